@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Draws the world's frame. The headless host's backend draws nothing.</summary>
+public interface IRenderBackend
+{
+    void Render(World world);
+}

@@ -1,0 +1,85 @@
+namespace Engine;
+
+/// <summary>
+/// The build list and the loaded scenes. Scenes are registered by name with a builder that creates their contents;
+/// their build index is their place in the list. Loads and unloads are asynchronous and complete at the earliest
+/// in the next frame, in the order they were asked.
+/// </summary>
+public static class SceneManager
+{
+    private static SceneRegistry Registry => World.Current.Scenes;
+
+    /// <summary>Raised after a scene has been loaded and built.</summary>
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => Registry.SceneLoaded += value;
+        remove => Registry.SceneLoaded -= value;
+    }
+
+    /// <summary>Raised after a scene has been unloaded.</summary>
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => Registry.SceneUnloaded += value;
+        remove => Registry.SceneUnloaded -= value;
+    }
+
+    /// <summary>Adds a scene to the build list; returns its build index.</summary>
+    public static int Register(string name, Action<Scene> build) => BuildList.Register(name, build);
+
+    public static int SceneCountInBuildList => BuildList.Count;
+
+    /// <summary>Loaded scenes, the persistent one excluded.</summary>
+    public static int SceneCount => Registry.Loaded.Count;
+
+    public static Scene GetSceneAt(int index) => Registry.Loaded[index];
+
+    public static Scene? GetSceneByName(string name) => Registry.Loaded.Find(s => s.Name == name);
+
+    public static Scene? GetSceneByBuildIndex(int index) => Registry.Loaded.Find(s => s.BuildIndex == index);
+
+    /// <summary>The scene that new objects go to and that lighting and the active-scene look-ups use.</summary>
+    public static Scene ActiveScene => Registry.Active;
+
+    /// <summary>Makes a loaded scene active; false when it is not loaded.</summary>
+    public static bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene == Registry.Persistent)
+            return false;
+        Registry.Active = scene;
+        return true;
+    }
+
+    /// <summary>The persistent scene of objects kept across scene loads.</summary>
+    public static Scene PersistentScene => Registry.Persistent;
+
+    /// <summary>Creates an empty, loaded scene at run time.</summary>
+    public static Scene CreateScene(string name) => Registry.Create(name);
+
+    /// <summary>Queues the load of a build-list scene by name. Unknown names throw: that is a programming error.</summary>
+    public static SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var index = BuildList.IndexOf(name);
+        if (index < 0)
+            throw new ArgumentException($"Scene '{name}' is not in the build list", nameof(name));
+        return Registry.QueueLoad(index, mode);
+    }
+
+    public static SceneOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (buildIndex < 0 || buildIndex >= BuildList.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"{nameof(buildIndex)} must be below {BuildList.Count}, was {buildIndex}");
+        return Registry.QueueLoad(buildIndex, mode);
+    }
+
+    /// <summary>Queues the unload of a loaded scene; its objects are destroyed when it completes.</summary>
+    public static SceneOperation UnloadSceneAsync(Scene scene) => Registry.QueueUnload(scene);
+
+    public static SceneOperation UnloadSceneAsync(string name)
+    {
+        var scene = GetSceneByName(name) ?? throw new ArgumentException($"Scene '{name}' is not loaded", nameof(name));
+        return Registry.QueueUnload(scene);
+    }
+
+    /// <summary>True when the build list has a scene of that name.</summary>
+    public static bool IsInBuildList(string name) => BuildList.IndexOf(name) >= 0;
+}

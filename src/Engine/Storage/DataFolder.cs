@@ -1,0 +1,32 @@
+namespace Engine;
+
+/// <summary>
+/// The persistent data folder: the user's per-user application data folder for the game (on Linux
+/// $XDG_CONFIG_HOME or ~/.config, "VorsellTide"), created on first use. Tests and tools point it elsewhere.
+/// </summary>
+public static class DataFolder
+{
+    public const string FolderName = "VorsellTide";
+    private static string? _override;
+
+    /// <summary>The folder's full path; the folder exists once this has been read.</summary>
+    public static string Path
+    {
+        get
+        {
+            var path = _override ?? DefaultPath;
+            Directory.CreateDirectory(path);
+            return path;
+        }
+    }
+
+    /// <summary>The platform's standard location for this user's game data.</summary>
+    public static string DefaultPath =>
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName);
+
+    /// <summary>Points the folder elsewhere (null restores the default); it is created on the next read of <see cref="Path"/>.</summary>
+    public static void Override(string? path) => _override = path;
+
+    /// <summary>A path inside the folder. Leading slashes are dropped so "/LevelData.byte" names a file in it.</summary>
+    public static string Combine(string relative) => System.IO.Path.Combine(Path, relative.TrimStart('/', '\\'));
+}

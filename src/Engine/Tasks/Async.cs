@@ -1,0 +1,71 @@
+namespace Engine;
+
+/// <summary>
+/// Awaitables on the frame loop. Each completes in the update phase of a later frame (never the frame it was
+/// asked in) and, awaited on the main thread, resumes there. Faults and cancellation reach the awaiter.
+/// </summary>
+public static class Async
+{
+    private static FrameWaiters Waiters => World.Current.Waiters;
+
+    /// <summary>Completes in the next frame.</summary>
+    public static Task NextFrame(CancellationToken token = default) => Waiters.Add(static (_, _) => true, token);
+
+    /// <summary>Completes after <paramref name="count"/> frames; 0 or less is one frame.</summary>
+    public static Task Frames(int count, CancellationToken token = default)
+    {
+        var left = Math.Max(1, count);
+        return Waiters.Add((_, _) => --left <= 0, token);
+    }
+
+    /// <summary>Completes once <paramref name="seconds"/> of scaled (or unscaled) time have passed.</summary>
+    public static Task Delay(float seconds, bool ignoreTimeScale = false, CancellationToken token = default)
+    {
+        var left = seconds;
+        return Waiters.Add((scaled, unscaled) => (left -= ignoreTimeScale ? unscaled : scaled) <= 0f, token);
+    }
+
+    public static Task DelayMilliseconds(int milliseconds, bool ignoreTimeScale = false, CancellationToken token = default) =>
+        Delay(milliseconds / 1000f, ignoreTimeScale, token);
+
+    /// <summary>Polls <paramref name="condition"/> once per frame and completes when it reads false.</summary>
+    public static Task WaitWhile(Func<bool> condition, CancellationToken token = default)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        return Waiters.Add((_, _) => !condition(), token);
+    }
+
+    /// <summary>Polls <paramref name="condition"/> once per frame and completes when it reads true.</summary>
+    public static Task WaitUntil(Func<bool> condition, CancellationToken token = default)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        return Waiters.Add((_, _) => condition(), token);
+    }
+
+    public static Task WhenAll(params Task[] tasks) => Task.WhenAll(tasks);
+
+    public static Task WhenAll(IEnumerable<Task> tasks) => Task.WhenAll(tasks);
+
+    public static Task<T[]> WhenAll<T>(params Task<T>[] tasks) => Task.WhenAll(tasks);
+
+    /// <summary>Completes when the routine ends.</summary>
+    public static Task WaitFor(Routine routine, CancellationToken token = default) => WaitUntil(() => !routine.IsRunning, token);
+
+    /// <summary>
+    /// Runs a fire-and-forget task and logs its fault instead of losing it, for flows that nobody awaits.
+    /// </summary>
+    public static async void Forget(this Task task)
+    {
+        try
+        {
+            await task;
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Async] Unobserved task failed: {e}");
+        }
+    }
+}

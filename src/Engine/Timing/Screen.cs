@@ -1,0 +1,17 @@
+namespace Engine;
+
+/// <summary>
+/// The window's size in pixels and its safe area (the whole window on the desktop). A minimised window
+/// reads 0×0; nothing in the engine divides by these without a guard.
+/// </summary>
+public static class Screen
+{
+    public static int Width => World.Current.ScreenWidth;
+    public static int Height => World.Current.ScreenHeight;
+
+    /// <summary>The part of the screen free of notches and bars: x, y from the lower left, width, height in pixels.</summary>
+    public static Rect SafeArea => new(0, 0, Width, Height);
+
+    /// <summary>Width over height, or 1 for an empty screen.</summary>
+    public static float Aspect => Height <= 0 || Width <= 0 ? 1f : (float)Width / Height;
+}
