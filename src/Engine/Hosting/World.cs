@@ -80,7 +80,7 @@ public sealed class World
             foreach (var root in scene.GetRootObjects())
                 foreach (var c in root.GetComponentsInChildren<Component>())
                     if (c.IsActiveAndEnabled)
-                        Lifecycle.Guard(c, x => x.OnFocusChanged(focused), "OnFocusChanged");
+                        Lifecycle.Guard(c, x => x.InvokeOnFocusChanged(focused), "OnFocusChanged");
     }
 
     /// <summary>Loads the build list's scene at once, outside the frame loop, as the first scene.</summary>
