@@ -70,7 +70,16 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
     [Fact]
     public void A_missing_catalogue_is_created_empty_with_an_information_message()
     {
-        FxManager.Init();
+        var shipped = AssetFolder.Path;
+        AssetFolder.Path = DataPath;
+        try
+        {
+            FxManager.Init();
+        }
+        finally
+        {
+            AssetFolder.Path = shipped;
+        }
         Assert.Empty(FxManager.Instance.Effects);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Info && e.Message == "Created new FXs");
         Assert.Null(FxManager.GetAndPlay("StarsFx", null));
