@@ -16,4 +16,14 @@ public sealed class StartupAssembliesTests
         Assert.Contains(nameof(PlimKitApp), early);
         Assert.Contains(nameof(Kestrune.Vibrator), early);
     }
+
+    [SkippableFact]
+    public void Started_in_a_window_the_game_starts_the_publisher_kit_before_its_first_frame()
+    {
+        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
+        var (exitCode, output) = WindowRun.Game("--frames", "5");
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+        Assert.Contains("[     0] info: [PlimKit] Desktop stand-in started with app key \"vorsell\"", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("error:", output, StringComparison.Ordinal);
+    }
 }
