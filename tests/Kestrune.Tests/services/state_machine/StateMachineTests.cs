@@ -119,6 +119,28 @@ public sealed class StateMachineTests : Kestrune.Tests.Services.ServicesFixture
         Assert.Equal(["enter 5"], Calls);
     }
 
+    private sealed class Bouncer(Machine machine) : IEnterListener, IExitListener
+    {
+        public void OnEnter()
+        {
+            Calls.Add($"enter bouncer current={machine.CurrentState?.GetType().Name}");
+            machine.ChangeState<Closing>();
+        }
+
+        public void OnExit() => Calls.Add("exit bouncer");
+    }
+
+    [Fact]
+    public void A_state_that_changes_state_from_its_enter_is_itself_the_state_left()
+    {
+        var machine = new Machine();
+        machine.AddState(new Bouncer(machine));
+        machine.AddState(new Closing("closing"));
+        machine.ChangeState<Bouncer>();
+        Assert.Equal(["enter bouncer current=Bouncer", "exit bouncer", "enter closing current="], Calls);
+        Assert.IsType<Closing>(machine.CurrentState);
+    }
+
     [Fact]
     public void A_failing_exit_leaves_the_old_state_current()
     {
