@@ -150,7 +150,7 @@ public static class MeshPrimitives
                 var theta = MathF.Tau * s / segments;
                 var dir = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
                 var nr = rr / radius;
-                var normal = Vector3.Normalize(dir * nr + new Vector3(0, n.Y, 0)));
+                var normal = Vector3.Normalize(dir * nr + new Vector3(0, n.Y, 0));
                 b.Add(new Vector3(dir.X * rr, y, dir.Z * rr), normal, new Vector2(s / (float)segments, 0.5f + y / total));
             }
         }
