@@ -96,6 +96,26 @@ public static class SceneManager
         return Registry.QueueUnload(scene);
     }
 
+    /// <summary>
+    /// Every live component of type <typeparamref name="T"/> (a class or an interface) in the loaded scenes, the
+    /// persistent one last; scenes in load order, roots in order, each tree depth first.
+    /// </summary>
+    public static T[] FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in Registry.Loaded.Append(Registry.Persistent))
+            foreach (var root in scene.RawRoots.ToArray())
+                root.SceneObject.CollectInChildren(found, includeInactive);
+        return [.. found];
+    }
+
+    /// <summary>The first of <see cref="FindComponents{T}"/>, or null.</summary>
+    public static T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        var all = FindComponents<T>(includeInactive);
+        return all.Length > 0 ? all[0] : null;
+    }
+
     /// <summary>The build index of the build-list scene <paramref name="name"/>, or -1 when it is not listed.</summary>
     public static int GetBuildIndex(string name) => BuildList.IndexOf(name);
 
