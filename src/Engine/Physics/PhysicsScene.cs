@@ -41,6 +41,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     private int _queryMask;
     private bool _queryTriggers;
     private int _nextId;
+    private bool _stepping;
 
     private PhysicsScene(World world)
     {
@@ -348,17 +349,28 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     {
         if (!(step > 0f) || float.IsInfinity(step))
             throw new ArgumentOutOfRangeException(nameof(step), $"{nameof(step)} must be a positive number of seconds, was {step}");
-        SyncTransforms();
-        foreach (var rb in _bodies)
-            BeforeStep(rb, step);
-        // Jitter2 wants steps of at most 1/60 s.
-        _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(step * 60f - 1e-3f));
-        _jitter.Step(step, false);
-        for (var i = 0; i < _bodies.Count; i++)
-            AfterStep(_bodies[i]);
-        FindOverlaps();
-        FindContacts();
-        Dispatch();
+        if (_stepping)
+            throw new InvalidOperationException($"{nameof(Physics.Simulate)} must not be called from a physics callback");
+        _stepping = true;
+        try
+        {
+            SyncTransforms();
+            foreach (var rb in _bodies)
+                BeforeStep(rb, step);
+            // Jitter2 wants steps of at most 1/60 s.
+            _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(step * 60f - 1e-3f));
+            _jitter.Step(step, false);
+            for (var i = 0; i < _bodies.Count; i++)
+                AfterStep(_bodies[i]);
+            FindOverlaps();
+            FindContacts();
+            Dispatch();
+        }
+        finally
+        {
+            _events.Clear();
+            _stepping = false;
+        }
     }
 
     private static void BeforeStep(Rigidbody rb, float step)
