@@ -304,18 +304,8 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     public void SyncTransforms()
     {
         foreach (var rb in _bodies)
-        {
-            var t = rb.Transform;
-            if (t.Version == rb.SeenVersion)
-                continue;
-            rb.SeenVersion = t.Version;
-            var body = rb.Body!;
-            body.Position = t.Position;
-            body.Orientation = t.Rotation;
-            rb.WrittenPosition = body.Position;
-            rb.WrittenRotation = body.Orientation;
-            body.SetActivationState(true);
-        }
+            if (rb.Transform.Version != rb.SeenVersion)
+                SyncBody(rb);
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -341,6 +331,19 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             if (!Near(offset, c.BuiltOffset) || MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) < 0.99999f)
                 Rebuild(c);
         }
+    }
+
+    /// <summary>Puts one body at its transform's pose.</summary>
+    public void SyncBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        rb.SeenVersion = t.Version;
+        var body = rb.Body!;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        rb.WrittenPosition = body.Position;
+        rb.WrittenRotation = body.Orientation;
+        body.SetActivationState(true);
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;

@@ -71,6 +71,22 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(0f, box.Transform.Position.Y, 4);
     }
 
+    [Fact]
+    public void Bodies_fall_along_the_worlds_gravity_and_can_be_teleported()
+    {
+        var body = Cube("box", Vector3.Zero, body: true).GetComponent<Rigidbody>()!;
+        Physics.Gravity = new Vector3(5f, 0f, 0f);
+
+        _host.RunSeconds(1f);
+        Assert.InRange(body.Position.X, 2f, 3f);
+        Assert.Equal(0f, body.Position.Y, 3);
+
+        body.Position = new Vector3(0f, 7f, 0f);
+        Assert.Equal(new Vector3(0f, 7f, 0f), body.Transform.Position);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 20f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Equal(12.5f, hit.Distance, 3);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.02f)]
     [InlineData(ForceMode.Acceleration, 0.04f)]
