@@ -20,6 +20,13 @@ public sealed class GameModeConfigs : ConfigAsset
 
     private readonly Dictionary<GameModes, BaseGameModeConfig?> _gameModes = [];
 
+    public GameModeConfigs()
+    {
+    }
+
+    /// <summary>A catalogue made in code (tests, tools); entries that already hold a configuration keep it.</summary>
+    public GameModeConfigs(IEnumerable<Model> list) => _list = [.. list];
+
     /// <summary>The catalogue, loaded and indexed on first use; an empty one after "GameModeConfigs not found.".</summary>
     public static GameModeConfigs Instance => _instance ??= Load();
 

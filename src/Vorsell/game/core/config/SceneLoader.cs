@@ -36,7 +36,7 @@ public sealed class SceneLoader : ConfigAsset
     {
         if (!TryGetLoop(loopIndex, out var loop) || levelNumber < 0 || levelNumber >= loop.CountModes)
             throw new KeyNotFoundException($"No level {levelNumber} in loop {loopIndex} of {_modesSequence.Count}");
-        return loop.Modes[levelNumber];
+        return loop.Modes![levelNumber];
     }
 
     /// <summary>The loop's character, or <see cref="CharacterType.None"/> for a loop the list does not hold.</summary>

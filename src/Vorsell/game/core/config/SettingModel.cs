@@ -5,8 +5,8 @@ public sealed class SettingModel
 {
     public CharacterType CharacterType;
 
-    /// <summary>The loop's levels in play order; the remote list's "Modes".</summary>
-    public List<GameModes> Modes = [];
+    /// <summary>The loop's levels in play order; the remote list's "Modes". Null when a list leaves it out.</summary>
+    public List<GameModes>? Modes;
 
     /// <summary>The loop's level count.</summary>
     public int CountModes => Modes?.Count ?? 0;
