@@ -23,7 +23,7 @@ public static class Program
         try
         {
             using var host = new DesktopHost();
-            host.Start(typeof(Program).Assembly);
+            host.Start(typeof(Program).Assembly, typeof(EntryPoint).Assembly);
             if (options.Frames > 0)
             {
                 host.Run(options.Frames - 1);

@@ -40,6 +40,13 @@ public abstract class GameCoreFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>Reads the game's own assets folder instead of the empty one.</summary>
+    protected void UseShippedAssets()
+    {
+        AssetFolder.Path = _previousAssets;
+        ResetAll();
+    }
+
     /// <summary>Installs a loop list of (character, kinds) loops as the "LevelsConfig/SceneLoader" asset.</summary>
     protected static SceneLoader UseLoops(params (CharacterType Character, GameModes[] Modes)[] loops)
     {
