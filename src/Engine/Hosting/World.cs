@@ -24,6 +24,8 @@ public sealed class World
         App = new AppState();
         _current = this;
         Rendering.Camera.ResetAll();
+        Rendering.Renderer.ResetAll();
+        Rendering.Light.ResetAll();
         Scenes = new SceneRegistry();
     }
 
@@ -50,6 +52,9 @@ public sealed class World
     public event Action? FixedStep;
     public event Action? BeforeUpdate;
     public event Action? EndOfFrame;
+
+    /// <summary>Raised once by <see cref="Shutdown"/> after every object is destroyed, so subsystems free what they hold.</summary>
+    public event Action? ShuttingDown;
 
     /// <summary>Components currently in the update pass; for benchmarks and soak checks.</summary>
     public int UpdatingComponents => Lifecycle.UpdatingCount;
@@ -82,7 +87,7 @@ public sealed class World
             foreach (var root in scene.GetRootObjects())
                 foreach (var c in root.GetComponentsInChildren<Component>())
                     if (c.IsActiveAndEnabled)
-                        Lifecycle.Guard(c, x => x.OnFocusChanged(focused), "OnFocusChanged");
+                        Lifecycle.Guard(c, x => x.InvokeOnFocusChanged(focused), "OnFocusChanged");
     }
 
     /// <summary>Loads the build list's scene at once, outside the frame loop, as the first scene.</summary>
@@ -157,6 +162,8 @@ public sealed class World
         Lifecycle.FlushDestroyed();
         Tweens.KillAll(complete: false);
         Waiters.CancelAll();
+        ShuttingDown?.Invoke();
+        ShuttingDown = null;
         ClearCurrent(this);
     }
 }

@@ -9,9 +9,9 @@ namespace Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly PhaseList _update = new(0, static c => c.Update());
-    private readonly PhaseList _fixed = new(1, static c => c.FixedUpdate());
-    private readonly PhaseList _late = new(2, static c => c.LateUpdate());
+    private readonly PhaseList _update = new(0, static c => c.InvokeUpdate());
+    private readonly PhaseList _fixed = new(1, static c => c.InvokeFixedUpdate());
+    private readonly PhaseList _late = new(2, static c => c.InvokeLateUpdate());
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<EngineObject> _destroyQueue = [];
@@ -36,7 +36,7 @@ internal sealed class Lifecycle
         if (!c.Woken)
         {
             c.Woken = true;
-            Guard(c, static x => x.Wake(), "Wake");
+            Guard(c, static x => x.InvokeWake(), "Wake");
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy)
                 return;
         }
@@ -72,14 +72,14 @@ internal sealed class Lifecycle
             c.StartPending = true;
             _pendingStart.Add(c);
         }
-        Guard(c, static x => x.OnEnable(), "OnEnable");
+        Guard(c, static x => x.InvokeOnEnable(), "OnEnable");
     }
 
     private void Disable(Component c)
     {
         c.EnabledCalled = false;
         Unregister(c);
-        Guard(c, static x => x.OnDisable(), "OnDisable");
+        Guard(c, static x => x.InvokeOnDisable(), "OnDisable");
     }
 
     private void Unregister(Component c)
@@ -102,7 +102,7 @@ internal sealed class Lifecycle
                 if (c.Started || !c.IsActiveAndEnabled)
                     continue;
                 c.Started = true;
-                Guard(c, static x => x.Start(), "Start");
+                Guard(c, static x => x.InvokeStart(), "Start");
             }
             _startBatch.Clear();
         }
@@ -192,11 +192,11 @@ internal sealed class Lifecycle
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, static x => x.OnDisable(), "OnDisable");
+            Guard(c, static x => x.InvokeOnDisable(), "OnDisable");
         }
         World.Current.Routines.StopAll(c);
         if (c.Woken)
-            Guard(c, static x => x.OnDestroy(), "OnDestroy");
+            Guard(c, static x => x.InvokeOnDestroy(), "OnDestroy");
         Unregister(c);
         c.SceneObject.RemoveComponentForTeardown(c);
     }
@@ -218,9 +218,9 @@ internal sealed class Lifecycle
         if (HookCache.TryGetValue(type, out var mask))
             return mask;
         mask = HookMask.None;
-        if (Overrides(type, nameof(Component.Update))) mask |= HookMask.Update;
-        if (Overrides(type, nameof(Component.FixedUpdate))) mask |= HookMask.Fixed;
-        if (Overrides(type, nameof(Component.LateUpdate))) mask |= HookMask.Late;
+        if (Overrides(type, "Update")) mask |= HookMask.Update;
+        if (Overrides(type, "FixedUpdate")) mask |= HookMask.Fixed;
+        if (Overrides(type, "LateUpdate")) mask |= HookMask.Late;
         HookCache[type] = mask;
         return mask;
     }

@@ -38,7 +38,7 @@ public sealed class Camera : Component
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>A render texture to draw into instead of the screen, or null.</summary>
-    public object? TargetTexture { get; set; }
+    public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
@@ -173,9 +173,9 @@ public sealed class Camera : Component
         ? Matrix4x4.CreateOrthographicLeftHanded(2f * OrthographicSize * Aspect, 2f * OrthographicSize, NearClip, FarClip)
         : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, Aspect, NearClip, FarClip);
 
-    protected internal override void OnEnable() => EnabledCameras.Add(this);
+    protected override void OnEnable() => EnabledCameras.Add(this);
 
-    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+    protected override void OnDisable() => EnabledCameras.Remove(this);
 
     /// <summary>Forgets every camera; a new world starts with none.</summary>
     internal static void ResetAll() => EnabledCameras.Clear();

@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// Reads <see cref="ConfigAsset"/> records from "assets/&lt;path&gt;.json". An unreadable file is logged with its reason
-/// and reads as missing, so the caller's fallback applies.
+/// Reads <see cref="ConfigAsset"/> records from "assets/&lt;path&gt;.json". A file may name its record type in a top-level
+/// "$type" key; asked for another type it reads as missing. An unreadable file is logged with its reason and reads as
+/// missing, so the caller's fallback applies.
 /// </summary>
 internal sealed class JsonAssetProvider : IResourceProvider
 {
@@ -25,6 +26,12 @@ internal sealed class JsonAssetProvider : IResourceProvider
         }
         try
         {
+            if (System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })
+                    is System.Text.Json.Nodes.JsonObject obj
+                && obj.TryGetPropertyValue("$type", out var declared)
+                && declared?.GetValueKind() == System.Text.Json.JsonValueKind.String
+                && declared.GetValue<string>() != type.Name)
+                return null;
             var asset = JsonRecord.FromJson(text, type) as ConfigAsset;
             if (asset is null)
             {

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class SceneOperation
 {
-    private readonly TaskCompletionSource<Scene> _source = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<Scene> _source = new();
     private Action<SceneOperation>? _completed;
 
     internal SceneOperation(Scene scene) => Scene = scene;

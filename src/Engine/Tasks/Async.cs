@@ -8,6 +8,9 @@ public static class Async
 {
     private static FrameWaiters Waiters => World.Current.Waiters;
 
+    /// <summary>Remaining time below this counts as elapsed, so 5 frames of 0.1 s make 0.5 s despite rounding.</summary>
+    internal const float TimeEpsilon = 1e-5f;
+
     /// <summary>Completes in the next frame.</summary>
     public static Task NextFrame(CancellationToken token = default) => Waiters.Add(static (_, _) => true, token);
 
@@ -22,7 +25,7 @@ public static class Async
     public static Task Delay(float seconds, bool ignoreTimeScale = false, CancellationToken token = default)
     {
         var left = seconds;
-        return Waiters.Add((scaled, unscaled) => (left -= ignoreTimeScale ? unscaled : scaled) <= 0f, token);
+        return Waiters.Add((scaled, unscaled) => (left -= ignoreTimeScale ? unscaled : scaled) <= TimeEpsilon, token);
     }
 
     public static Task DelayMilliseconds(int milliseconds, bool ignoreTimeScale = false, CancellationToken token = default) =>

@@ -63,7 +63,9 @@ internal sealed class FrameWaiters
 
     private sealed class Waiter(Func<float, float, bool> condition, CancellationToken token, int frameAdded)
     {
-        public readonly TaskCompletionSource Source = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Continuations run inline: awaits captured on the main thread resume right here in the update phase, and
+        // combinators such as Task.WhenAll complete in the same frame instead of hopping through the thread pool.
+        public readonly TaskCompletionSource Source = new();
         public readonly Func<float, float, bool> Condition = condition;
         public readonly CancellationToken Token = token;
         public readonly int FrameAdded = frameAdded;

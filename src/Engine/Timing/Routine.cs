@@ -90,7 +90,7 @@ public sealed class Routine
         {
             case WaitSeconds:
                 WaitRemaining -= scaledDelta;
-                return WaitRemaining <= 0f;
+                return WaitRemaining <= Async.TimeEpsilon;
             case Routine other:
                 return !other.IsRunning;
             default:

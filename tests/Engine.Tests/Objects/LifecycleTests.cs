@@ -14,31 +14,31 @@ public sealed class LifecycleTests : IDisposable
     private class Recorder : Component
     {
         public string Label = "";
-        protected internal override void Wake() => Calls.Add($"{Label}:wake");
-        protected internal override void OnEnable() => Calls.Add($"{Label}:enable");
-        protected internal override void Start() => Calls.Add($"{Label}:start");
-        protected internal override void Update() => Calls.Add($"{Label}:update");
-        protected internal override void LateUpdate() => Calls.Add($"{Label}:late");
-        protected internal override void OnDisable() => Calls.Add($"{Label}:disable");
-        protected internal override void OnDestroy() => Calls.Add($"{Label}:destroy");
+        protected override void Wake() => Calls.Add($"{Label}:wake");
+        protected override void OnEnable() => Calls.Add($"{Label}:enable");
+        protected override void Start() => Calls.Add($"{Label}:start");
+        protected override void Update() => Calls.Add($"{Label}:update");
+        protected override void LateUpdate() => Calls.Add($"{Label}:late");
+        protected override void OnDisable() => Calls.Add($"{Label}:disable");
+        protected override void OnDestroy() => Calls.Add($"{Label}:destroy");
     }
 
     private sealed class DeactivatesInWake : Component
     {
-        protected internal override void Wake()
+        protected override void Wake()
         {
             Calls.Add("self-off:wake");
             SceneObject.SetActive(false);
         }
 
-        protected internal override void OnEnable() => Calls.Add("self-off:enable");
-        protected internal override void Update() => Calls.Add("self-off:update");
+        protected override void OnEnable() => Calls.Add("self-off:enable");
+        protected override void Update() => Calls.Add("self-off:update");
     }
 
     private sealed class DestroysInUpdate : Component
     {
         public SceneObject? Victim;
-        protected internal override void Update()
+        protected override void Update()
         {
             Destroy(Victim);
             Calls.Add($"victim alive after destroy: {IsAlive(Victim)}");
@@ -154,5 +154,23 @@ public sealed class LifecycleTests : IDisposable
         r.Enabled = true;
         _host.RunFrame();
         Assert.Equal(["r:disable", "r:enable", "r:update", "r:late"], Calls);
+    }
+
+    [Fact]
+    public void A_component_removed_at_run_time_is_gone_at_once_and_torn_down_at_frame_end()
+    {
+        var o = new SceneObject("o");
+        var r = Add(o, "r");
+        _host.RunFrame();
+        Calls.Clear();
+
+        EngineObject.Destroy(r);
+        Assert.Null(o.GetComponent<Recorder>());
+        Assert.False(EngineObject.IsAlive(r));
+        _host.RunFrame();
+
+        Assert.Equal(["r:disable", "r:destroy"], Calls);
+        Assert.Empty(o.Components);
+        Assert.True(EngineObject.IsAlive(o));
     }
 }

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Engine.Desktop.Input;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a game in a native window: a resizable portrait window, the frame loop at the target frame rate, the mouse
+/// and keyboard as input, and the render backend drawing each frame. Closing the window ends <see cref="Run"/>.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Vorsell Tide";
+
+    private readonly RaylibInputSource _input;
+    private string? _pendingScreenshot;
+
+    public DesktopHost(IRenderBackend? renderer = null) : this(new RaylibInputSource(), renderer)
+    {
+    }
+
+    private DesktopHost(RaylibInputSource input, IRenderBackend? renderer) : base(input, renderer)
+    {
+        _input = input;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        World.App.HasWindow = true;
+        UpdateScreen();
+    }
+
+    /// <summary>Scripted input that, while it has frames queued, replaces the mouse and keyboard.</summary>
+    public ScriptedInput Script { get; } = new();
+
+    /// <summary>Asks for a PNG of the next rendered frame at <paramref name="path"/>.</summary>
+    public void TakeScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
+
+    /// <summary>
+    /// Runs frames until the window is closed, <see cref="Application.Quit"/> is called, or
+    /// <paramref name="maxFrames"/> more frames have run (0 for no limit).
+    /// </summary>
+    public void Run(int maxFrames = 0)
+    {
+        _input.Override = Script;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var end = Frames + maxFrames;
+        while (!Raylib.WindowShouldClose() && !Application.IsQuitting && (maxFrames <= 0 || Frames < end))
+        {
+            var fps = Application.TargetFrameRate;
+            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = (float)(now - last);
+            last = now;
+            RunOneFrame(delta);
+        }
+    }
+
+    private void RunOneFrame(float delta)
+    {
+        UpdateScreen();
+        World.SetFocus(Raylib.IsWindowFocused());
+        Raylib.BeginDrawing();
+        if (Renderer is null)
+            DrawPlainScene();
+        Step(delta);
+        if (_pendingScreenshot is not null)
+        {
+            SaveScreenshot(_pendingScreenshot);
+            _pendingScreenshot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void UpdateScreen()
+    {
+        if (Raylib.IsWindowMinimized())
+            World.SetScreenSize(0, 0);
+        else
+            World.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Sky gradient and title, shown while no render backend is attached.</summary>
+    private static void DrawPlainScene()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(0x7E, 0xC8, 0xF8, 0xFF), new Raylib_cs.Color(0xBD, 0xE6, 0xFF, 0xFF));
+        var size = Math.Max(12, w / 12);
+        var width = Raylib.MeasureText(Title, size);
+        Raylib.DrawText(Title, (w - width) / 2, h / 3, size, new Raylib_cs.Color(0x1F, 0x2A, 0x44, 0xFF));
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+                Log.Error($"[DesktopHost] Could not write screenshot {path}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
+    }
+}

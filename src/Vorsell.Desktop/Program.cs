@@ -1,0 +1,50 @@
+using Engine;
+using Engine.Desktop;
+
+namespace Vorsell.Desktop;
+
+/// <summary>
+/// Starts the game in a window. Options for scripted runs (tests, screenshots):
+/// --frames N stops after N frames; --screenshot FILE saves a PNG of the last of them.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args);
+        if (options.Error is not null)
+        {
+            Console.Error.WriteLine(options.Error);
+            return 2;
+        }
+
+        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new FileLogSink(DataFolder.Combine("log.txt")));
+        try
+        {
+            using var host = new DesktopHost();
+            host.Start(typeof(Program).Assembly);
+            if (options.Frames > 0)
+            {
+                host.Run(options.Frames - 1);
+                if (options.ScreenshotPath is not null)
+                    host.TakeScreenshot(options.ScreenshotPath);
+                host.Run(1);
+            }
+            else
+            {
+                host.Run();
+            }
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Program] Fatal: {e}");
+            return 1;
+        }
+        finally
+        {
+            Log.ClearSinks();
+        }
+    }
+}

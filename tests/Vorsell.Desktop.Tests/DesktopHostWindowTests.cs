@@ -1,0 +1,38 @@
+using SkiaSharp;
+
+namespace Vorsell.Desktop.Tests;
+
+public sealed class DesktopHostWindowTests
+{
+    [SkippableFact]
+    public void The_game_runs_120_frames_in_a_window_takes_a_screenshot_and_exits_cleanly()
+    {
+        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
+        var shot = Path.Combine(Path.GetTempPath(), $"vorsell-window-{Guid.NewGuid():N}.png");
+
+        var (exitCode, output) = WindowRun.Game("--frames", "120", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.Equal(540, bitmap.Width);
+        Assert.Equal(960, bitmap.Height);
+        var colours = new HashSet<SKColor>();
+        for (var y = 0; y < bitmap.Height; y += 16)
+            for (var x = 0; x < bitmap.Width; x += 16)
+                colours.Add(bitmap.GetPixel(x, y));
+        Assert.True(colours.Count > 8, "the screenshot is blank");
+        File.Delete(shot);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "Unknown or incomplete option")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
+    [InlineData(new[] { "--frames", "-3" }, "Unknown or incomplete option")]
+    public void Bad_options_are_refused_with_a_message(string[] args, string message)
+    {
+        var options = LaunchOptions.Parse(args);
+        Assert.NotNull(options.Error);
+        Assert.Contains(message, options.Error, StringComparison.Ordinal);
+    }
+}

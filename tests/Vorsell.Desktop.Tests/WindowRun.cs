@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace Vorsell.Desktop.Tests;
+
+/// <summary>Starts the built game as its own process for a scripted number of frames, as a player's machine would.</summary>
+internal static class WindowRun
+{
+    public static string SkipReason => "no display: window tests run under xvfb-run (see .ci/run)";
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static (int ExitCode, string Output) Game(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Vorsell.Desktop.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        // Keep the player's own data folder out of test runs.
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "vorsell-window-tests");
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
