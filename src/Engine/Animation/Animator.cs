@@ -197,9 +197,9 @@ public sealed class Animator : Component
         ApplyPose();
     }
 
-    protected internal override void Start() => Rebind();
+    protected override void Start() => Rebind();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_controller is null)
             return;
@@ -426,7 +426,14 @@ public sealed class Animator : Component
         _floatSlots = [.. floats];
     }
 
-    private static IAnimatable[] Animatables(Transform t) => t.SceneObject.GetComponents<IAnimatable>();
+    /// <summary>The object's own animatable components first, then its renderers through <see cref="RendererAnimatable"/>.</summary>
+    private static IAnimatable[] Animatables(Transform t)
+    {
+        var list = new List<IAnimatable>(t.SceneObject.GetComponents<IAnimatable>());
+        foreach (var renderer in t.SceneObject.GetComponents<Rendering.Renderer>())
+            list.Add(new RendererAnimatable(renderer));
+        return [.. list];
+    }
 
     private void ApplyPose()
     {
