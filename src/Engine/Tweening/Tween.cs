@@ -47,7 +47,7 @@ public abstract class Tween
     }
 
     /// <summary>The ease of tweens that name none: OutQuad.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public const Ease DefaultEase = Ease.OutQuad;
 
     /// <summary>Seconds of one loop. For speed-based tweens it holds the speed until the tween starts, then the duration.</summary>
     public float Duration { get; internal set; }
