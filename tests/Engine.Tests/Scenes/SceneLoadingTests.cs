@@ -111,6 +111,25 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_builder_that_throws_leaves_no_half_built_scene_and_faults_the_awaiter()
+    {
+        using var log = new CapturingLogSink();
+        SceneManager.Register("Broken", _ =>
+        {
+            new SceneObject("half").AddComponent<LevelRoot>();
+            throw new InvalidOperationException("missing art");
+        });
+
+        var op = SceneManager.LoadSceneAsync("Broken", LoadSceneMode.Additive);
+        _host.RunFrame();
+
+        Assert.True(op.Task.IsFaulted);
+        Assert.Null(SceneManager.GetSceneByName("Broken"));
+        Assert.Empty(SceneManager.FindComponents<LevelRoot>(includeInactive: true));
+        Assert.Contains(log.Errors, e => e.StartsWith("[SceneManager] Load of Broken failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Unknown_scene_name_is_a_programming_error()
     {
         Assert.Throws<ArgumentException>(() => SceneManager.LoadSceneAsync("Nowhere"));
