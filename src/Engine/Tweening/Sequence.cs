@@ -8,7 +8,8 @@ namespace Engine.Tweening;
 /// end, callbacks sit at a time and run when the play head passes them (in either direction under yoyo loops).
 /// Nested tweens read their start values when the play head first reaches them, so "move to A, then to B" starts the
 /// second move at A. Where nested tweens overlap on one value, the one starting later wins. A nested tween's delay
-/// shifts its start; nested tweens cannot loop without end.
+/// shifts its start; nested tweens cannot loop without end. Give a tween its duration, loops and delay before adding
+/// it: the sequence measures it then.
 /// </summary>
 public sealed class Sequence : Tween
 {

@@ -271,7 +271,10 @@ public abstract class Tween
         IsPaused = true;
     }
 
-    /// <summary>A task that completes when the tween completes or is killed, whichever comes first.</summary>
+    /// <summary>
+    /// A task that completes when the tween completes or is killed, whichever comes first (a tween inside a sequence:
+    /// the first time the play head reaches its end, or when it is killed with its sequence).
+    /// </summary>
     public Task AsTask()
     {
         if (!IsActive)
@@ -499,6 +502,7 @@ public abstract class Tween
             {
                 Invoke(StepCompleteCallback, "OnStepComplete");
                 Invoke(CompleteCallback, "OnComplete");
+                _done?.TrySetResult();
             }
         }
         else if (!reachedEnd)
