@@ -29,6 +29,16 @@ public sealed class SceneLoadingTests : IDisposable
         protected override void Wake() => WakeRan = true;
     }
 
+    [Theory]
+    [InlineData("First", 0)]
+    [InlineData("Level", 1)]
+    [InlineData("Unbuilt", -1)]
+    public void A_build_index_is_the_place_in_the_build_list_or_minus_one(string name, int index)
+    {
+        Assert.Equal(index, SceneManager.GetBuildIndex(name));
+        Assert.Equal(index >= 0, SceneManager.IsInBuildList(name));
+    }
+
     [Fact]
     public void Additive_load_completes_next_frame_and_yields_its_root_component()
     {
