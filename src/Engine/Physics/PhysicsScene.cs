@@ -85,6 +85,9 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         }
     }
 
+    /// <summary>The physics of the current world if it has been made.</summary>
+    public static PhysicsScene? Existing => Scenes.TryGetValue(World.Current, out var scene) ? scene : null;
+
     public bool AutoSimulation { get; set; } = true;
     public bool AutoSyncTransforms { get; set; }
     public bool QueriesHitTriggers { get; set; } = true;
@@ -149,6 +152,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         c.Id = ++_nextId;
         _colliders.Add(c);
         Attach(c);
+        Pointer.PointerEvents.EnsureFor(World.Current);
     }
 
     public void Remove(Collider c)
