@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics2D;
 using Engine.Rendering;
 
 namespace Kestrune.UI;
@@ -97,17 +98,17 @@ public static class CameraManager
     /// <summary>The <typeparamref name="T"/> component of the first 2D collider any camera finds at the point, or null.</summary>
     public static T? Raycast2D<T>(Vector2 screenPos) where T : class
     {
-        var buffer = new Component[1];
         foreach (var camera in CameraList.ToArray())
         {
             var host = camera.HostCamera;
             if (host is null)
                 continue;
             var world = host.ScreenToWorldPoint(new Vector3(screenPos, 0f));
-            if (UIPointQuery.OverlapPoint(new Vector2(world.X, world.Y), camera.FilteredMask, host, buffer) == 0)
+            var found = Physics2D.OverlapPoint(new Vector2(world.X, world.Y), camera.FilteredMask, host);
+            if (found is null)
                 continue;
             LastRaycastType = RaycastType.Physics2D;
-            return buffer[0].GetComponent<T>();
+            return found.GetComponent<T>();
         }
         return null;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics2D;
 using Engine.Rendering;
 
 namespace Kestrune.UI;
@@ -13,6 +14,8 @@ namespace Kestrune.UI;
 public class Element : Component
 {
     private Bounds? _bounds;
+    private BoxCollider2D? _boxCollider;
+    private Collider2D? _collider;
     private Camera? _camera;
 
     /// <summary>Cached bounds of the renderers on this object and below it (world units).</summary>
@@ -105,6 +108,28 @@ public class Element : Component
                 return _camera;
             _camera = CameraManager.GetCamera(SceneObject, false);
             return _camera;
+        }
+    }
+
+    /// <summary>The 2D box collider of this object, cached once found.</summary>
+    public BoxCollider2D? BoxCollider
+    {
+        get
+        {
+            if (!IsAlive(_boxCollider))
+                _boxCollider = GetComponent<BoxCollider2D>();
+            return _boxCollider;
+        }
+    }
+
+    /// <summary>The 2D collider (any shape) of this object, cached once found.</summary>
+    public Collider2D? Collider
+    {
+        get
+        {
+            if (!IsAlive(_collider))
+                _collider = GetComponent<Collider2D>();
+            return _collider;
         }
     }
 

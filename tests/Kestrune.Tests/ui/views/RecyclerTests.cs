@@ -154,11 +154,20 @@ public class RecyclerTests : IDisposable
     [Fact]
     public void MissingAssetIsReplacedWithAnErrorLoggedOnce()
     {
-        Recycler.ResetForTests();
-        Resources.Reset();
-        _ = Recycler.Instance;
-        _ = Recycler.Instance;
-        Assert.Single(_world.Log.Errors, "Created new Recycler");
+        var shipped = AssetFolder.Path;
+        try
+        {
+            AssetFolder.Path = Directory.CreateTempSubdirectory().FullName;
+            Recycler.ResetForTests();
+            Resources.Reset();
+            _ = Recycler.Instance;
+            _ = Recycler.Instance;
+            Assert.Single(_world.Log.Errors, "Created new Recycler");
+        }
+        finally
+        {
+            AssetFolder.Path = shipped;
+        }
     }
 
     [Fact]
