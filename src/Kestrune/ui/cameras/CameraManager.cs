@@ -48,9 +48,10 @@ public static class CameraManager
     /// <summary>Adds a UI camera; a second camera on the same layer is a programming error (duplicate key).</summary>
     public static void RegisterCamera(UICamera camera)
     {
-        CameraList.Add(camera);
         var layer = camera.SceneObject.Layer;
+        // Checked before the list changes, so a refused camera never stands in the list unsorted.
         CameraByLayer.Add(layer, camera);
+        CameraList.Add(camera);
         CameraList.Sort(static (a, b) => Depth(b).CompareTo(Depth(a)));
         var host = camera.HostCamera;
         if (host is not null)
