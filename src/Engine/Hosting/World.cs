@@ -23,6 +23,8 @@ public sealed class World
         App = new AppState();
         _current = this;
         Rendering.Camera.ResetAll();
+        Rendering.Renderer.ResetAll();
+        Rendering.Light.ResetAll();
         Scenes = new SceneRegistry();
     }
 
