@@ -98,7 +98,7 @@ public abstract class Collider : Component
 
     internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
-    protected internal override void OnEnable() => PhysicsScene.Current.Add(this);
+    protected override void OnEnable() => PhysicsScene.Current.Add(this);
 
-    protected internal override void OnDisable() => Scene?.Remove(this);
+    protected override void OnDisable() => Scene?.Remove(this);
 }

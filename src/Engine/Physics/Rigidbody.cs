@@ -233,7 +233,7 @@ public sealed class Rigidbody : Component
         Body.AllowedMotion = allowed;
     }
 
-    protected internal override void OnEnable() => PhysicsScene.Current.Add(this);
+    protected override void OnEnable() => PhysicsScene.Current.Add(this);
 
-    protected internal override void OnDisable() => Scene?.Remove(this);
+    protected override void OnDisable() => Scene?.Remove(this);
 }
