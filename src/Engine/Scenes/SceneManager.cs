@@ -55,6 +55,22 @@ public static class SceneManager
     /// <summary>Creates an empty, loaded scene at run time.</summary>
     public static Scene CreateScene(string name) => Registry.Create(name);
 
+    /// <summary>
+    /// Moves a root object, with everything below it, into another loaded scene, so that it lives and dies with that
+    /// scene. An object with a parent is detached first, keeping its world pose.
+    /// </summary>
+    public static void MoveObjectToScene(SceneObject obj, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!scene.IsLoaded)
+            throw new ArgumentException($"{nameof(scene)} must be loaded, was {scene.Name}", nameof(scene));
+        if (obj.Transform.Parent is not null)
+            obj.Transform.SetParent(null, true);
+        if (obj.Scene != scene)
+            Registry.MoveToScene(obj, scene);
+    }
+
     /// <summary>Queues the load of a build-list scene by name. Unknown names throw: that is a programming error.</summary>
     public static SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
@@ -79,6 +95,29 @@ public static class SceneManager
         var scene = GetSceneByName(name) ?? throw new ArgumentException($"Scene '{name}' is not loaded", nameof(name));
         return Registry.QueueUnload(scene);
     }
+
+    /// <summary>
+    /// Every live component of type <typeparamref name="T"/> (a class or an interface) in the loaded scenes, the
+    /// persistent one last; scenes in load order, roots in order, each tree depth first.
+    /// </summary>
+    public static T[] FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in Registry.Loaded.Append(Registry.Persistent))
+            foreach (var root in scene.RawRoots.ToArray())
+                root.SceneObject.CollectInChildren(found, includeInactive);
+        return [.. found];
+    }
+
+    /// <summary>The first of <see cref="FindComponents{T}"/>, or null.</summary>
+    public static T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        var all = FindComponents<T>(includeInactive);
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    /// <summary>The build index of the build-list scene <paramref name="name"/>, or -1 when it is not listed.</summary>
+    public static int GetBuildIndex(string name) => BuildList.IndexOf(name);
 
     /// <summary>True when the build list has a scene of that name.</summary>
     public static bool IsInBuildList(string name) => BuildList.IndexOf(name) >= 0;

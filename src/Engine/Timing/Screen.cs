@@ -9,6 +9,9 @@ public static class Screen
     public static int Width => World.Current.ScreenWidth;
     public static int Height => World.Current.ScreenHeight;
 
+    /// <summary>The window's current size, refresh rate 0.</summary>
+    public static Resolution CurrentResolution => new(Width, Height, 0);
+
     /// <summary>The part of the screen free of notches and bars: x, y from the lower left, width, height in pixels.</summary>
     public static Rect SafeArea => new(0, 0, Width, Height);
 

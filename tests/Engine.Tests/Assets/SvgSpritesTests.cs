@@ -27,15 +27,15 @@ public sealed class SvgSpritesTests : IDisposable
     public void An_svg_sprite_is_rasterised_at_its_own_size_with_the_data_of_its_root()
     {
         var button = SvgSprites.Load("ui/button_green")!;
-        Assert.Equal(new Rect(0, 0, 240, 128), button.Rect);
-        Assert.Equal(new Vector4(56, 60, 56, 56), button.Border);
-        Assert.Equal(new Vector2(120, 64), button.Pivot);
+        Assert.Equal(new Rect(0, 0, 160, 136), button.Rect);
+        Assert.Equal(new Vector4(44, 52, 44, 44), button.Border);
+        Assert.Equal(new Vector2(80, 68), button.Pivot);
         Assert.Equal(100f, button.PixelsPerUnit);
-        Assert.Equal(new Vector2(2.4f, 1.28f), button.Size);
-        var centre = button.Texture.GetPixel(120, 64);
+        Assert.Equal(new Vector2(1.6f, 1.36f), button.Size);
+        var centre = button.Texture.GetPixel(80, 68);
         Assert.Equal(255, centre.A);
         Assert.True(centre.G > centre.R + 80, $"green body, was {centre}");
-        Assert.Equal(0, button.Texture.GetPixel(0, 127).A);
+        Assert.Equal(0, button.Texture.GetPixel(0, 135).A);
     }
 
     [Fact]

@@ -155,4 +155,22 @@ public sealed class LifecycleTests : IDisposable
         _host.RunFrame();
         Assert.Equal(["r:disable", "r:enable", "r:update", "r:late"], Calls);
     }
+
+    [Fact]
+    public void A_component_removed_at_run_time_is_gone_at_once_and_torn_down_at_frame_end()
+    {
+        var o = new SceneObject("o");
+        var r = Add(o, "r");
+        _host.RunFrame();
+        Calls.Clear();
+
+        EngineObject.Destroy(r);
+        Assert.Null(o.GetComponent<Recorder>());
+        Assert.False(EngineObject.IsAlive(r));
+        _host.RunFrame();
+
+        Assert.Equal(["r:disable", "r:destroy"], Calls);
+        Assert.Empty(o.Components);
+        Assert.True(EngineObject.IsAlive(o));
+    }
 }

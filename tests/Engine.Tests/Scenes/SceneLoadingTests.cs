@@ -94,6 +94,23 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Components_are_found_across_every_loaded_scene_including_the_persistent_one()
+    {
+        SceneManager.LoadSceneAsync("Level", LoadSceneMode.Additive);
+        _host.RunFrame();
+        var kept = new SceneObject("kept");
+        kept.AddComponent<LevelRoot>();
+        kept.KeepAcrossSceneLoads();
+        var hidden = new SceneObject("hidden");
+        hidden.AddComponent<LevelRoot>();
+        hidden.SetActive(false);
+
+        Assert.Equal(2, SceneManager.FindComponents<LevelRoot>().Length);
+        Assert.Equal(3, SceneManager.FindComponents<LevelRoot>(includeInactive: true).Length);
+        Assert.Same(kept.GetComponent<LevelRoot>(), SceneManager.FindComponents<LevelRoot>()[^1]);
+    }
+
+    [Fact]
     public void Unknown_scene_name_is_a_programming_error()
     {
         Assert.Throws<ArgumentException>(() => SceneManager.LoadSceneAsync("Nowhere"));
