@@ -1,0 +1,79 @@
+using Engine;
+using Kestrune.SceneManagement;
+using Kestrune.Services;
+using Vorsell;
+
+namespace Kestrune.Tests.Services;
+
+/// <summary>
+/// A fresh headless world per test with the services' program-wide state reset, a log capture, an empty build list
+/// and a data folder of its own.
+/// </summary>
+public abstract class ServicesFixture : IDisposable
+{
+    protected ServicesFixture()
+    {
+        ResetStatics();
+        DataPath = Path.Combine(Path.GetTempPath(), "kestrune-tests", Guid.NewGuid().ToString("N"));
+        DataFolder.Override(DataPath);
+        Host = new HeadlessHost();
+        Log = new CapturingLogSink();
+    }
+
+    protected HeadlessHost Host { get; }
+
+    protected CapturingLogSink Log { get; }
+
+    protected string DataPath { get; }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        ResetStatics();
+        DataFolder.Override(null);
+        try
+        {
+            Directory.Delete(DataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Registers a build-list scene and loads it additively, so tests have a level scene to unload.</summary>
+    protected Scene LoadAdditive(string name, Action<Scene>? build = null, bool setActive = true)
+    {
+        SceneManager.Register(name, build ?? (_ => { }));
+        var op = SceneManager.LoadSceneAsync(name, LoadSceneMode.Additive);
+        Host.RunFrame();
+        Assert.True(op.IsDone);
+        if (setActive)
+            SceneManager.SetActiveScene(op.Scene);
+        return op.Scene;
+    }
+
+    protected void Unload(Scene scene)
+    {
+        var op = SceneManager.UnloadSceneAsync(scene);
+        Host.RunFrame();
+        Assert.True(op.IsDone);
+    }
+
+    private static void ResetStatics()
+    {
+        Engine.Resources.Reset();
+        BuildList.Clear();
+        FxManager.ResetInstance();
+        Advertisements.Reset();
+        Scenes.Reset();
+        ScreenUtility.Reset();
+        VibrationManager.Reset();
+        Vibrator.VibrationProvider = null;
+        Vibrator.AndroidBridge = null;
+        PlimKit.Reset();
+        PlimKitApp.Reset();
+        DesktopPlimKit.Presenter = null;
+    }
+}
