@@ -1,3 +1,5 @@
+using Engine.Assets;
+
 namespace Kestrune.UI;
 
 /// <summary>

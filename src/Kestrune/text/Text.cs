@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Assets;
 using Engine.Rendering;
 
 namespace Kestrune.UI;
@@ -969,7 +970,7 @@ public sealed class Text : Component
     {
         Span<char> one = [c];
         _font!.RequestCharactersInTexture(one, size, style);
-        return _font.GetCharacterInfo(c, out var info, size, style) ? info : CharacterInfo.Empty(c, size, style);
+        return _font.GetCharacterInfo(c, out var info, size, style) ? info : new CharacterInfo { Index = c, Size = size, Style = style };
     }
 
     private void RebuildTextInfo()

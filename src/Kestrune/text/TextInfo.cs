@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 
 namespace Kestrune.UI;
 
@@ -33,7 +34,7 @@ public sealed class TextInfo
     /// <summary>The state a text's markup starts from: its style, scale and quality.</summary>
     public TextInfo(Text text)
     {
-        CharacterInfo.Style = text.FontStyle;
+        CharacterInfo = new CharacterInfo { Style = text.FontStyle };
         FontSize = text.Scale;
         Quality = text.Quality;
     }
@@ -58,7 +59,7 @@ public sealed class TextInfo
     public FontStyle Style
     {
         get => CharacterInfo.Style;
-        set => CharacterInfo.Style = value;
+        set => CharacterInfo = CharacterInfo with { Style = value };
     }
 
     public Vector3 TopLeftVert => Corner(CharacterInfo.MinX, CharacterInfo.MaxY);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.Assets;
 using Kestrune.UI;
 
 namespace Kestrune.Tests.TextRenderer;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 using Kestrune.UI;
 
 namespace Kestrune.Tests.TextRenderer;

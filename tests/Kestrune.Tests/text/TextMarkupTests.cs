@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Assets;
 using Kestrune.UI;
 
 namespace Kestrune.Tests.TextRenderer;
