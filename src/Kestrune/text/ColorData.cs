@@ -8,6 +8,7 @@ public sealed class ColorData
     public Color Color = new(1f, 1f, 1f, 1f);
     public string Name = "Color";
 
+    [System.Text.Json.Serialization.JsonConstructor]
     public ColorData()
     {
     }

@@ -9,6 +9,7 @@ namespace Kestrune.UI;
 public sealed class GradientData
 {
     public string Name = "NewGradient";
+    [System.Text.Json.Serialization.JsonConverter(typeof(GradientJsonConverter))]
     public Gradient Gradient = new();
     public GradientDirection Direction = GradientDirection.Horizontal;
 
@@ -26,6 +27,7 @@ public sealed class GradientData
     /// <summary>Gradient positions per second while animated.</summary>
     public float AnimationSpeed = 1f;
 
+    [System.Text.Json.Serialization.JsonConstructor]
     public GradientData()
     {
     }

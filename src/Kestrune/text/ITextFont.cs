@@ -6,6 +6,7 @@ namespace Kestrune.UI;
 /// What a text needs of a font with a dynamic glyph atlas. All sizes and styles share one atlas texture; when the
 /// atlas is rebuilt every glyph record fetched before is stale and <see cref="AtlasRebuilt"/> is raised (main thread).
 /// </summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(TextFontJsonConverter))]
 public interface ITextFont
 {
     /// <summary>Name the configuration asset refers to the font by.</summary>

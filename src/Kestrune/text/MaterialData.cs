@@ -6,7 +6,13 @@ namespace Kestrune.UI;
 public sealed class MaterialData
 {
     public ITextFont? Font;
+    [System.Text.Json.Serialization.JsonConverter(typeof(MaterialJsonConverter))]
     public Material? Material;
+
+    [System.Text.Json.Serialization.JsonConstructor]
+    private MaterialData()
+    {
+    }
 
     public MaterialData(ITextFont? font, Material? material)
     {

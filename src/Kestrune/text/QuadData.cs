@@ -13,6 +13,7 @@ public sealed class QuadData
     /// <summary>Pixels per unit of sprites made from a whole texture.</summary>
     private const float TexturePixelsPerUnit = 50f;
 
+    [System.Text.Json.Serialization.JsonConverter(typeof(SpriteJsonConverter))]
     public Sprite? Sprite;
     public bool IsColored;
     public Vector2 Size = new(1f, 1f);
@@ -20,6 +21,7 @@ public sealed class QuadData
     public string? Name = "Quad";
     public float Advance;
 
+    [System.Text.Json.Serialization.JsonConstructor]
     public QuadData()
     {
     }

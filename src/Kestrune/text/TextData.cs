@@ -25,7 +25,18 @@ public sealed class TextData : ConfigAsset
     /// <summary>Inline images registered by code, kept for the program's life.</summary>
     public static readonly Dictionary<string, QuadData> RuntimeQuads = new(StringComparer.Ordinal);
 
-    public static TextData Instance => _instance ??= Resources.Load<TextData>(ResourcePathName) ?? new TextData();
+    public static TextData Instance
+    {
+        get
+        {
+            if (_instance is null)
+            {
+                _instance = Resources.Load<TextData>(ResourcePathName) ?? new TextData();
+                _instance.BindMaterials();
+            }
+            return _instance;
+        }
+    }
 
     /// <summary>Registers a run-time inline image; a name already registered keeps its image.</summary>
     public static void AddRuntimeQuad(string name, QuadData quadData) => RuntimeQuads.TryAdd(name, quadData);
@@ -35,6 +46,14 @@ public sealed class TextData : ConfigAsset
     {
         _instance = null;
         RuntimeQuads.Clear();
+    }
+
+    /// <summary>Gives every material without a texture the atlas of its font.</summary>
+    private void BindMaterials()
+    {
+        foreach (var m in Materials)
+            if (m?.Material is not null && m.Font?.Texture is not null && m.Material.MainTexture is null)
+                m.Material.MainTexture = m.Font.Texture;
     }
 
     public ColorData? FindColor(string name)
