@@ -27,6 +27,11 @@ public sealed class Quad
     private Color32[] _colors = [];
     private Mesh? _mesh;
 
+    // The sprite's geometry, read once per sprite: the sprite makes new arrays on every read.
+    private Sprite? _geometrySprite;
+    private Vector2[] _spriteVertices = [];
+    private ushort[] _spriteTriangles = [];
+
     public Quad(TextInfo textInfo, Transform parent)
     {
         _textInfo = textInfo;
@@ -118,7 +123,14 @@ public sealed class Quad
         if (data is null || sprite is null || SceneObject is null)
             return;
         var s = _textInfo.Size;
-        var v = sprite.Vertices;
+        if (!ReferenceEquals(sprite, _geometrySprite))
+        {
+            _geometrySprite = sprite;
+            _spriteVertices = sprite.Vertices;
+            _spriteTriangles = sprite.Triangles;
+            _uv = sprite.Uv;
+        }
+        var v = _spriteVertices;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         foreach (var p in v)
         {
@@ -138,8 +150,7 @@ public sealed class Quad
             _vertices = new Vector3[v.Length];
         for (var i = 0; i < v.Length; i++)
             _vertices[i] = new Vector3(sx * (v[i].X * k + 0.5f - w2 / (2f * sx)), sy * (v[i].Y * k + 0.5f - h2 / (2f * sy)), 0f) * s;
-        _uv = sprite.Uv;
-        var tris = sprite.Triangles;
+        var tris = _spriteTriangles;
         if (_tris.Length != tris.Length)
             _tris = new int[tris.Length];
         for (var i = 0; i < tris.Length; i++)

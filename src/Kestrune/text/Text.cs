@@ -968,8 +968,7 @@ public sealed class Text : Component
     /// <summary>The atlas's glyph, or an empty glyph at the request size when the atlas has none.</summary>
     private CharacterInfo Glyph(char c, int size, FontStyle style)
     {
-        Span<char> one = [c];
-        _font!.RequestCharactersInTexture(one, size, style);
+        _font!.RequestCharactersInTexture(new ReadOnlySpan<char>(in c), size, style);
         return _font.GetCharacterInfo(c, out var info, size, style) ? info : new CharacterInfo { Index = c, Size = size, Style = style };
     }
 
@@ -1660,29 +1659,30 @@ public sealed class Text : Component
 
     private void ApplySortingOrder()
     {
-        foreach (var renderer in AllRenderers())
-            renderer.SortingOrder = _sortingOrder;
+        Renderer.SortingOrder = _sortingOrder;
+        foreach (var quad in Quads)
+            if (quad.MeshRenderer is { IsDestroyed: false } r)
+                r.SortingOrder = _sortingOrder;
+        if (_shadowObject is not null && !_shadowObject.MeshRenderer.IsDestroyed)
+            _shadowObject.MeshRenderer.SortingOrder = _sortingOrder;
+        foreach (var o in _outlineObjects)
+            if (!o.MeshRenderer.IsDestroyed)
+                o.MeshRenderer.SortingOrder = _sortingOrder;
     }
 
     private void ApplySortingLayer()
     {
         if (string.IsNullOrEmpty(_sortingLayerName))
             return;
-        foreach (var renderer in AllRenderers())
-            renderer.SortingLayerName = _sortingLayerName;
-    }
-
-    private IEnumerable<Renderer> AllRenderers()
-    {
-        yield return Renderer;
+        Renderer.SortingLayerName = _sortingLayerName;
         foreach (var quad in Quads)
             if (quad.MeshRenderer is { IsDestroyed: false } r)
-                yield return r;
+                r.SortingLayerName = _sortingLayerName;
         if (_shadowObject is not null && !_shadowObject.MeshRenderer.IsDestroyed)
-            yield return _shadowObject.MeshRenderer;
+            _shadowObject.MeshRenderer.SortingLayerName = _sortingLayerName;
         foreach (var o in _outlineObjects)
             if (!o.MeshRenderer.IsDestroyed)
-                yield return o.MeshRenderer;
+                o.MeshRenderer.SortingLayerName = _sortingLayerName;
     }
 
     /// <summary>Vertex arrays of one effect mesh, reused while the vertex count stays the same.</summary>
@@ -1711,7 +1711,7 @@ public sealed class Text : Component
         public Color32[] Colors(int count)
         {
             // The mesh keeps the array it was given, so fading writes into a second one.
-            if (_faded.Length != count || ReferenceEquals(_faded, ColorArray))
+            if (_faded.Length != count)
                 _faded = new Color32[count];
             return _faded;
         }
