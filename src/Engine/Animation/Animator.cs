@@ -197,9 +197,9 @@ public sealed class Animator : Component
         ApplyPose();
     }
 
-    protected internal override void Start() => Rebind();
+    protected override void Start() => Rebind();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_controller is null)
             return;
