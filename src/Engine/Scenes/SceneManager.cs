@@ -121,7 +121,4 @@ public static class SceneManager
 
     /// <summary>True when the build list has a scene of that name.</summary>
     public static bool IsInBuildList(string name) => BuildList.IndexOf(name) >= 0;
-
-    /// <summary>The build index of the scene of that name, or -1 when the build list has none.</summary>
-    public static int GetBuildIndex(string name) => BuildList.IndexOf(name);
 }

@@ -18,7 +18,7 @@ public sealed class TweenTimingTests : IDisposable
         public float Value;
         public Tween? Made;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Made ??= Tween.To(() => Value, v => Value = v, 1f, 1f).SetEase(Ease.Linear);
         }
