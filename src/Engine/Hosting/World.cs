@@ -23,6 +23,8 @@ public sealed class World
         App = new AppState();
         _current = this;
         Rendering.Camera.ResetAll();
+        Rendering.Renderer.ResetAll();
+        Rendering.Light.ResetAll();
         Scenes = new SceneRegistry();
     }
 
@@ -48,6 +50,9 @@ public sealed class World
     public event Action? FixedStep;
     public event Action? BeforeUpdate;
     public event Action? EndOfFrame;
+
+    /// <summary>Raised once by <see cref="Shutdown"/> after every object is destroyed, so subsystems free what they hold.</summary>
+    public event Action? ShuttingDown;
 
     /// <summary>Components currently in the update pass; for benchmarks and soak checks.</summary>
     public int UpdatingComponents => Lifecycle.UpdatingCount;
@@ -153,6 +158,8 @@ public sealed class World
                 Lifecycle.DestroyImmediate(root.SceneObject);
         Lifecycle.FlushDestroyed();
         Waiters.CancelAll();
+        ShuttingDown?.Invoke();
+        ShuttingDown = null;
         ClearCurrent(this);
     }
 }

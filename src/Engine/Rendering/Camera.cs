@@ -38,7 +38,7 @@ public sealed class Camera : Component
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>A render texture to draw into instead of the screen, or null.</summary>
-    public object? TargetTexture { get; set; }
+    public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main

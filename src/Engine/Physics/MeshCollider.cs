@@ -1,0 +1,123 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A static triangle mesh in its transform's local space, set with <see cref="SetTriangles"/> (a rendering mesh feeds it
+/// with its vertices, first UV set and triangle indices). It follows its transform but never rides on a rigid body.
+/// A triangle is solid from the side its winding faces: clockwise as seen from the front, the same front as the
+/// renderer's. Ray hits report the triangle, its barycentric weights and the texture coordinate interpolated from them.
+/// Degenerate (zero-area) triangles are left out of the physics.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Vector3[] _positions = [];
+    private Vector2[] _uvs = [];
+    private int[] _indices = [];
+    private Bounds _localBounds;
+    private readonly List<int> _shapeToTriangle = [];
+    private readonly Dictionary<RigidBodyShape, int> _triangleOfShape = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Number of triangles in the mesh given, degenerate ones included.</summary>
+    public int TriangleCount => _indices.Length / 3;
+
+    /// <summary>
+    /// Sets the mesh: vertex positions (local units), one texture coordinate per vertex (may be empty), and three
+    /// indices per triangle. The arrays are copied.
+    /// </summary>
+    public void SetTriangles(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices)
+    {
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"{nameof(indices)} must hold three entries per triangle, was {indices.Length}", nameof(indices));
+        if (uvs.Length != 0 && uvs.Length != positions.Length)
+            throw new ArgumentException($"{nameof(uvs)} must be empty or one per position ({positions.Length}), was {uvs.Length}", nameof(uvs));
+        foreach (var i in indices)
+            if ((uint)i >= (uint)positions.Length)
+                throw new ArgumentOutOfRangeException(nameof(indices), $"{nameof(indices)} must be below {positions.Length}, had {i}");
+        _positions = positions.ToArray();
+        _uvs = uvs.ToArray();
+        _indices = indices.ToArray();
+        _localBounds = default;
+        if (_positions.Length > 0)
+        {
+            var min = _positions[0];
+            var max = _positions[0];
+            foreach (var p in _positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            _localBounds = Bounds.FromMinMax(min, max);
+        }
+        ShapeChanged();
+    }
+
+    public override Bounds Bounds => _localBounds.Transform(Transform.LocalToWorld);
+
+    internal override bool StaticOnly => true;
+
+    internal override void CreateShapes(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into)
+    {
+        _shapeToTriangle.Clear();
+        _triangleOfShape.Clear();
+        var vertices = new JVector[_positions.Length];
+        for (var i = 0; i < vertices.Length; i++)
+            vertices[i] = offset + Vector3.Transform(_positions[i] * scale, rotation);
+        var kept = new List<int>(_indices.Length);
+        for (var t = 0; t < TriangleCount; t++)
+        {
+            Vector3 a = vertices[_indices[t * 3]], b = vertices[_indices[t * 3 + 1]], c = vertices[_indices[t * 3 + 2]];
+            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f)
+                continue;
+            kept.Add(_indices[t * 3]);
+            kept.Add(_indices[t * 3 + 1]);
+            kept.Add(_indices[t * 3 + 2]);
+            _shapeToTriangle.Add(t);
+        }
+        if (kept.Count == 0)
+            return;
+        var mesh = new TriangleMesh(vertices, kept.ToArray(), true);
+        for (var i = 0; i < mesh.Indices.Length && i < _shapeToTriangle.Count; i++)
+        {
+            var shape = new TriangleShape(mesh, i);
+            _triangleOfShape[shape] = _shapeToTriangle[i];
+            into.Add(shape);
+        }
+    }
+
+    internal override void CompleteHit(RigidBodyShape shape, ref RaycastHit hit)
+    {
+        if (!_triangleOfShape.TryGetValue(shape, out var triangle))
+        {
+            hit = hit with { TriangleIndex = -1 };
+            return;
+        }
+        var i0 = _indices[triangle * 3];
+        var i1 = _indices[triangle * 3 + 1];
+        var i2 = _indices[triangle * 3 + 2];
+        var weights = Barycentric(Transform.TransformPoint(_positions[i0]), Transform.TransformPoint(_positions[i1]), Transform.TransformPoint(_positions[i2]), hit.Point);
+        var uv = _uvs.Length == 0 ? Vector2.Zero : _uvs[i0] * weights.X + _uvs[i1] * weights.Y + _uvs[i2] * weights.Z;
+        hit = hit with { TriangleIndex = triangle, BarycentricCoordinate = weights, TextureCoord = uv };
+    }
+
+    /// <summary>Weights of a, b and c for the point of their plane nearest <paramref name="p"/>.</summary>
+    internal static Vector3 Barycentric(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
+    {
+        var v0 = b - a;
+        var v1 = c - a;
+        var v2 = p - a;
+        var d00 = Vector3.Dot(v0, v0);
+        var d01 = Vector3.Dot(v0, v1);
+        var d11 = Vector3.Dot(v1, v1);
+        var d20 = Vector3.Dot(v2, v0);
+        var d21 = Vector3.Dot(v2, v1);
+        var denominator = d00 * d11 - d01 * d01;
+        if (MathF.Abs(denominator) < 1e-20f)
+            return new Vector3(1f, 0f, 0f);
+        var v = (d11 * d20 - d01 * d21) / denominator;
+        var w = (d00 * d21 - d01 * d20) / denominator;
+        return new Vector3(1f - v - w, v, w);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Triangle geometry kept on the CPU: positions, 8-bit colours, up to four texture-coordinate sets, normals,
+/// tangents (w = handedness) and one index list per sub-mesh (three per triangle). Attribute arrays are either
+/// empty or as long as <see cref="Vertices"/>. Every change bumps <see cref="Version"/> so a backend re-uploads;
+/// assign arrays rather than editing them in place, or call <see cref="MarkModified"/>.
+/// Bounds follow the vertices unless set explicitly.
+/// </summary>
+public sealed class Mesh
+{
+    private static int _nextId;
+    private Vector3[] _vertices = [];
+    private Color32[] _colors = [];
+    private readonly Vector2[][] _uvs = [[], [], [], []];
+    private Vector3[] _normals = [];
+    private Vector4[] _tangents = [];
+    private readonly List<int[]> _subMeshes = [[]];
+    private Bounds _bounds;
+    private bool _boundsExplicit;
+    private bool _boundsDirty = true;
+
+    public Mesh(string name = "Mesh")
+    {
+        Name = name;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    public int Id { get; }
+
+    public string Name { get; set; }
+
+    public int Version { get; private set; }
+
+    /// <summary>Hint that the mesh changes often; backends keep its buffers dynamic.</summary>
+    public bool IsDynamic { get; private set; }
+
+    public void MarkDynamic() => IsDynamic = true;
+
+    public int VertexCount => _vertices.Length;
+
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set { _vertices = value ?? []; _boundsDirty = true; Version++; }
+    }
+
+    public Color32[] Colors32
+    {
+        get => _colors;
+        set { _colors = value ?? []; Version++; }
+    }
+
+    public Vector2[] Uv
+    {
+        get => _uvs[0];
+        set => SetUVs(0, value);
+    }
+
+    public Vector2[] Uv2
+    {
+        get => _uvs[1];
+        set => SetUVs(1, value);
+    }
+
+    public Vector2[] Uv3
+    {
+        get => _uvs[2];
+        set => SetUVs(2, value);
+    }
+
+    public Vector2[] Uv4
+    {
+        get => _uvs[3];
+        set => SetUVs(3, value);
+    }
+
+    public Vector3[] Normals
+    {
+        get => _normals;
+        set { _normals = value ?? []; Version++; }
+    }
+
+    public Vector4[] Tangents
+    {
+        get => _tangents;
+        set { _tangents = value ?? []; Version++; }
+    }
+
+    /// <summary>Indices of every sub-mesh, concatenated; setting replaces all sub-meshes by one.</summary>
+    public int[] Triangles
+    {
+        get => _subMeshes.Count == 1 ? _subMeshes[0] : [.. _subMeshes.SelectMany(static s => s)];
+        set
+        {
+            _subMeshes.Clear();
+            _subMeshes.Add(CheckIndices(value ?? []));
+            Version++;
+        }
+    }
+
+    public int SubMeshCount
+    {
+        get => _subMeshes.Count;
+        set
+        {
+            if (value < 1)
+                throw new ArgumentOutOfRangeException(nameof(value), $"{nameof(SubMeshCount)} must be at least 1, was {value}");
+            while (_subMeshes.Count < value)
+                _subMeshes.Add([]);
+            if (_subMeshes.Count > value)
+                _subMeshes.RemoveRange(value, _subMeshes.Count - value);
+            Version++;
+        }
+    }
+
+    /// <summary>Texture coordinates of set <paramref name="channel"/> (0…3).</summary>
+    public Vector2[] GetUVs(int channel) => _uvs[CheckChannel(channel)];
+
+    public void SetUVs(int channel, Vector2[]? uvs)
+    {
+        _uvs[CheckChannel(channel)] = uvs ?? [];
+        Version++;
+    }
+
+    public int[] GetTriangles(int subMesh) => _subMeshes[CheckSubMesh(subMesh)];
+
+    /// <summary>Sets the indices of one sub-mesh, adding sub-meshes up to it when needed.</summary>
+    public void SetTriangles(int[] indices, int subMesh)
+    {
+        if (subMesh < 0)
+            throw new ArgumentOutOfRangeException(nameof(subMesh), $"{nameof(subMesh)} must not be negative, was {subMesh}");
+        while (_subMeshes.Count <= subMesh)
+            _subMeshes.Add([]);
+        _subMeshes[subMesh] = CheckIndices(indices ?? []);
+        Version++;
+    }
+
+    /// <summary>Local box of the vertices, or the box set explicitly.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (!_boundsExplicit && _boundsDirty)
+                RecalculateBounds();
+            return _bounds;
+        }
+        set
+        {
+            _bounds = value;
+            _boundsExplicit = true;
+            _boundsDirty = false;
+        }
+    }
+
+    public void RecalculateBounds()
+    {
+        _boundsExplicit = false;
+        _boundsDirty = false;
+        if (_vertices.Length == 0)
+        {
+            _bounds = default;
+            return;
+        }
+        var min = _vertices[0];
+        var max = _vertices[0];
+        foreach (var v in _vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        _bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>Smooth normals: each vertex gets the normalised sum of its triangles' area-weighted normals (left-handed winding: clockwise seen from the front).</summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_vertices.Length];
+        foreach (var indices in _subMeshes)
+        {
+            for (var i = 0; i + 2 < indices.Length; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                var n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+                normals[a] += n;
+                normals[b] += n;
+                normals[c] += n;
+            }
+        }
+        for (var i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        Normals = normals;
+    }
+
+    /// <summary>Drops all geometry; the mesh stays usable and keeps its dynamic hint.</summary>
+    public void Clear()
+    {
+        _vertices = [];
+        _colors = [];
+        for (var i = 0; i < _uvs.Length; i++)
+            _uvs[i] = [];
+        _normals = [];
+        _tangents = [];
+        _subMeshes.Clear();
+        _subMeshes.Add([]);
+        _boundsExplicit = false;
+        _boundsDirty = true;
+        Version++;
+    }
+
+    /// <summary>Tells the backend the arrays were edited in place.</summary>
+    public void MarkModified()
+    {
+        _boundsDirty = true;
+        Version++;
+    }
+
+    private static int CheckChannel(int channel) =>
+        (uint)channel < 4 ? channel : throw new ArgumentOutOfRangeException(nameof(channel), $"{nameof(channel)} must be 0–3, was {channel}");
+
+    private int CheckSubMesh(int subMesh) =>
+        (uint)subMesh < (uint)_subMeshes.Count ? subMesh : throw new ArgumentOutOfRangeException(nameof(subMesh), $"{nameof(subMesh)} must be below {_subMeshes.Count}, was {subMesh}");
+
+    private int[] CheckIndices(int[] indices)
+    {
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"index count must be a multiple of 3, was {indices.Length}", nameof(indices));
+        foreach (var i in indices)
+            if ((uint)i >= (uint)_vertices.Length)
+                throw new ArgumentException($"index {i} is out of range of {_vertices.Length} vertices", nameof(indices));
+        return indices;
+    }
+
+    public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {SubMeshCount} sub-meshes)";
+}

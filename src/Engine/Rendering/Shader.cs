@@ -1,0 +1,66 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A GLSL program found by name. Its sources are files under assets/shaders/; the engine only needs the name and
+/// the fixed-function state it asks for (queue, blending, depth and colour writes), so headless runs never read them.
+/// Built in: "Unlit/Texture" (textured × vertex colour × colour, opaque), "Unlit/Transparent" and "Sprites/Default"
+/// (the same, blended), "Lit" (one directional light and ambient), "DepthMask" (depth only, no colour),
+/// "Paint/Brush" (dabs a brush into a paint map, for blits) and "Paint/Film" (blends a film texture over a lit
+/// surface by a paint map).
+/// </summary>
+public sealed class Shader
+{
+    /// <summary>Opaque geometry draws in queues below this, front to back; the rest blends back to front.</summary>
+    public const int TransparentQueueStart = 2500;
+
+    private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
+
+    static Shader()
+    {
+        Register(new Shader("Unlit/Texture", "unlit", 2000, blend: false));
+        Register(new Shader("Unlit/Transparent", "unlit", 3000, blend: true));
+        Register(new Shader("Sprites/Default", "unlit", 3000, blend: true));
+        Register(new Shader("Lit", "lit", 2000, blend: false) { IsLit = true });
+        Register(new Shader("DepthMask", "depthmask", 1900, blend: false) { WritesColor = false });
+        Register(new Shader("Paint/Brush", "brush", 2000, blend: false));
+        Register(new Shader("Paint/Film", "film", 2000, blend: false) { IsLit = true });
+    }
+
+    public Shader(string name, string program, int renderQueue, bool blend)
+    {
+        Name = name;
+        Program = program;
+        RenderQueue = renderQueue;
+        Blend = blend;
+        WritesDepth = !blend;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Base name of the source files: assets/shaders/&lt;program&gt;.vs and .fs.</summary>
+    public string Program { get; }
+
+    /// <summary>Default queue of materials using it; below <see cref="TransparentQueueStart"/> is opaque.</summary>
+    public int RenderQueue { get; }
+
+    /// <summary>Alpha blending (source alpha, one minus source alpha).</summary>
+    public bool Blend { get; }
+
+    public bool WritesDepth { get; init; }
+
+    public bool WritesColor { get; init; } = true;
+
+    /// <summary>Reads the directional light and ambient.</summary>
+    public bool IsLit { get; init; }
+
+    public string VertexSourcePath => AssetFolder.Combine(Path.Combine("shaders", Program + ".vs"));
+    public string FragmentSourcePath => AssetFolder.Combine(Path.Combine("shaders", Program + ".fs"));
+
+    /// <summary>The shader registered under <paramref name="name"/>, or null.</summary>
+    public static Shader? Find(string name) => Registry.GetValueOrDefault(name);
+
+    /// <summary>Adds or replaces a shader by its name.</summary>
+    public static void Register(Shader shader) => Registry[shader.Name] = shader;
+
+    public override string ToString() => Name;
+}

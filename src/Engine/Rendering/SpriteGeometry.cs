@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Builds the quads a sprite renderer draws, in local units around the pivot (z = 0). Each quad adds four vertices
+/// (lower left, lower right, upper left, upper right) and two clockwise triangles. Sliced and tiled borders shrink
+/// in proportion when the size is smaller than both borders of an axis. The clip rectangle is in fractions of the
+/// drawn size from its lower left (0…1 on both axes draws everything); texture coordinates are cut with it.
+/// </summary>
+public static class SpriteGeometry
+{
+    /// <summary>No more segments than this per axis, so a tiny tile on a huge size cannot explode the mesh.</summary>
+    public const int MaxTilesPerAxis = 256;
+
+    private readonly record struct Segment(float P0, float P1, float T0, float T1);
+
+    public static void Build(
+        Mesh mesh,
+        Sprite sprite,
+        SpriteDrawMode mode,
+        Vector2 size,
+        Color color,
+        bool flipX = false,
+        bool flipY = false,
+        Rect? clip = null)
+    {
+        var positions = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        var ppu = sprite.PixelsPerUnit;
+        var drawn = mode == SpriteDrawMode.Simple ? sprite.Size : new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y));
+        var origin = -sprite.NormalizedPivot * drawn;
+        var outer = sprite.OuterUV;
+        var inner = sprite.InnerUV;
+
+        Segment[] xs, ys;
+        if (mode == SpriteDrawMode.Simple)
+        {
+            xs = [new(origin.X, origin.X + drawn.X, outer.X, outer.Z)];
+            ys = [new(origin.Y, origin.Y + drawn.Y, outer.Y, outer.W)];
+        }
+        else
+        {
+            var tiled = mode == SpriteDrawMode.Tiled;
+            xs = Axis(origin.X, drawn.X, sprite.Border.X / ppu, sprite.Border.Z / ppu, outer.X, inner.X, inner.Z, outer.Z, tiled, (sprite.Rect.Width - sprite.Border.X - sprite.Border.Z) / ppu);
+            ys = Axis(origin.Y, drawn.Y, sprite.Border.Y / ppu, sprite.Border.W / ppu, outer.Y, inner.Y, inner.W, outer.W, tiled, (sprite.Rect.Height - sprite.Border.Y - sprite.Border.W) / ppu);
+        }
+
+        var c = clip ?? new Rect(0, 0, 1, 1);
+        var cx0 = origin.X + c.XMin * drawn.X;
+        var cx1 = origin.X + c.XMax * drawn.X;
+        var cy0 = origin.Y + c.YMin * drawn.Y;
+        var cy1 = origin.Y + c.YMax * drawn.Y;
+        var sx = flipX ? -1f : 1f;
+        var sy = flipY ? -1f : 1f;
+
+        foreach (var y in ys)
+        {
+            if (!ClipSegment(y, cy0, cy1, out var yc))
+                continue;
+            foreach (var x in xs)
+            {
+                if (!ClipSegment(x, cx0, cx1, out var xc))
+                    continue;
+                var start = positions.Count;
+                positions.Add(new Vector3(sx * xc.P0, sy * yc.P0, 0));
+                positions.Add(new Vector3(sx * xc.P1, sy * yc.P0, 0));
+                positions.Add(new Vector3(sx * xc.P0, sy * yc.P1, 0));
+                positions.Add(new Vector3(sx * xc.P1, sy * yc.P1, 0));
+                uvs.Add(new Vector2(xc.T0, yc.T0));
+                uvs.Add(new Vector2(xc.T1, yc.T0));
+                uvs.Add(new Vector2(xc.T0, yc.T1));
+                uvs.Add(new Vector2(xc.T1, yc.T1));
+                // A mirrored quad turns its winding over; swap so it still faces the camera.
+                if (flipX != flipY)
+                    indices.AddRange([start, start + 3, start + 2, start, start + 1, start + 3]);
+                else
+                    indices.AddRange([start, start + 2, start + 3, start, start + 3, start + 1]);
+            }
+        }
+
+        var colors = new Color32[positions.Count];
+        Array.Fill(colors, (Color32)color);
+        mesh.Clear();
+        mesh.Vertices = [.. positions];
+        mesh.Uv = [.. uvs];
+        mesh.Colors32 = colors;
+        mesh.Triangles = [.. indices];
+    }
+
+    private static Segment[] Axis(float start, float length, float lowBorder, float highBorder, float tOuter0, float tInner0, float tInner1, float tOuter1, bool tiled, float tile)
+    {
+        var sum = lowBorder + highBorder;
+        if (sum > length && sum > 0f)
+        {
+            lowBorder *= length / sum;
+            highBorder *= length / sum;
+        }
+        var end = start + length;
+        var list = new List<Segment>();
+        if (lowBorder > 0f)
+            list.Add(new Segment(start, start + lowBorder, tOuter0, tInner0));
+        var m0 = start + lowBorder;
+        var m1 = end - highBorder;
+        if (m1 - m0 > 1e-6f)
+        {
+            if (!tiled || tile <= 1e-6f)
+            {
+                list.Add(new Segment(m0, m1, tInner0, tInner1));
+            }
+            else
+            {
+                var step = MathF.Max(tile, (m1 - m0) / MaxTilesPerAxis);
+                for (var p = m0; p < m1 - 1e-5f; p += step)
+                {
+                    var q = MathF.Min(p + step, m1);
+                    var fraction = (q - p) / step;
+                    list.Add(new Segment(p, q, tInner0, tInner0 + (tInner1 - tInner0) * fraction));
+                }
+            }
+        }
+        if (highBorder > 0f)
+            list.Add(new Segment(end - highBorder, end, tInner1, tOuter1));
+        return [.. list];
+    }
+
+    private static bool ClipSegment(Segment s, float min, float max, out Segment clipped)
+    {
+        clipped = s;
+        var p0 = MathF.Max(s.P0, min);
+        var p1 = MathF.Min(s.P1, max);
+        if (p1 - p0 <= 1e-7f)
+            return false;
+        var span = s.P1 - s.P0;
+        var t0 = s.T0 + (s.T1 - s.T0) * ((p0 - s.P0) / span);
+        var t1 = s.T0 + (s.T1 - s.T0) * ((p1 - s.P0) / span);
+        clipped = new Segment(p0, p1, t0, t1);
+        return true;
+    }
+}
