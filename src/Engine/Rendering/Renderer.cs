@@ -11,6 +11,8 @@ public abstract class Renderer : Component
 {
     private static readonly List<Renderer> EnabledRenderers = [];
     private Material?[] _materials = [];
+    private Dictionary<Camera, Mesh>? _cameraMeshes;
+    private Mesh? _plainMesh;
 
     /// <summary>Enabled renderers in order of enabling; the frame builder reads it.</summary>
     internal static List<Renderer> All => EnabledRenderers;
@@ -70,9 +72,31 @@ public abstract class Renderer : Component
     /// <summary>Model matrix of the mesh.</summary>
     internal Matrix4x4 DrawMatrix => UsesWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld;
 
+    /// <summary>A mesh of this renderer's own for geometry that depends on the camera (billboards, lines).</summary>
+    protected Mesh MeshForCamera(Camera? camera)
+    {
+        if (camera is null)
+            return _plainMesh ??= NewDynamicMesh();
+        _cameraMeshes ??= [];
+        if (!_cameraMeshes.TryGetValue(camera, out var mesh))
+            _cameraMeshes[camera] = mesh = NewDynamicMesh();
+        return mesh;
+    }
+
+    private Mesh NewDynamicMesh()
+    {
+        var mesh = new Mesh(GetType().Name);
+        mesh.MarkDynamic();
+        return mesh;
+    }
+
     protected override void OnEnable() => EnabledRenderers.Add(this);
 
-    protected override void OnDisable() => EnabledRenderers.Remove(this);
+    protected override void OnDisable()
+    {
+        EnabledRenderers.Remove(this);
+        _cameraMeshes?.Clear();
+    }
 
     internal static void ResetAll() => EnabledRenderers.Clear();
 }

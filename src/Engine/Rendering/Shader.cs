@@ -22,8 +22,8 @@ public sealed class Shader
         Register(new Shader("Sprites/Default", "unlit", 3000, blend: true));
         Register(new Shader("Lit", "lit", 2000, blend: false) { IsLit = true });
         Register(new Shader("DepthMask", "depthmask", 1900, blend: false) { WritesColor = false });
-        Register(new Shader("Paint/Brush", "brush", 2000, blend: false));
-        Register(new Shader("Paint/Film", "film", 2000, blend: false) { IsLit = true });
+        Register(new Shader("Paint/Brush", "brush", 2000, blend: false) { TextureProperties = [Material.MainTextureProperty, "_BrushShape"] });
+        Register(new Shader("Paint/Film", "film", 2000, blend: false) { IsLit = true, TextureProperties = [Material.MainTextureProperty, "_FilmTex", "_PaintMap"] });
     }
 
     public Shader(string name, string program, int renderQueue, bool blend)
@@ -49,6 +49,9 @@ public sealed class Shader
     public bool WritesDepth { get; init; }
 
     public bool WritesColor { get; init; } = true;
+
+    /// <summary>Material texture properties in sampler order: the i-th is bound to GLSL "texture&lt;i&gt;".</summary>
+    public IReadOnlyList<string> TextureProperties { get; init; } = [Material.MainTextureProperty];
 
     /// <summary>Reads the directional light and ambient.</summary>
     public bool IsLit { get; init; }

@@ -3,11 +3,12 @@ namespace Engine;
 /// <summary>
 /// Assets by typed path. Providers are asked in order; the first asset of the asked type wins and is cached.
 /// A path that holds something of another type counts as missing. What a missing asset means is the caller's rule.
-/// Built in: templates registered here, and configuration assets read from "assets/&lt;path&gt;.json".
+/// Built in: templates registered here, configuration assets read from "assets/&lt;path&gt;.json", and sprites
+/// "sprites/&lt;name&gt;" rasterised from "assets/sprites/&lt;name&gt;.svg".
 /// </summary>
 public static class Resources
 {
-    private static readonly List<IResourceProvider> Providers = [new TemplateProvider(), new JsonAssetProvider()];
+    private static readonly List<IResourceProvider> Providers = [new TemplateProvider(), new JsonAssetProvider(), new Assets.SpriteAssetProvider()];
     private static readonly Dictionary<(string, Type), object> Cache = [];
     private static readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
 
@@ -66,7 +67,7 @@ public static class Resources
     {
         Cache.Clear();
         Templates.Clear();
-        Providers.RemoveAll(static p => p is not TemplateProvider and not JsonAssetProvider);
+        Providers.RemoveAll(static p => p is not TemplateProvider and not JsonAssetProvider and not Assets.SpriteAssetProvider);
     }
 
     private sealed class TemplateProvider : IResourceProvider
