@@ -40,8 +40,11 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => Scene is not null ? Attached : FindRigidbody();
+    /// <summary>
+    /// The rigid body this collider moves with, or null for a static collider: the nearest enabled one on this object
+    /// or a parent, as the hierarchy stands now (the physics catches up with a re-parenting at the next step).
+    /// </summary>
+    public Rigidbody? AttachedRigidbody => FindRigidbody();
 
     /// <summary>The world-space box around the collider, whether or not it is enabled.</summary>
     public abstract Bounds Bounds { get; }

@@ -17,8 +17,6 @@ public sealed class MeshCollider : Collider
     private Vector2[] _uvs = [];
     private int[] _indices = [];
     private Bounds _localBounds;
-    private readonly List<int> _shapeToTriangle = [];
-    private readonly Dictionary<RigidBodyShape, int> _triangleOfShape = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Number of triangles in the mesh given, degenerate ones included.</summary>
     public int TriangleCount => _indices.Length / 3;
@@ -60,12 +58,11 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into)
     {
-        _shapeToTriangle.Clear();
-        _triangleOfShape.Clear();
         var vertices = new JVector[_positions.Length];
         for (var i = 0; i < vertices.Length; i++)
             vertices[i] = offset + Vector3.Transform(_positions[i] * scale, rotation);
         var kept = new List<int>(_indices.Length);
+        var triangles = new List<int>(TriangleCount);
         for (var t = 0; t < TriangleCount; t++)
         {
             Vector3 a = vertices[_indices[t * 3]], b = vertices[_indices[t * 3 + 1]], c = vertices[_indices[t * 3 + 2]];
@@ -74,32 +71,36 @@ public sealed class MeshCollider : Collider
             kept.Add(_indices[t * 3]);
             kept.Add(_indices[t * 3 + 1]);
             kept.Add(_indices[t * 3 + 2]);
-            _shapeToTriangle.Add(t);
+            triangles.Add(t);
         }
         if (kept.Count == 0)
             return;
-        var mesh = new TriangleMesh(vertices, kept.ToArray(), true);
-        for (var i = 0; i < mesh.Indices.Length && i < _shapeToTriangle.Count; i++)
+        var mesh = new TriangleMesh(vertices, kept.ToArray(), false);
+        for (var i = 0; i < mesh.Indices.Length; i++)
         {
-            var shape = new TriangleShape(mesh, i);
-            _triangleOfShape[shape] = _shapeToTriangle[i];
-            into.Add(shape);
+            var t = triangles[i];
+            into.Add(new MeshTriangle(mesh, i, t, vertices[_indices[t * 3]], vertices[_indices[t * 3 + 1]], vertices[_indices[t * 3 + 2]]));
         }
     }
 
     internal override void CompleteHit(RigidBodyShape shape, ref RaycastHit hit)
     {
-        if (!_triangleOfShape.TryGetValue(shape, out var triangle))
+        if (shape is not MeshTriangle triangle)
         {
             hit = hit with { TriangleIndex = -1 };
             return;
         }
-        var i0 = _indices[triangle * 3];
-        var i1 = _indices[triangle * 3 + 1];
-        var i2 = _indices[triangle * 3 + 2];
-        var weights = Barycentric(Transform.TransformPoint(_positions[i0]), Transform.TransformPoint(_positions[i1]), Transform.TransformPoint(_positions[i2]), hit.Point);
+        // Weights come from the pose the physics holds, which may lag the transform until the next sync.
+        var body = shape.RigidBody;
+        JVector relative = hit.Point - (Vector3)body.Position;
+        Vector3 local = JVector.ConjugatedTransform(relative, body.Orientation);
+        var weights = Barycentric(triangle.A, triangle.B, triangle.C, local);
+        var t = triangle.Triangle;
+        var i0 = _indices[t * 3];
+        var i1 = _indices[t * 3 + 1];
+        var i2 = _indices[t * 3 + 2];
         var uv = _uvs.Length == 0 ? Vector2.Zero : _uvs[i0] * weights.X + _uvs[i1] * weights.Y + _uvs[i2] * weights.Z;
-        hit = hit with { TriangleIndex = triangle, BarycentricCoordinate = weights, TextureCoord = uv };
+        hit = hit with { TriangleIndex = t, BarycentricCoordinate = weights, TextureCoord = uv };
     }
 
     /// <summary>Weights of a, b and c for the point of their plane nearest <paramref name="p"/>.</summary>
@@ -119,5 +120,48 @@ public sealed class MeshCollider : Collider
         var v = (d11 * d20 - d01 * d21) / denominator;
         var w = (d00 * d21 - d01 * d20) / denominator;
         return new Vector3(1f - v - w, v, w);
+    }
+
+    /// <summary>
+    /// One triangle of the mesh in its body's space. Its own ray test (Möller–Trumbore, front side only) lets a
+    /// ray along an edge shared by two triangles hit one of them, where the library's test misses both.
+    /// </summary>
+    private sealed class MeshTriangle(TriangleMesh mesh, int index, int triangle, Vector3 a, Vector3 b, Vector3 c) : TriangleShape(mesh, index)
+    {
+        private const float EdgeTolerance = 1e-5f;
+
+        public int Triangle { get; } = triangle;
+        public Vector3 A { get; } = a;
+        public Vector3 B { get; } = b;
+        public Vector3 C { get; } = c;
+
+        public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+        {
+            normal = JVector.Zero;
+            lambda = 0f;
+            Vector3 o = origin;
+            Vector3 d = direction;
+            var e1 = B - A;
+            var e2 = C - A;
+            var front = Vector3.Cross(e1, e2);
+            if (Vector3.Dot(d, front) >= 0f)
+                return false;
+            var p = Vector3.Cross(d, e2);
+            var inverse = 1f / Vector3.Dot(e1, p);
+            var s = o - A;
+            var u = Vector3.Dot(s, p) * inverse;
+            if (u < -EdgeTolerance || u > 1f + EdgeTolerance)
+                return false;
+            var q = Vector3.Cross(s, e1);
+            var v = Vector3.Dot(d, q) * inverse;
+            if (v < -EdgeTolerance || u + v > 1f + EdgeTolerance)
+                return false;
+            var t = Vector3.Dot(e2, q) * inverse;
+            if (t < 0f)
+                return false;
+            normal = Vector3.Normalize(front);
+            lambda = t;
+            return true;
+        }
     }
 }
