@@ -46,7 +46,7 @@ public abstract class Collider2D : Component
         return new Vector2((dx * m.M22 - dy * m.M21) / det, (dy * m.M11 - dx * m.M12) / det);
     }
 
-    protected internal override void OnEnable() => Physics2DScene.Current.Add(this);
+    protected override void OnEnable() => Physics2DScene.Current.Add(this);
 
-    protected internal override void OnDisable() => Scene?.Remove(this);
+    protected override void OnDisable() => Scene?.Remove(this);
 }

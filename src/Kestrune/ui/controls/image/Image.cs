@@ -541,7 +541,6 @@ public class Image : Component
         m_TrackedTexturelessImages.Clear();
         Sprites.Clear();
         s_Initialized = false;
-        Application.BeforeRender -= OnBeforeRender;
     }
 
     protected override void Wake()
@@ -617,7 +616,9 @@ public class Image : Component
     {
         if (_sprite is null || _sprite.Texture is not null)
             return;
-        s_Initialized = true;
+        // The engine binds every sprite's texture at load and has no late-atlas event; RebuildImage is the handler.
+        if (!s_Initialized)
+            s_Initialized = true;
         m_TrackedTexturelessImages.Add(this);
         _tracked = true;
     }
