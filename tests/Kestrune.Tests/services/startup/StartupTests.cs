@@ -6,7 +6,7 @@ namespace Kestrune.Tests.Services.Startup;
 public sealed class StartupTests : Kestrune.Tests.Services.ServicesFixture
 {
     private static string Names(StartupPhase phase) =>
-        string.Join(", ", StartupHooks.Find([typeof(FxManager).Assembly], phase).Select(m => m.DeclaringType!.Name + "." + m.Name).Order(StringComparer.Ordinal));
+        string.Join(", ", StartupHooks.Find([typeof(FxManager).Assembly], phase).Where(static m => m.DeclaringType!.Namespace != "Kestrune.UI").Select(m => m.DeclaringType!.Name + "." + m.Name).Order(StringComparer.Ordinal));
 
     [Fact]
     public void The_services_hook_into_the_phases_they_belong_to()
@@ -25,6 +25,8 @@ public sealed class StartupTests : Kestrune.Tests.Services.ServicesFixture
         var announced = new List<Resolution>();
         ScreenUtility.ResolutionChanged += announced.Add;
 
+        // The UI's own start-up hooks run from the same assembly; their recycler asset ships with the game.
+        Resources.Register(Kestrune.UI.Recycler.ResourcePathName, new Kestrune.UI.Recycler());
         Host.Start(typeof(FxManager).Assembly);
 
         Assert.Equal("kit=True vibrator=DesktopVibrationProvider ads=0", seenWhileBuilding);
