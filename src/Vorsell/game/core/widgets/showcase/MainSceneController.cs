@@ -92,7 +92,12 @@ public sealed class MainSceneController : Component
     {
         _cells.Clear();
         if (_cellsTransform is not null)
-            _cells.AddRange(_cellsTransform.SceneObject.GetComponentsInChildren<ShelfCell>());
+        {
+            // Children become active after this component wakes, so the cells are judged by their own active flags.
+            foreach (var cell in _cellsTransform.SceneObject.GetComponentsInChildren<ShelfCell>(includeInactive: true))
+                if (IsSwitchedOn(cell.Transform, _cellsTransform))
+                    _cells.Add(cell);
+        }
         Instance = this;
         LevelController.ChangedCycle += OnChangedCycle;
         SetCharacter();
@@ -147,6 +152,18 @@ public sealed class MainSceneController : Component
         foreach (var entry in PlayerData.Rewards)
             if (entry.CharacterType == PlayerData.CharacterType)
                 SetReward(entry.RewardType, false, null);
+    }
+
+    private static bool IsSwitchedOn(Transform? transform, Transform root)
+    {
+        for (; transform is not null; transform = transform.Parent)
+        {
+            if (!transform.SceneObject.ActiveSelf)
+                return false;
+            if (transform == root)
+                return true;
+        }
+        return true;
     }
 
     private static SceneObject? Instantiate(string path, Transform? parent)
