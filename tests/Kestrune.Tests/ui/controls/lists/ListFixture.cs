@@ -19,6 +19,8 @@ internal sealed class ListFixture : IDisposable
         container.Transform.SetParent(obj.Transform, false);
         List.Container = container.Transform;
         obj.SetActive(true);
+        // The list resets its container when it starts.
+        World.RunFrames(1);
     }
 
     public UiWorld World { get; }
