@@ -11,14 +11,14 @@ namespace Kestrune.Tests.UI;
 /// </summary>
 internal sealed class UiWorld : IDisposable
 {
-    public UiWorld(Config? config = null, bool cameras = true)
+    public UiWorld(Config? config = null, bool cameras = true, Recycler? recycler = null)
     {
         ResetStatics();
         Host = new HeadlessHost();
         Log = new CapturingLogSink();
         Resources.Register(LayerManager.ResourcePathName, new LayerManager(UILayers.Page, UILayers.Popup, UILayers.MessageBox));
         Resources.Register(Config.ResourcesPath + "/" + Config.FileName, config ?? new Config(false, false, false));
-        Resources.Register(Recycler.ResourcePathName, new Recycler());
+        Resources.Register(Recycler.ResourcePathName, recycler ?? new Recycler());
         BackManager.Initialize();
         InputManager.Initialize();
         Recycler.Initialize();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics2D;
 using Engine.Rendering;
 
 namespace Kestrune.UI;
@@ -47,9 +48,10 @@ public static class CameraManager
     /// <summary>Adds a UI camera; a second camera on the same layer is a programming error (duplicate key).</summary>
     public static void RegisterCamera(UICamera camera)
     {
-        CameraList.Add(camera);
         var layer = camera.SceneObject.Layer;
+        // Checked before the list changes, so a refused camera never stands in the list unsorted.
         CameraByLayer.Add(layer, camera);
+        CameraList.Add(camera);
         CameraList.Sort(static (a, b) => Depth(b).CompareTo(Depth(a)));
         var host = camera.HostCamera;
         if (host is not null)
@@ -97,17 +99,17 @@ public static class CameraManager
     /// <summary>The <typeparamref name="T"/> component of the first 2D collider any camera finds at the point, or null.</summary>
     public static T? Raycast2D<T>(Vector2 screenPos) where T : class
     {
-        var buffer = new Component[1];
         foreach (var camera in CameraList.ToArray())
         {
             var host = camera.HostCamera;
             if (host is null)
                 continue;
             var world = host.ScreenToWorldPoint(new Vector3(screenPos, 0f));
-            if (UIPointQuery.OverlapPoint(new Vector2(world.X, world.Y), camera.FilteredMask, host, buffer) == 0)
+            var found = Physics2D.OverlapPoint(new Vector2(world.X, world.Y), camera.FilteredMask, host);
+            if (found is null)
                 continue;
             LastRaycastType = RaycastType.Physics2D;
-            return buffer[0].GetComponent<T>();
+            return found.GetComponent<T>();
         }
         return null;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Physics2D;
 using Engine.Rendering;
 
 namespace Kestrune.UI;
@@ -19,7 +20,7 @@ public sealed class UICamera : Component
     private RaycastType _raycastType = RaycastType.Physics2D;
     private Camera? _camera;
     private RaycastTarget[] _raycastTargets = [];
-    private readonly Component[] _collider2Ds = new Component[BufferSize];
+    private readonly Collider2D[] _collider2Ds = new Collider2D[BufferSize];
     private RaycastHit[] _raycastHits = new RaycastHit[BufferSize];
 
     public RaycastType RaycastType
@@ -143,7 +144,7 @@ public sealed class UICamera : Component
         if (camera is null)
             return RaycastResult.Empty;
         var world = camera.ScreenToWorldPoint(new Vector3(screenPosition, 0f));
-        var count = UIPointQuery.OverlapPoint(new Vector2(world.X, world.Y), layerMask, camera, _collider2Ds);
+        var count = Physics2D.OverlapPointNonAlloc(new Vector2(world.X, world.Y), _collider2Ds, layerMask, camera);
         if (count == 0)
             return RaycastResult.Empty;
         return new RaycastResult(_collider2Ds, count, world);
@@ -156,7 +157,7 @@ public sealed class UICamera : Component
             return RaycastResult.Empty;
         var world = camera.ScreenToWorldPoint(new Vector3(screenPosition, 0f));
         var ray = camera.ScreenPointToRay(screenPosition);
-        _raycastHits = Physics.RaycastAll(ray, camera.FarClip - camera.NearClip, layerMask);
+        _raycastHits = Engine.Physics.Physics.RaycastAll(ray, camera.FarClip - camera.NearClip, layerMask);
         if (_raycastHits.Length == 0)
             return RaycastResult.Empty;
         return new RaycastResult(_raycastHits, _raycastHits.Length, world);

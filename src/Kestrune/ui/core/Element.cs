@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics2D;
 using Engine.Rendering;
 
 namespace Kestrune.UI;
@@ -13,6 +14,8 @@ namespace Kestrune.UI;
 public class Element : Component
 {
     private Bounds? _bounds;
+    private BoxCollider2D? _boxCollider;
+    private Collider2D? _collider;
     private Camera? _camera;
 
     /// <summary>Cached bounds of the renderers on this object and below it (world units).</summary>
@@ -108,6 +111,28 @@ public class Element : Component
         }
     }
 
+    /// <summary>The 2D box collider of this object, cached once found.</summary>
+    public BoxCollider2D? BoxCollider
+    {
+        get
+        {
+            if (!IsAlive(_boxCollider))
+                _boxCollider = GetComponent<BoxCollider2D>();
+            return _boxCollider;
+        }
+    }
+
+    /// <summary>The 2D collider (any shape) of this object, cached once found.</summary>
+    public Collider2D? Collider
+    {
+        get
+        {
+            if (!IsAlive(_collider))
+                _collider = GetComponent<Collider2D>();
+            return _collider;
+        }
+    }
+
     /// <summary>The toolkit camera of <see cref="Camera"/>; the engine camera serves as both here.</summary>
     public Camera? UiCamera => Camera;
 
@@ -121,13 +146,11 @@ public class Element : Component
         var box = new Bounds(Transform.Position, Vector3.Zero);
         foreach (var renderer in SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
-            if (IsParticleRenderer(renderer))
+            if (renderer is ParticleSystem)
                 continue;
             box = box.Encapsulate(renderer.Bounds);
         }
         _bounds = box;
         return box;
     }
-
-    private static bool IsParticleRenderer(Renderer renderer) => renderer.GetType().Name.Contains("Particle", StringComparison.Ordinal);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Physics2D;
 
 namespace Kestrune.UI;
 
@@ -15,7 +16,7 @@ public struct RaycastResult
     public Vector3 WorldPosition;
 
     /// <summary>Walks 2D colliders in the order the point query returned them; only the first <paramref name="count"/>.</summary>
-    public RaycastResult(IReadOnlyList<Component> colliders, int count, Vector3 worldPosition)
+    public RaycastResult(IReadOnlyList<Collider2D> colliders, int count, Vector3 worldPosition)
     {
         Controls = [];
         for (var i = 0; i < count; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics2D;
 
 namespace Kestrune.UI;
 
@@ -28,7 +29,9 @@ public sealed class Blocker : Element, IRecyclable
     {
         var obj = new SceneObject("Blocker");
         obj.SetActive(false);
+        obj.AddComponent<BoxCollider2D>();
         obj.AddComponent<Blocker>();
+        obj.AddComponent<BoxCollider2DScaler>();
         return obj;
     });
 }

@@ -273,8 +273,8 @@ public sealed class Recycler : ConfigAsset
     /// <summary>Forgets the loaded asset; for tests.</summary>
     internal static void ResetForTests() => _instance = null;
 
-    /// <summary>Uses <paramref name="asset"/> as the loaded asset; for tests and scenes built in code.</summary>
-    internal static void Use(Recycler asset) => _instance = asset;
+    /// <summary>Appends a configured entry to this asset; for tests and scenes built in code.</summary>
+    internal void AddForTests(Template template, int count) => _recyclelables.Add(new Recyclable(template, count));
 
     /// <summary>One configured template and how many copies pre-pooling makes.</summary>
     public sealed class Recyclable
