@@ -60,14 +60,14 @@ public sealed class AnimationClip(string name)
     }
 
     /// <summary>Clip time in seconds for state time <paramref name="seconds"/>: wrapped when looping, else held in 0…length.</summary>
-    public float ClipTime(float seconds)
+    public float ClipTime(double seconds)
     {
-        var length = Length;
-        if (length <= 0f)
+        double length = Length;
+        if (length <= 0)
             return 0f;
         if (!IsLooping)
-            return Math.Clamp(seconds, 0f, length);
+            return (float)Math.Clamp(seconds, 0, length);
         var t = seconds % length;
-        return t < 0f ? t + length : t;
+        return (float)(t < 0 ? t + length : t);
     }
 }

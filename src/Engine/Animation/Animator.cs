@@ -132,9 +132,10 @@ public sealed class Animator : Component
             return;
         var keepTime = runtime.Current == state && float.IsNegativeInfinity(normalizedTime);
         runtime.Previous = null;
+        runtime.Left = null;
         runtime.Current = state;
         if (!keepTime)
-            runtime.Time = (float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime) * state.Length;
+            runtime.Time = (float.IsNegativeInfinity(normalizedTime) ? 0.0 : normalizedTime) * state.Length;
         ApplyPose();
     }
 
@@ -182,10 +183,10 @@ public sealed class Animator : Component
         {
             if (runtime.Current is null)
                 continue;
-            runtime.Time += seconds * runtime.Current.Speed;
+            runtime.Time += (double)seconds * runtime.Current.Speed;
             if (runtime.Previous is not null)
             {
-                runtime.PreviousTime += seconds * runtime.Previous.Speed;
+                runtime.PreviousTime += (double)seconds * runtime.Previous.Speed;
                 runtime.FadeElapsed += MathF.Abs(seconds);
                 if (runtime.FadeElapsed >= runtime.FadeDuration)
                     runtime.Previous = null;
@@ -239,13 +240,16 @@ public sealed class Animator : Component
     private static float NormalizedTime(LayerRuntime runtime)
     {
         var length = runtime.Current?.Length ?? 0f;
-        return length <= 0f ? 1f : runtime.Time / length;
+        return length <= 0f ? 1f : (float)(runtime.Time / length);
     }
 
     private void TryTransitions(LayerRuntime runtime)
     {
-        foreach (var t in runtime.Layer.AnyStateTransitions)
+        // Index loops: these lists are interfaces, and a foreach over one would allocate every frame.
+        var any = runtime.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination == runtime.Current && !t.CanTransitionToSelf)
                 continue;
             if (CanFire(t, runtime))
@@ -254,8 +258,10 @@ public sealed class Animator : Component
                 return;
             }
         }
-        foreach (var t in runtime.Current!.Transitions)
+        var own = runtime.Current!.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (CanFire(t, runtime))
             {
                 Fire(runtime, t);
@@ -266,10 +272,13 @@ public sealed class Animator : Component
 
     private bool CanFire(AnimatorTransition transition, LayerRuntime runtime)
     {
-        if (transition.HasExitTime && NormalizedTime(runtime) < transition.ExitTime)
+        // A hair of tolerance so an exit time of 1 is met on the frame the clip's time reaches its length.
+        if (transition.HasExitTime && NormalizedTime(runtime) < transition.ExitTime - 1e-5f)
             return false;
-        foreach (var c in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (!_parameterIndex.TryGetValue(c.ParameterHash, out var index))
                 return false;
             var v = _values[index];
@@ -291,8 +300,9 @@ public sealed class Animator : Component
 
     private void Fire(LayerRuntime runtime, AnimatorTransition transition)
     {
-        foreach (var c in transition.Conditions)
-            if (_parameterIndex.TryGetValue(c.ParameterHash, out var index) && _parameters[index].Type == AnimatorParameterType.Trigger)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (_parameterIndex.TryGetValue(conditions[i].ParameterHash, out var index) && _parameters[index].Type == AnimatorParameterType.Trigger)
                 _values[index] = 0f;
         Begin(runtime, transition.Destination, transition.Duration, transition.Offset);
     }
@@ -308,10 +318,12 @@ public sealed class Animator : Component
         }
         else
         {
+            runtime.Left = runtime.Current;
+            runtime.LeftTime = runtime.Time;
             runtime.Previous = null;
         }
         runtime.Current = state;
-        runtime.Time = normalizedStart * state.Length;
+        runtime.Time = (double)normalizedStart * state.Length;
     }
 
     private void ResetParameters()
@@ -422,7 +434,14 @@ public sealed class Animator : Component
         _floatSlots = [.. floats];
     }
 
-    private static IAnimatable[] Animatables(Transform t) => t.SceneObject.GetComponents<IAnimatable>();
+    /// <summary>The object's own animatable components first, then its renderers through <see cref="RendererAnimatable"/>.</summary>
+    private static IAnimatable[] Animatables(Transform t)
+    {
+        var list = new List<IAnimatable>(t.SceneObject.GetComponents<IAnimatable>());
+        foreach (var renderer in t.SceneObject.GetComponents<Rendering.Renderer>())
+            list.Add(new RendererAnimatable(renderer));
+        return [.. list];
+    }
 
     private void ApplyPose()
     {
@@ -434,6 +453,12 @@ public sealed class Animator : Component
             if (runtime.Current is null)
                 continue;
             Array.Clear(_currentHas);
+            if (runtime.Left is not null)
+            {
+                // A state left without a fade still shows where it got to, for values the new state does not drive.
+                Sample(runtime.Left, runtime.LeftTime, _current, _currentHas);
+                runtime.Left = null;
+            }
             Sample(runtime.Current, runtime.Time, _current, _currentHas);
             if (runtime.Previous is not null)
             {
@@ -459,7 +484,7 @@ public sealed class Animator : Component
         WritePose();
     }
 
-    private void Sample(AnimatorState state, float time, float[] values, bool[] has)
+    private void Sample(AnimatorState state, double time, float[] values, bool[] has)
     {
         var clip = state.Clip;
         if (clip is null || !_clipSlots.TryGetValue(clip, out var indices))
@@ -538,11 +563,13 @@ public sealed class Animator : Component
     {
         public readonly AnimatorLayer Layer = layer;
         public AnimatorState? Current;
-        public float Time;
+        public double Time;
         public AnimatorState? Previous;
-        public float PreviousTime;
+        public double PreviousTime;
         public float FadeElapsed;
         public float FadeDuration;
+        public AnimatorState? Left;
+        public double LeftTime;
     }
 
     private readonly record struct Slot(Transform? Target, AnimatedProperty Property, string? Name, IAnimatable[]? Animatables = null);

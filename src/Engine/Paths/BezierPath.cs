@@ -235,7 +235,8 @@ public sealed class BezierPath : Component
             _sampled = true;
             _worldVersion = -1;
         }
-        var version = TransformVersion();
+        // Any change of this transform or one above it bumps its version.
+        var version = Transform.Version;
         if (version == _worldVersion)
             return;
         _worldVersion = version;
@@ -250,12 +251,6 @@ public sealed class BezierPath : Component
                 total += Vector3.Distance(_points[i - 1], _points[i]);
             _distances[i] = total;
         }
-    }
-
-    private int TransformVersion()
-    {
-        // Any change of this transform or one above it bumps its version.
-        return Transform.Version;
     }
 
     private void Sample()
