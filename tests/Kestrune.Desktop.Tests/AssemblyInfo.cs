@@ -1,2 +1,2 @@
-// The engine's facades read one current world; tests that each make their own must not overlap.
+// One window at a time on the shared display.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -8,6 +8,12 @@ using SkiaSharp;
 
 namespace Kestrune.Desktop.Tests.UI;
 
+internal static class DemoLog
+{
+    public static CapturingLogSink? Sink;
+    public static IEnumerable<string> Entries => Sink?.Messages ?? [];
+}
+
 public sealed class ViewDemoWindowTests
 {
     private const string NoDisplay = "no display: window tests run under xvfb-run (see .ci/run)";
@@ -22,6 +28,7 @@ public sealed class ViewDemoWindowTests
         var shots = Path.Combine(Path.GetTempPath(), "vorsell-ui-demo");
         Directory.CreateDirectory(shots);
         using var log = new CapturingLogSink();
+        DemoLog.Sink = log;
         var backend = new RaylibRenderBackend();
         using var host = new DesktopHost(backend);
         try
@@ -56,7 +63,7 @@ public sealed class ViewDemoWindowTests
         var popup = BasePopup.Get<DemoPopup>()!;
         var midScale = popup.Scale.X;
         Tap(host, ViewDemoScene.CloseButtonAt);
-        RunUntil(host, () => popup.ViewState == ViewState.Opened);
+        RunUntil(host, () => popup.ViewState == ViewState.Opened, what: () => $"popup {popup.ViewState} scale {popup.Scale.X} active {popup.SceneObject.ActiveInHierarchy} routines {host.World.RunningRoutines} log {string.Join(" | ", DemoLog.Entries)}");
         Assert.True(midScale < 1f, $"the popup grows in, scale was {midScale}");
         Assert.True(BasePopup.IsOpen<DemoPopup>(), "a tap during the open animation is blocked");
         var open = Shot(host, shots, "2-popup");
@@ -93,11 +100,12 @@ public sealed class ViewDemoWindowTests
         host.Run(2);
     }
 
-    private static void RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 600)
+    // Each Run call starts its own clock, so its first frame has almost no time: step in runs of several frames.
+    private static void RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 600, Func<string>? what = null)
     {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-            host.Run(1);
-        Assert.True(condition(), "condition not reached in time");
+        for (var i = 0; i < maxFrames && !condition(); i += 10)
+            host.Run(10);
+        Assert.True(condition(), "condition not reached in time: " + what?.Invoke());
     }
 
     private static SKBitmap Shot(DesktopHost host, string folder, string name)
