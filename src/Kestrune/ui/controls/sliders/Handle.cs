@@ -66,13 +66,13 @@ public class Handle : Element, IHoldable
         var pixels = pixel > 0f ? size / pixel : MinDimensions;
         if (orientation == BaseSlider.Direction.Vertical)
         {
-            SpriteDimensions.Set(_sprite, new Vector2(_originDimensions.X, MathF.Max(pixels, MinDimensions)));
+            SpriteDimensions.Set(_sprite, new Vector2(_originDimensions.X, MathF.Max(pixels, MinDimensions)), pixel);
             if (Box is { } box)
                 box.Size = new Vector2(_originSize.X, MathF.Max(size, MinDimensions * pixel));
         }
         else
         {
-            SpriteDimensions.Set(_sprite, new Vector2(MathF.Max(pixels, MinDimensions), _originDimensions.Y));
+            SpriteDimensions.Set(_sprite, new Vector2(MathF.Max(pixels, MinDimensions), _originDimensions.Y), pixel);
             if (Box is { } box)
                 box.Size = new Vector2(MathF.Max(size, MinDimensions * pixel), _originSize.Y);
         }
@@ -83,9 +83,9 @@ public class Handle : Element, IHoldable
     {
         _targetCamera = CameraManager.GetCamera(SceneObject, false);
         _sprite = GetComponent<SpriteRenderer>();
-        if (_sprite is not null)
-            _originDimensions = SpriteDimensions.Get(_sprite);
         _pixelSize = CameraManager.GetToolkitCamera(SceneObject)?.WorldUnitsPerPixel() ?? 0f;
+        if (_sprite is not null)
+            _originDimensions = SpriteDimensions.Get(_sprite, _pixelSize);
         _originSize = Box?.Size ?? Vector2.Zero;
     }
 }

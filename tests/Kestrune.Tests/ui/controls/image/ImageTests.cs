@@ -25,6 +25,23 @@ public sealed class ImageTests : IDisposable
     }
 
     [Fact]
+    public void TheFrameDrawsTheSpritesTextureThroughThePropertyBlock()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        var sprite = Sprite(20, 20);
+        var obj = new SceneObject("built inactive");
+        obj.SetActive(false);
+        var image = obj.AddComponent<Kestrune.UI.Image>();
+        image.Sprite = sprite;
+        image.Size = Vector2.One;
+        obj.SetActive(true);
+        var item = RenderModel.Build().ItemsOf(camera).Single(i => i.Renderer == image.MeshRenderer);
+        Assert.Same(sprite.Texture, item.MainTexture);
+        Assert.Same(Material.DefaultSprite, item.Material);
+    }
+
+    [Fact]
     public void DrawingPropertiesRebuildOnlyOnARealChange()
     {
         var sprite = Sprite(100, 100);

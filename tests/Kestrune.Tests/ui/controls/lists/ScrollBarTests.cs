@@ -49,7 +49,9 @@ public sealed class ScrollBarTests : IDisposable
         var bar = NewBar();
         Assert.True(bar.SceneObject.ActiveSelf);
         Assert.Equal(2f, bar.Handle!.Size.Y, 4);
-        Assert.Equal(2f / PixelSize, bar.Handle.GetComponent<SpriteRenderer>()!.Size.Y * 100f, 1);
+        // The sliced sprite's dimensions are screen pixels of the page camera: 2 world units either way.
+        Assert.Equal(2f, bar.Handle.GetComponent<SpriteRenderer>()!.Size.Y, 3);
+        Assert.Equal(0.2f, bar.Handle.GetComponent<SpriteRenderer>()!.Size.X, 3);
     }
 
     [Fact]
