@@ -140,6 +140,22 @@ public sealed class ImageTests : IDisposable
     }
 
     [Fact]
+    public void AResolutionChangeRefitsNoImage()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        Kestrune.UI.Image.Init();
+        var image = NewImage(new Vector2(2f, 3f));
+        image.FitCamera = camera;
+        image.ResizeType = ResizeType.Width;
+        image.FillScreen();
+        var fitted = image.Size;
+        World.Current.SetScreenSize(Screen.Width * 2, Screen.Height);
+        _fixture.Host.RunFrames(2);
+        Assert.Equal(fitted, image.Size);
+    }
+
+    [Fact]
     public void DestroyingAnImageFreesItsMeshAndReturnsItsLists()
     {
         var image = NewImage(Vector2.One, Sprite(10, 10));
