@@ -9,6 +9,10 @@ namespace Vorsell.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>The assemblies whose start-up hooks the host runs: the shared services and the game, then this entry point.</summary>
+    public static System.Reflection.Assembly[] GameAssemblies { get; } =
+        [typeof(FxManager).Assembly, typeof(EntryPoint).Assembly, typeof(Program).Assembly];
+
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args);
@@ -23,7 +27,7 @@ public static class Program
         try
         {
             using var host = new DesktopHost();
-            host.Start(typeof(Program).Assembly);
+            host.Start(GameAssemblies);
             if (options.Frames > 0)
             {
                 host.Run(options.Frames - 1);

@@ -5,8 +5,8 @@ namespace Engine;
 /// loop that steps them. Hosts create one and make it current; the static facades (Time, Input, SceneManager…)
 /// read the current world, so a new world is a clean slate for a test.
 ///
-/// One frame: sample input → scene loads queued earlier → Start of new components → Update → awaiters and task
-/// continuations → routines → fixed steps at 0.02 s (physics, then FixedUpdate) → LateUpdate → before-render
+/// One frame: sample input → scene loads queued earlier → Start of new components → Update → tweens → awaiters and
+/// task continuations → routines → fixed steps at 0.02 s (physics, then FixedUpdate) → LateUpdate → before-render
 /// hooks → render → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World
@@ -19,6 +19,7 @@ public sealed class World
         Routines = new RoutineRunner();
         Waiters = new FrameWaiters();
         Clock = new Clock();
+        Tweens = new Tweening.TweenManager(Clock);
         InputState = new InputState();
         App = new AppState();
         _current = this;
@@ -37,6 +38,7 @@ public sealed class World
     internal RoutineRunner Routines { get; }
     internal FrameWaiters Waiters { get; }
     internal Clock Clock { get; }
+    internal Tweening.TweenManager Tweens { get; }
     internal InputState InputState { get; }
     internal AppState App { get; }
     internal SceneRegistry Scenes { get; }
@@ -106,6 +108,7 @@ public sealed class World
 
             Lifecycle.RunPendingStarts();
             Lifecycle.RunUpdate();
+            Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
             Waiters.Poll(Clock.DeltaTime, Clock.UnscaledDeltaTime);
             Context.Pump();
             Routines.RunUpdate(Clock.DeltaTime);
@@ -157,6 +160,7 @@ public sealed class World
             foreach (var root in scene.RawRoots.ToArray())
                 Lifecycle.DestroyImmediate(root.SceneObject);
         Lifecycle.FlushDestroyed();
+        Tweens.KillAll(complete: false);
         Waiters.CancelAll();
         ShuttingDown?.Invoke();
         ShuttingDown = null;

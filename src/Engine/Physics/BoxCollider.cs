@@ -22,11 +22,11 @@ public sealed class BoxCollider : Collider
         set { _size = value; ShapeChanged(); }
     }
 
-    public override Bounds Bounds => new Bounds(_center, Abs(_size) / 2f).Transform(Transform.LocalToWorld);
+    public override Bounds Bounds => new Bounds(_center, Vector3.Abs(_size) / 2f).Transform(Transform.LocalToWorld);
 
     internal override void CreateShapes(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into)
     {
-        var size = Vector3.Max(Abs(_size * scale), new Vector3(1e-4f));
+        var size = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
         into.Add(Place(new BoxShape(size), offset + Vector3.Transform(_center * scale, rotation), rotation));
     }
 }

@@ -47,7 +47,7 @@ public sealed class CapsuleCollider : Collider
 
     private (float Radius, float HalfLength) Dimensions(Vector3 scale)
     {
-        var s = Abs(scale);
+        var s = Vector3.Abs(scale);
         var (along, a, b) = _direction switch { 0 => (s.X, s.Y, s.Z), 1 => (s.Y, s.X, s.Z), _ => (s.Z, s.X, s.Y) };
         var radius = MathF.Max(1e-4f, MathF.Abs(_radius) * MathF.Max(a, b));
         var half = MathF.Max(0f, MathF.Abs(_height) * along / 2f - radius);

@@ -85,17 +85,22 @@ public sealed class MeshCollider : Collider
 
     internal override void CompleteHit(RigidBodyShape shape, ref RaycastHit hit)
     {
-        if (shape is not MeshTriangle { Triangle: var triangle })
+        if (shape is not MeshTriangle triangle)
         {
             hit = hit with { TriangleIndex = -1 };
             return;
         }
-        var i0 = _indices[triangle * 3];
-        var i1 = _indices[triangle * 3 + 1];
-        var i2 = _indices[triangle * 3 + 2];
-        var weights = Barycentric(Transform.TransformPoint(_positions[i0]), Transform.TransformPoint(_positions[i1]), Transform.TransformPoint(_positions[i2]), hit.Point);
+        // Weights come from the pose the physics holds, which may lag the transform until the next sync.
+        var body = shape.RigidBody;
+        JVector relative = hit.Point - (Vector3)body.Position;
+        Vector3 local = JVector.ConjugatedTransform(relative, body.Orientation);
+        var weights = Barycentric(triangle.A, triangle.B, triangle.C, local);
+        var t = triangle.Triangle;
+        var i0 = _indices[t * 3];
+        var i1 = _indices[t * 3 + 1];
+        var i2 = _indices[t * 3 + 2];
         var uv = _uvs.Length == 0 ? Vector2.Zero : _uvs[i0] * weights.X + _uvs[i1] * weights.Y + _uvs[i2] * weights.Z;
-        hit = hit with { TriangleIndex = triangle, BarycentricCoordinate = weights, TextureCoord = uv };
+        hit = hit with { TriangleIndex = t, BarycentricCoordinate = weights, TextureCoord = uv };
     }
 
     /// <summary>Weights of a, b and c for the point of their plane nearest <paramref name="p"/>.</summary>
@@ -126,6 +131,9 @@ public sealed class MeshCollider : Collider
         private const float EdgeTolerance = 1e-5f;
 
         public int Triangle { get; } = triangle;
+        public Vector3 A { get; } = a;
+        public Vector3 B { get; } = b;
+        public Vector3 C { get; } = c;
 
         public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
         {
@@ -133,14 +141,14 @@ public sealed class MeshCollider : Collider
             lambda = 0f;
             Vector3 o = origin;
             Vector3 d = direction;
-            var e1 = b - a;
-            var e2 = c - a;
+            var e1 = B - A;
+            var e2 = C - A;
             var front = Vector3.Cross(e1, e2);
             if (Vector3.Dot(d, front) >= 0f)
                 return false;
             var p = Vector3.Cross(d, e2);
             var inverse = 1f / Vector3.Dot(e1, p);
-            var s = o - a;
+            var s = o - A;
             var u = Vector3.Dot(s, p) * inverse;
             if (u < -EdgeTolerance || u > 1f + EdgeTolerance)
                 return false;

@@ -41,6 +41,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     private int _queryMask;
     private bool _queryTriggers;
     private int _nextId;
+    private bool _stepping;
 
     private PhysicsScene(World world)
     {
@@ -84,6 +85,9 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             return scene;
         }
     }
+
+    /// <summary>The physics of the current world if it has been made.</summary>
+    public static PhysicsScene? Existing => Scenes.TryGetValue(World.Current, out var scene) ? scene : null;
 
     public bool AutoSimulation { get; set; } = true;
     public bool AutoSyncTransforms { get; set; }
@@ -149,6 +153,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         c.Id = ++_nextId;
         _colliders.Add(c);
         Attach(c);
+        Pointer.PointerEvents.EnsureFor(World.Current);
     }
 
     public void Remove(Collider c)
@@ -299,18 +304,8 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     public void SyncTransforms()
     {
         foreach (var rb in _bodies)
-        {
-            var t = rb.Transform;
-            if (t.Version == rb.SeenVersion)
-                continue;
-            rb.SeenVersion = t.Version;
-            var body = rb.Body!;
-            body.Position = t.Position;
-            body.Orientation = t.Rotation;
-            rb.WrittenPosition = body.Position;
-            rb.WrittenRotation = body.Orientation;
-            body.SetActivationState(true);
-        }
+            if (rb.Transform.Version != rb.SeenVersion)
+                SyncBody(rb);
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -338,23 +333,47 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         }
     }
 
+    /// <summary>Puts one body at its transform's pose.</summary>
+    public void SyncBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        rb.SeenVersion = t.Version;
+        var body = rb.Body!;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        rb.WrittenPosition = body.Position;
+        rb.WrittenRotation = body.Orientation;
+        body.SetActivationState(true);
+    }
+
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
     public void Simulate(float step)
     {
         if (!(step > 0f) || float.IsInfinity(step))
             throw new ArgumentOutOfRangeException(nameof(step), $"{nameof(step)} must be a positive number of seconds, was {step}");
-        SyncTransforms();
-        foreach (var rb in _bodies)
-            BeforeStep(rb, step);
-        // Jitter2 wants steps of at most 1/60 s.
-        _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(step * 60f - 1e-3f));
-        _jitter.Step(step, false);
-        for (var i = 0; i < _bodies.Count; i++)
-            AfterStep(_bodies[i]);
-        FindOverlaps();
-        FindContacts();
-        Dispatch();
+        if (_stepping)
+            throw new InvalidOperationException($"{nameof(Physics.Simulate)} must not be called from a physics callback");
+        _stepping = true;
+        try
+        {
+            SyncTransforms();
+            foreach (var rb in _bodies)
+                BeforeStep(rb, step);
+            // Jitter2 wants steps of at most 1/60 s.
+            _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(step * 60f - 1e-3f));
+            _jitter.Step(step, false);
+            for (var i = 0; i < _bodies.Count; i++)
+                AfterStep(_bodies[i]);
+            FindOverlaps();
+            FindContacts();
+            Dispatch();
+        }
+        finally
+        {
+            _events.Clear();
+            _stepping = false;
+        }
     }
 
     private static void BeforeStep(Rigidbody rb, float step)

@@ -134,10 +134,27 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's world position as the physics sees it.</summary>
-    public Vector3 Position => Body is null ? Transform.Position : Body.Position;
+    /// <summary>The body's world position as the physics sees it; setting it teleports body and transform at once.</summary>
+    public Vector3 Position
+    {
+        get => Body is null ? Transform.Position : Body.Position;
+        set
+        {
+            Transform.Position = value;
+            Scene?.SyncBody(this);
+        }
+    }
 
-    public Quaternion Rotation => Body is null ? Transform.Rotation : Body.Orientation;
+    /// <summary>The body's world rotation as the physics sees it; setting it turns body and transform at once.</summary>
+    public Quaternion Rotation
+    {
+        get => Body is null ? Transform.Rotation : Body.Orientation;
+        set
+        {
+            Transform.Rotation = value;
+            Scene?.SyncBody(this);
+        }
+    }
 
     /// <summary>True while the simulation has put the body to rest.</summary>
     public bool IsSleeping => Body is not null && !Body.IsActive;

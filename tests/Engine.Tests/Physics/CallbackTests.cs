@@ -123,6 +123,43 @@ public sealed class CallbackTests : IDisposable
     }
 
     [Fact]
+    public void Disabling_a_collider_in_a_trigger_ends_the_overlap_silently_and_enabling_it_enters_again()
+    {
+        var zone = Cube("zone", Vector3.Zero);
+        zone.IsTrigger = true;
+        var log = zone.SceneObject.AddComponent<Recorder>();
+        var ball = Ball("ball", new Vector3(0f, 0.2f, 0f));
+        ball.GetComponent<Rigidbody>()!.IsKinematic = true;
+        _host.RunSeconds(0.1f);
+
+        ball.Enabled = false;
+        _host.RunSeconds(0.1f);
+        ball.Enabled = true;
+        _host.RunSeconds(0.1f);
+
+        Assert.Equal((2, 0), (log.TriggerEnter, log.TriggerExit));
+    }
+
+    [Fact]
+    public void Callbacks_reach_the_rigid_bodys_object_for_a_child_collider()
+    {
+        Floor();
+        var parent = new SceneObject("body");
+        parent.Transform.Position = new Vector3(0f, 1f, 0f);
+        var parentLog = parent.AddComponent<Recorder>();
+        var part = Cube("part", new Vector3(0f, 1f, 0f));
+        part.Transform.SetParent(parent.Transform);
+        var partLog = part.SceneObject.AddComponent<Recorder>();
+        parent.AddComponent<Rigidbody>();
+
+        _host.RunSeconds(1f);
+
+        Assert.Equal(1, parentLog.CollisionEnter);
+        Assert.Equal(1, partLog.CollisionEnter);
+        Assert.Same(part, parentLog.LastCollision!.ThisCollider);
+    }
+
+    [Fact]
     public void Disabled_handlers_hear_nothing()
     {
         var zone = Cube("zone", Vector3.Zero);

@@ -44,6 +44,20 @@ public sealed class MeshColliderTests : IDisposable
     }
 
     [Fact]
+    public void The_texture_coordinate_comes_from_where_the_physics_holds_the_quad()
+    {
+        var quad = Quad(new Vector3(0f, 0f, 5f));
+        quad.Transform.Position = new Vector3(0.5f, 0f, 5f);
+
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0.5f, 0f, 0f), Vector3.UnitZ), out var hit));
+        Assert.Equal(0.75f, hit.TextureCoord.X, 4);
+
+        Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0.5f, 0f, 0f), Vector3.UnitZ), out hit));
+        Assert.Equal(0.5f, hit.TextureCoord.X, 4);
+    }
+
+    [Fact]
     public void The_quad_is_solid_from_its_front_only()
     {
         Quad(new Vector3(0f, 0f, 5f));
@@ -79,6 +93,8 @@ public sealed class MeshColliderTests : IDisposable
 
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
         Assert.Equal(new Bounds(Vector3.Zero, new Vector3(5f, 0f, 5f)), floor.Bounds);
+        Assert.Contains(floor, Physics.OverlapSphere(new Vector3(3f, 0.2f, 3f), 0.3f));
+        Assert.DoesNotContain(floor, Physics.OverlapSphere(new Vector3(3f, 0.5f, 3f), 0.3f));
     }
 
     [Fact]

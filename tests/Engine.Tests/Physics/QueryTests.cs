@@ -122,6 +122,23 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_scaled_to_nothing_is_no_longer_hit_and_grows_back()
+    {
+        var near = Physics.OverlapSphere(new Vector3(0f, 0f, 2f), 0.1f).Single();
+        var mesh = new SceneObject("sheet").AddComponent<MeshCollider>();
+        mesh.SetTriangles([new(-1f, -1f, 1f), new(1f, 1f, 1f), new(1f, -1f, 1f)], [], [0, 1, 2]);
+        Physics.AutoSyncTransforms = true;
+
+        near.Transform.LocalScale = Vector3.Zero;
+        mesh.Transform.LocalScale = Vector3.Zero;
+        Assert.Equal("middle", Physics.RaycastAll(new Ray(new Vector3(0.5f, -0.5f, 0f), Vector3.UnitZ))[0].Collider.Name);
+
+        near.Transform.LocalScale = Vector3.One;
+        mesh.Transform.LocalScale = Vector3.One;
+        Assert.Equal(["sheet", "near"], Physics.RaycastAll(new Ray(new Vector3(0.45f, -0.4f, 0f), Vector3.UnitZ)).Take(2).Select(h => h.Collider.Name));
+    }
+
+    [Fact]
     public void Disabled_and_destroyed_colliders_are_not_hit()
     {
         var near = Physics.OverlapSphere(new Vector3(0f, 0f, 2f), 0.1f).Single();

@@ -71,6 +71,22 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(0f, box.Transform.Position.Y, 4);
     }
 
+    [Fact]
+    public void Bodies_fall_along_the_worlds_gravity_and_can_be_teleported()
+    {
+        var body = Cube("box", Vector3.Zero, body: true).GetComponent<Rigidbody>()!;
+        Physics.Gravity = new Vector3(5f, 0f, 0f);
+
+        _host.RunSeconds(1f);
+        Assert.InRange(body.Position.X, 2f, 3f);
+        Assert.Equal(0f, body.Position.Y, 3);
+
+        body.Position = new Vector3(0f, 7f, 0f);
+        Assert.Equal(new Vector3(0f, 7f, 0f), body.Transform.Position);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 20f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Equal(12.5f, hit.Distance, 3);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.02f)]
     [InlineData(ForceMode.Acceleration, 0.04f)]
@@ -192,6 +208,50 @@ public sealed class RigidbodyTests : IDisposable
         var y = child.Transform.Position.Y;
         _host.RunSeconds(0.5f);
         Assert.Equal(y, child.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void A_kinematic_MovePosition_arrives_in_one_step_and_shoves_a_dynamic_body_aside()
+    {
+        Floor();
+        var pusher = Cube("pusher", new Vector3(0f, 0.5f, 0f), body: true);
+        var pusherBody = pusher.GetComponent<Rigidbody>()!;
+        pusherBody.IsKinematic = true;
+        var crate = Cube("crate", new Vector3(1.2f, 0.5f, 0f), body: true);
+        _host.RunSeconds(0.3f);
+        Physics.AutoSimulation = false;
+
+        for (var i = 1; i <= 20; i++)
+        {
+            pusherBody.MovePosition(new Vector3(i * 0.05f, 0.5f, 0f));
+            Physics.Simulate(0.02f);
+            Assert.Equal(i * 0.05f, pusher.Transform.Position.X, 3);
+        }
+
+        Assert.True(crate.Transform.Position.X > 1.9f, $"crate pushed on, at {crate.Transform.Position}");
+    }
+
+    private sealed class StepsInCallback : Component, ICollisionHandler
+    {
+        public Exception? Error;
+
+        public void OnCollisionEnter(Collision collision)
+        {
+            Error = Record.Exception(() => Physics.Simulate(0.02f));
+        }
+    }
+
+    [Fact]
+    public void Stepping_from_inside_a_physics_callback_is_refused()
+    {
+        Floor();
+        var box = Cube("box", new Vector3(0f, 0.6f, 0f), body: true);
+        var probe = box.SceneObject.AddComponent<StepsInCallback>();
+
+        _host.RunSeconds(0.5f);
+
+        Assert.IsType<InvalidOperationException>(probe.Error);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
     }
 
     [Fact]

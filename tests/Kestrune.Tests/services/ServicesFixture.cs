@@ -54,6 +54,13 @@ public abstract class ServicesFixture : IDisposable
         return op.Scene;
     }
 
+    /// <summary>The result of a task that must have completed successfully by now.</summary>
+    protected static T ResultOf<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully, $"task is {task.Status}");
+        return task.GetAwaiter().GetResult();
+    }
+
     protected void Unload(Scene scene)
     {
         var op = SceneManager.UnloadSceneAsync(scene);

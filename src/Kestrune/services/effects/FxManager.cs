@@ -18,7 +18,7 @@ public sealed class FxManager : ConfigAsset
     public List<EffectGroup> Groups = [];
 
     /// <summary>The catalogue.</summary>
-    public List<Fx> Effects = [];
+    public List<Fx?> Effects = [];
 
     private readonly Dictionary<string, List<Fx>> _effectsByGroup = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Fx> _effectsByType = new(StringComparer.Ordinal);

@@ -5,9 +5,7 @@ using System.Reflection;
 /// The build's identity, written by the build as assembly metadata (pass -p:BuildNumber=…, -p:BuildCommit=…,
 /// -p:BuildBranch=…, -p:BuildDate=… with seconds since 1970-01-01 UTC). Nothing in the program reads it.
 /// </summary>
-#pragma warning disable CA1724 // the build record's name is fixed
 public static class Version
-#pragma warning restore CA1724
 {
     public static readonly string BuildNumber = Metadata(nameof(BuildNumber), "0");
     public static readonly string Commit = Metadata(nameof(Commit), new string('0', 40));
