@@ -172,4 +172,18 @@ public sealed class UIPanelTests : KitFixture
         Assert.Equal(Vector3.Zero, slot._background!.Transform.LocalScale);
         Assert.Equal(Vector3.Zero, slot._errorIcon!.Transform.LocalScale);
     }
+
+    [Fact]
+    public void Start_up_adds_the_shipped_slot_to_the_recycler_once()
+    {
+        Recycler.ResetForTests();
+        Resources.Register(Recycler.ResourcePathName, new Recycler());
+
+        IndicatorTemplate.Register();
+        IndicatorTemplate.Register();
+
+        var entry = Assert.Single(Recycler.Recyclables);
+        Assert.Equal(IndicatorTemplate.PrePoolCount, entry.Count);
+        Assert.NotNull(Recycler.Get<Indicator>());
+    }
 }
