@@ -11,7 +11,7 @@ public static class Program
 {
     /// <summary>The assemblies whose start-up hooks the host runs: the shared services and the game, then this entry point.</summary>
     public static System.Reflection.Assembly[] GameAssemblies { get; } =
-        [typeof(FxManager).Assembly, System.Reflection.Assembly.Load("Vorsell"), typeof(Program).Assembly];
+        [typeof(FxManager).Assembly, typeof(EntryPoint).Assembly, typeof(Program).Assembly];
 
     public static int Main(string[] args)
     {

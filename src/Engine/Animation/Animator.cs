@@ -245,8 +245,11 @@ public sealed class Animator : Component
 
     private void TryTransitions(LayerRuntime runtime)
     {
-        foreach (var t in runtime.Layer.AnyStateTransitions)
+        // Index loops: these lists are interfaces, and a foreach over one would allocate every frame.
+        var any = runtime.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination == runtime.Current && !t.CanTransitionToSelf)
                 continue;
             if (CanFire(t, runtime))
@@ -255,8 +258,10 @@ public sealed class Animator : Component
                 return;
             }
         }
-        foreach (var t in runtime.Current!.Transitions)
+        var own = runtime.Current!.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (CanFire(t, runtime))
             {
                 Fire(runtime, t);
@@ -270,8 +275,10 @@ public sealed class Animator : Component
         // A hair of tolerance so an exit time of 1 is met on the frame the clip's time reaches its length.
         if (transition.HasExitTime && NormalizedTime(runtime) < transition.ExitTime - 1e-5f)
             return false;
-        foreach (var c in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (!_parameterIndex.TryGetValue(c.ParameterHash, out var index))
                 return false;
             var v = _values[index];
@@ -293,8 +300,9 @@ public sealed class Animator : Component
 
     private void Fire(LayerRuntime runtime, AnimatorTransition transition)
     {
-        foreach (var c in transition.Conditions)
-            if (_parameterIndex.TryGetValue(c.ParameterHash, out var index) && _parameters[index].Type == AnimatorParameterType.Trigger)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (_parameterIndex.TryGetValue(conditions[i].ParameterHash, out var index) && _parameters[index].Type == AnimatorParameterType.Trigger)
                 _values[index] = 0f;
         Begin(runtime, transition.Destination, transition.Duration, transition.Offset);
     }
@@ -426,7 +434,14 @@ public sealed class Animator : Component
         _floatSlots = [.. floats];
     }
 
-    private static IAnimatable[] Animatables(Transform t) => t.SceneObject.GetComponents<IAnimatable>();
+    /// <summary>The object's own animatable components first, then its renderers through <see cref="RendererAnimatable"/>.</summary>
+    private static IAnimatable[] Animatables(Transform t)
+    {
+        var list = new List<IAnimatable>(t.SceneObject.GetComponents<IAnimatable>());
+        foreach (var renderer in t.SceneObject.GetComponents<Rendering.Renderer>())
+            list.Add(new RendererAnimatable(renderer));
+        return [.. list];
+    }
 
     private void ApplyPose()
     {

@@ -32,7 +32,8 @@ public static class RenderModel
                     continue;
                 var materials = renderer.Materials;
                 var model = renderer.DrawMatrix;
-                var centre = renderer.Bounds.Center;
+                // The centre of a transformed box is the transformed centre: no need for the corner walk of Bounds.
+                var centre = Vector3.Transform(mesh.Bounds.Center, model);
                 var distance = Vector3.Dot(centre - position, forward);
                 var count = Math.Min(materials.Length, mesh.SubMeshCount);
                 for (var s = 0; s < count; s++)

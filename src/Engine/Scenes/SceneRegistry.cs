@@ -93,6 +93,14 @@ internal sealed class SceneRegistry
         {
             BuildList.Get(buildIndex).Build(scene);
         }
+        catch
+        {
+            // A half-built scene must not stay loaded: its objects go and the scene reads as never loaded.
+            scene.IsBuilding = false;
+            _building = previous;
+            UnloadNow(scene);
+            throw;
+        }
         finally
         {
             scene.IsBuilding = false;

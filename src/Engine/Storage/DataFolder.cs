@@ -9,7 +9,7 @@ public static class DataFolder
     public const string FolderName = "VorsellTide";
 
     /// <summary>The subfolder the engine keeps in the data folder for itself (caches); progress wipes spare it.</summary>
-    public const string EngineFolderName = "Engine";
+    public const string EngineFolderName = "cache";
     private static string? _override;
 
     /// <summary>The folder's full path; the folder exists once this has been read.</summary>

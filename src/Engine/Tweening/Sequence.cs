@@ -1,13 +1,15 @@
 namespace Engine.Tweening;
 
 /// <summary>
-/// A timeline of tweens, intervals and callbacks, played as one tween (linear time; its own loops, delay, callbacks
-/// and awaiting work as for any tween). Build it in the frame it was created: <see cref="Append"/> places at the end,
+/// A timeline of tweens, intervals and callbacks, played as one tween (its own loops, delay, callbacks and awaiting
+/// work as for any tween). Its ease, Linear unless set, bends the play head's time over the whole timeline (clamped to
+/// it); each nested tween keeps its own ease. Build it in the frame it was created: <see cref="Append"/> places at the end,
 /// <see cref="Join"/> at the start of the last thing added, <see cref="Insert"/> at a time, the interval calls move the
 /// end, callbacks sit at a time and run when the play head passes them (in either direction under yoyo loops).
 /// Nested tweens read their start values when the play head first reaches them, so "move to A, then to B" starts the
 /// second move at A. Where nested tweens overlap on one value, the one starting later wins. A nested tween's delay
-/// shifts its start; nested tweens cannot loop without end.
+/// shifts its start; nested tweens cannot loop without end. Give a tween its duration, loops and delay before adding
+/// it: the sequence measures it then.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -142,6 +144,8 @@ public sealed class Sequence : Tween
 
     private protected override void Render(double position, int loop, bool silent)
     {
+        if (Ease != Ease.Linear || EaseCurve is not null || EaseFunction is not null)
+            position = Duration * Math.Clamp(EaseAt(Progress(position, Duration)), 0f, 1f);
         var from = _lastPosition;
         _lastPosition = position;
         if (position >= from)

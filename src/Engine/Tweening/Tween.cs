@@ -47,7 +47,7 @@ public abstract class Tween
     }
 
     /// <summary>The ease of tweens that name none: OutQuad.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public const Ease DefaultEase = Ease.OutQuad;
 
     /// <summary>Seconds of one loop. For speed-based tweens it holds the speed until the tween starts, then the duration.</summary>
     public float Duration { get; internal set; }
@@ -271,7 +271,10 @@ public abstract class Tween
         IsPaused = true;
     }
 
-    /// <summary>A task that completes when the tween completes or is killed, whichever comes first.</summary>
+    /// <summary>
+    /// A task that completes when the tween completes or is killed, whichever comes first (a tween inside a sequence:
+    /// the first time the play head reaches its end, or when it is killed with its sequence).
+    /// </summary>
     public Task AsTask()
     {
         if (!IsActive)
@@ -499,6 +502,7 @@ public abstract class Tween
             {
                 Invoke(StepCompleteCallback, "OnStepComplete");
                 Invoke(CompleteCallback, "OnComplete");
+                _done?.TrySetResult();
             }
         }
         else if (!reachedEnd)

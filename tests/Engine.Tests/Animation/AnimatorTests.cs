@@ -235,4 +235,52 @@ public sealed class AnimatorTests : IDisposable
         _host.RunFrames(3);
         Assert.True(animator.GetCurrentStateInfo(0).IsName("Fallen"));
     }
+
+    [Fact]
+    public void A_later_layer_overrides_the_values_it_drives()
+    {
+        var o = new SceneObject("layered");
+        var controller = new AnimatorController().AddParameter("Level", AnimatorParameterType.Int);
+        controller.AddState("Base", new AnimationClip("b")
+            .AddCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.Constant(1f))
+            .AddCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.Constant(1f)));
+        var top = controller.AddLayer("Top");
+        var rest = top.AddState("Rest");
+        var lifted = top.AddState("Lifted", new AnimationClip("l").AddCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.Constant(5f)));
+        rest.AddTransition(lifted).When("Level", AnimatorConditionMode.Greater, 2f);
+        var animator = o.AddComponent<Animator>();
+        animator.Controller = controller;
+
+        _host.RunFrame();
+        Assert.Equal(new Vector3(1, 1, 0), o.Transform.LocalPosition);
+        animator.SetInteger("Level", 2);
+        _host.RunFrame();
+        Assert.Equal(1f, o.Transform.LocalPosition.Y);
+        animator.SetInteger("Level", 3);
+        _host.RunFrame();
+        Assert.Equal(new Vector3(1, 5, 0), o.Transform.LocalPosition);
+        Assert.True(animator.GetCurrentStateInfo(1).IsName("Lifted"));
+    }
+
+    [Fact]
+    public void An_animator_on_unscaled_time_plays_under_time_scale_zero()
+    {
+        _animator.IgnoreTimeScale = true;
+        Time.TimeScale = 0f;
+        _animator.Play("Wave");
+        _host.RunFrames(30);
+        Assert.Equal(1f, _hand.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Playing_the_current_state_without_a_time_keeps_its_time()
+    {
+        _animator.Play("Wave");
+        _host.RunFrames(30);
+        _animator.Play("Wave");
+        Assert.Equal(0.5f, _animator.GetCurrentStateInfo(0).NormalizedTime, 3);
+        _animator.Play("Idle");
+        _animator.Play("Wave");
+        Assert.Equal(0f, _animator.GetCurrentStateInfo(0).NormalizedTime);
+    }
 }

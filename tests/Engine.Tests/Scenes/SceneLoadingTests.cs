@@ -29,6 +29,16 @@ public sealed class SceneLoadingTests : IDisposable
         protected override void Wake() => WakeRan = true;
     }
 
+    [Theory]
+    [InlineData("First", 0)]
+    [InlineData("Level", 1)]
+    [InlineData("Unbuilt", -1)]
+    public void A_build_index_is_the_place_in_the_build_list_or_minus_one(string name, int index)
+    {
+        Assert.Equal(index, SceneManager.GetBuildIndex(name));
+        Assert.Equal(index >= 0, SceneManager.IsInBuildList(name));
+    }
+
     [Fact]
     public void Additive_load_completes_next_frame_and_yields_its_root_component()
     {
@@ -108,6 +118,25 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal(2, SceneManager.FindComponents<LevelRoot>().Length);
         Assert.Equal(3, SceneManager.FindComponents<LevelRoot>(includeInactive: true).Length);
         Assert.Same(kept.GetComponent<LevelRoot>(), SceneManager.FindComponents<LevelRoot>()[^1]);
+    }
+
+    [Fact]
+    public void A_builder_that_throws_leaves_no_half_built_scene_and_faults_the_awaiter()
+    {
+        using var log = new CapturingLogSink();
+        SceneManager.Register("Broken", _ =>
+        {
+            new SceneObject("half").AddComponent<LevelRoot>();
+            throw new InvalidOperationException("missing art");
+        });
+
+        var op = SceneManager.LoadSceneAsync("Broken", LoadSceneMode.Additive);
+        _host.RunFrame();
+
+        Assert.True(op.Task.IsFaulted);
+        Assert.Null(SceneManager.GetSceneByName("Broken"));
+        Assert.Empty(SceneManager.FindComponents<LevelRoot>(includeInactive: true));
+        Assert.Contains(log.Errors, e => e.StartsWith("[SceneManager] Load of Broken failed", StringComparison.Ordinal));
     }
 
     [Fact]

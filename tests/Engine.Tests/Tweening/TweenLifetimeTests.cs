@@ -179,4 +179,18 @@ public sealed class TweenLifetimeTests : IDisposable
         Assert.True(task.IsCompleted);
         _host.World.MakeCurrent();
     }
+
+    [Fact]
+    public void Awaiting_a_nested_tween_resumes_when_the_play_head_reaches_its_end()
+    {
+        var a = 0f;
+        var b = 0f;
+        var log = new List<string>();
+        var first = Tween.To(() => a, v => a = v, 1f, 0.25f);
+        Tween.Sequence().Append(first).Append(Tween.To(() => b, v => b = v, 1f, 0.5f));
+        var waiting = AwaitAndRecord(first, log);
+        _host.RunFrames(20);
+        Assert.Equal(["resumed@15"], log);
+        Assert.True(waiting.IsCompleted);
+    }
 }

@@ -374,4 +374,60 @@ public sealed class TweenTimingTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => seq.AppendInterval(1f));
         Assert.Throws<ArgumentException>(() => Tween.Sequence().Append(Tween.To(() => v, x => v = x, 1f, 1f).SetLoops(-1)));
     }
+
+    [Fact]
+    public void A_zero_length_tween_ends_on_its_first_frame_with_one_round_of_callbacks()
+    {
+        var value = 0f;
+        var log = new List<string>();
+        Tween.To(() => value, v => value = v, 4f, 0f).OnStart(() => log.Add("start")).OnStepComplete(() => log.Add("step"))
+            .OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
+        _host.RunFrame();
+        Assert.Equal(4f, value);
+        Assert.Equal(["start", "step", "complete", "kill"], log);
+    }
+
+    [Fact]
+    public void A_tween_started_from_a_completion_callback_begins_next_frame()
+    {
+        var a = 0f;
+        var b = 0f;
+        Tween.To(() => a, v => a = v, 1f, 0.5f).OnComplete(() => Tween.To(() => b, v => b = v, 1f, 0.5f).SetEase(Ease.Linear));
+        _host.RunFrames(30);
+        Assert.Equal(1f, a);
+        Assert.Equal(0f, b);
+        _host.RunFrames(15);
+        Near(0.5f, b);
+    }
+
+    [Fact]
+    public void Nested_sequences_and_prepend_keep_their_place_in_time()
+    {
+        var a = 0f;
+        var b = 0f;
+        var inner = Tween.Sequence()
+            .Append(Tween.To(() => a, v => a = v, 1f, 0.25f).SetEase(Ease.Linear))
+            .AppendInterval(0.25f);
+        var outer = Tween.Sequence()
+            .Append(inner)
+            .Prepend(Tween.To(() => b, v => b = v, 1f, 0.5f).SetEase(Ease.Linear));
+        Assert.Equal(1f, outer.Duration, 5);
+        _host.RunFrames(30);
+        Near(1f, b);
+        Near(0f, a);
+        _host.RunFrames(9); // 0.65 s: 0.15 s into the inner sequence
+        Near(0.6f, a);
+        _host.RunFrames(21);
+        Assert.False(outer.IsActive);
+        Near(1f, a);
+    }
+
+    [Fact]
+    public void A_sequence_ease_bends_the_whole_timeline()
+    {
+        var a = 0f;
+        Tween.Sequence().Append(Tween.To(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear)).SetEase(Ease.InQuad);
+        _host.RunFrames(30);
+        Near(0.25f, a);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 
 /// <summary>
 /// One pooled effect instance. Handed out by <see cref="FxManager.Get(string, Transform?, Vector3, bool)"/>, played
@@ -12,21 +13,18 @@ public sealed class PoolableFx : Component
     /// <summary>The layer named "Default".</summary>
     private const int DefaultLayer = 0;
 
-    private readonly List<IEffectTrail> _trails = [];
-    private readonly List<IEffectParticles> _particleSystems = [];
-    private readonly Dictionary<IEffectParticles, float> _defaultParticleLifeTime = [];
+    /// <summary>Half a turn: the engine's particle rotations are degrees.</summary>
+    private const float HalfTurnDegrees = 180f;
+
+    private readonly List<TrailRenderer> _trails = [];
+    private readonly List<ParticleSystem> _particleSystems = [];
+    private readonly Dictionary<ParticleSystem, float> _defaultParticleLifeTime = [];
     private bool _isFlipped;
     private Vector3 _startScale;
     private bool _inUse = true;
-    private IEffectParticles? _ownSystem;
+    private ParticleSystem? _ownSystem;
 
-    /// <summary>Finds the particle system on an object; an engine particle system is bound here through an adapter.</summary>
-    public static Func<SceneObject, IEffectParticles?> ParticlesOf { get; set; } = static o => o.GetComponent<IEffectParticles>();
-
-    /// <summary>Finds the trail renderer on an object.</summary>
-    public static Func<SceneObject, IEffectTrail?> TrailOf { get; set; } = static o => o.GetComponent<IEffectTrail>();
-
-    /// <summary>The effect's catalogue name.</summary>
+    /// <summary>The effect's catalogue name (the object's own name may differ).</summary>
     public string EffectName { get; set; } = "";
 
     /// <summary>Return to the pool by itself when the particles stop.</summary>
@@ -35,7 +33,7 @@ public sealed class PoolableFx : Component
     /// <summary>Raised with the new value every time <see cref="InUse"/> is set, changed or not.</summary>
     public event Action<bool>? StateChanged;
 
-    public IReadOnlyList<IEffectParticles> ParticleSystems => _particleSystems;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
 
     public bool InUse
     {
@@ -58,17 +56,19 @@ public sealed class PoolableFx : Component
         _startScale = Transform.LocalScale;
         _trails.Clear();
         _particleSystems.Clear();
-        Collect(Transform, TrailOf, _trails);
-        Collect(Transform, ParticlesOf, _particleSystems);
+        var trails = _trails;
+        GetAllComponents(Transform, ref trails);
+        var systems = _particleSystems;
+        GetAllComponents(Transform, ref systems);
         foreach (var ps in _particleSystems)
         {
             ps.PlayOnAwake = false;
             _defaultParticleLifeTime[ps] = ps.StartLifetime.Constant;
-            ps.Stop(EffectStopBehavior.StopEmittingAndClear);
+            ps.Stop(ParticleStopBehavior.StopEmittingAndClear);
         }
         if (_ownSystem is not null)
             _ownSystem.Stopped -= OnParticlesStopped;
-        _ownSystem = _particleSystems.Count > 0 && _particleSystems[0].Transform == Transform ? _particleSystems[0] : null;
+        _ownSystem = SceneObject.GetComponent<ParticleSystem>();
         if (_ownSystem is not null)
             _ownSystem.Stopped += OnParticlesStopped;
     }
@@ -82,7 +82,7 @@ public sealed class PoolableFx : Component
         return this;
     }
 
-    public void Stop(EffectStopBehavior behavior)
+    public void Stop(ParticleStopBehavior behavior)
     {
         foreach (var ps in _particleSystems)
             ps.Stop(behavior);
@@ -101,7 +101,7 @@ public sealed class PoolableFx : Component
     /// <summary>Stops emitting (live particles finish) and leaves its parent, keeping its world position.</summary>
     public void DetachFromObject()
     {
-        Stop(EffectStopBehavior.StopEmitting);
+        Stop(ParticleStopBehavior.StopEmitting);
         Transform.SetParent(null, true);
     }
 
@@ -116,7 +116,10 @@ public sealed class PoolableFx : Component
 
     public PoolableFx Flip() => Flip(!_isFlipped);
 
-    /// <summary>Mirrors the effect vertically: constant start rotations turn by π, two constants swap ends and turn by π, local y negates.</summary>
+    /// <summary>
+    /// Mirrors the effect vertically: a constant start rotation turns by half a turn, two constants swap ends and
+    /// each turns by half a turn, curves stay; every system's local y is negated.
+    /// </summary>
     public PoolableFx Flip(bool needFlip)
     {
         if (_isFlipped == needFlip)
@@ -126,16 +129,15 @@ public sealed class PoolableFx : Component
             var rotation = ps.StartRotation;
             switch (rotation.Mode)
             {
-                case EffectCurveMode.Constant:
-                    ps.StartRotation = EffectMinMax.FromConstant(rotation.Constant + MathF.PI);
+                case MinMaxCurveMode.Constant:
+                    ps.StartRotation = MinMaxCurve.FromConstant(rotation.Constant + HalfTurnDegrees);
                     break;
-                case EffectCurveMode.TwoConstants:
-                    ps.StartRotation = EffectMinMax.FromTwoConstants(rotation.ConstantMax + MathF.PI, rotation.ConstantMin + MathF.PI);
+                case MinMaxCurveMode.TwoConstants:
+                    ps.StartRotation = MinMaxCurve.Between(rotation.ConstantMax + HalfTurnDegrees, rotation.ConstantMin + HalfTurnDegrees);
                     break;
             }
-            var t = ps.Transform;
-            var p = t.LocalPosition;
-            t.LocalPosition = new Vector3(p.X, -p.Y, p.Z);
+            var p = ps.Transform.LocalPosition;
+            ps.Transform.LocalPosition = new Vector3(p.X, -p.Y, p.Z);
             _isFlipped = needFlip;
         }
         return this;
@@ -160,28 +162,25 @@ public sealed class PoolableFx : Component
     public PoolableFx AppendLifetime(float lifetime)
     {
         foreach (var ps in _particleSystems)
-            ps.StartLifetime = EffectMinMax.FromConstant(ps.StartLifetime.Constant + lifetime);
+            ps.StartLifetime = MinMaxCurve.FromConstant(ps.StartLifetime.Constant + lifetime);
         return this;
     }
 
     /// <summary>The largest constant start lifetime over the systems, seconds; 0 without one.</summary>
     public float GetLifeTime()
     {
-        var longest = 0f;
-        var any = false;
+        if (_particleSystems.Count == 0)
+            return 0f;
+        var longest = float.MinValue;
         foreach (var ps in _particleSystems)
-        {
-            var value = ps.StartLifetime.Constant;
-            longest = any ? MathF.Max(longest, value) : value;
-            any = true;
-        }
+            longest = MathF.Max(longest, ps.StartLifetime.Constant);
         return longest;
     }
 
     /// <summary>Readies the effect for its pool: cleared, under "FXsPool" at local zero with its first scale, layer "Default", lifetimes restored, not flipped.</summary>
     public void Reset()
     {
-        Stop(EffectStopBehavior.StopEmittingAndClear);
+        Stop(ParticleStopBehavior.StopEmittingAndClear);
         ClearTrails();
         FxManager.ResetFx?.Invoke(this);
         Transform.SetParent(FxPool.Transform, true);
@@ -190,7 +189,7 @@ public sealed class PoolableFx : Component
         SceneObject.Layer = DefaultLayer;
         foreach (var ps in _particleSystems)
             if (_defaultParticleLifeTime.TryGetValue(ps, out var lifetime))
-                ps.StartLifetime = EffectMinMax.FromConstant(lifetime);
+                ps.StartLifetime = MinMaxCurve.FromConstant(lifetime);
         InUse = false;
         Flip(false);
     }
@@ -199,7 +198,12 @@ public sealed class PoolableFx : Component
     public static void GetAllComponents<T>(Transform? parent, ref List<T> list) where T : class
     {
         ArgumentNullException.ThrowIfNull(list);
-        Collect(parent, static o => o.GetComponent<T>(), list);
+        if (parent is null)
+            return;
+        if (parent.SceneObject.GetComponent<T>() is { } own)
+            list.Add(own);
+        foreach (var child in parent.Children)
+            GetAllComponents(child, ref list);
     }
 
     protected override void OnDestroy()
@@ -209,19 +213,9 @@ public sealed class PoolableFx : Component
         FxManager.Forget(this);
     }
 
-    private void OnParticlesStopped()
+    private void OnParticlesStopped(ParticleSystem system)
     {
-        if (_particleSystems.Count > 0 && !_particleSystems[0].Loops && AutoRelease)
+        if (_particleSystems.Count > 0 && !_particleSystems[0].Looping && AutoRelease)
             FxManager.Release(this);
-    }
-
-    private static void Collect<T>(Transform? parent, Func<SceneObject, T?> find, List<T> list) where T : class
-    {
-        if (parent is null)
-            return;
-        if (find(parent.SceneObject) is { } found)
-            list.Add(found);
-        foreach (var child in parent.Children)
-            Collect(child, find, list);
     }
 }

@@ -146,7 +146,7 @@ public abstract class Pool<TPool, TItem, TPoolComponent, TKey> : SingletonAsset<
         }
         var queue = tables.Pooled[key];
         PoolableComponent<TKey> poolComponent;
-        // A copy destroyed with a scene it was parked in is gone; look past it.
+        // An idle copy that something destroyed is gone for good; look past it rather than hand out a dead object.
         do
         {
             poolComponent = queue.Count > 0 ? queue.Dequeue() : CreateObject(item.SceneObject!, key);

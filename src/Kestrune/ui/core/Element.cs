@@ -146,13 +146,11 @@ public class Element : Component
         var box = new Bounds(Transform.Position, Vector3.Zero);
         foreach (var renderer in SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
-            if (IsParticleRenderer(renderer))
+            if (renderer is ParticleSystem)
                 continue;
             box = box.Encapsulate(renderer.Bounds);
         }
         _bounds = box;
         return box;
     }
-
-    private static bool IsParticleRenderer(Renderer renderer) => renderer.GetType().Name.Contains("Particle", StringComparison.Ordinal);
 }

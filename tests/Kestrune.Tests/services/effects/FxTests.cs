@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 
 namespace Kestrune.Tests.Services.Effects;
 
@@ -7,19 +8,24 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
 {
     private static readonly EffectGroup Group = new() { Name = "FxList" };
 
-    /// <summary>An effect: a system on its own object, and a child with a system and a trail at local (0, 2, 0).</summary>
-    private static Template Sparks(string name, bool loops = false, float lifetime = 1f) => new(name, () =>
+    /// <summary>
+    /// An effect: a system on its own object that emits for 0.2 s, and a child with a system and a trail at local
+    /// (0, 2, 0). Its particles live <paramref name="lifetime"/> s (the child's half a second more).
+    /// </summary>
+    private static Template Sparks(string name, bool loops = false, float lifetime = 0.2f) => new(name, () =>
     {
         var root = new SceneObject(name);
-        var own = root.AddComponent<FakeParticles>();
-        own.Loops = loops;
-        own.StartLifetime = EffectMinMax.FromConstant(lifetime);
+        var own = root.AddComponent<ParticleSystem>();
+        own.Looping = loops;
+        own.Duration = 0.2f;
+        own.RateOverTime = 50f;
+        own.StartLifetime = lifetime;
         var child = new SceneObject("Child", root.Transform);
         child.Transform.LocalPosition = new Vector3(0, 2, 0);
-        var inner = child.AddComponent<FakeParticles>();
-        inner.StartLifetime = EffectMinMax.FromConstant(lifetime + 0.5f);
-        inner.StartRotation = EffectMinMax.FromTwoConstants(0.1f, 0.4f);
-        child.AddComponent<FakeTrail>();
+        var inner = child.AddComponent<ParticleSystem>();
+        inner.StartLifetime = lifetime + 0.5f;
+        inner.StartRotation = MinMaxCurve.Between(10f, 40f);
+        child.AddComponent<TrailRenderer>();
         return root;
     });
 
@@ -31,7 +37,7 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
         FxManager.Init();
     }
 
-    private static List<FakeParticles> Systems(PoolableFx fx) => [.. fx.ParticleSystems.Cast<FakeParticles>()];
+    private static IReadOnlyList<ParticleSystem> Systems(PoolableFx fx) => fx.ParticleSystems;
 
     [Fact]
     public void Pre_pooling_25_instances_makes_1_then_10_10_and_4_per_frame()
@@ -100,7 +106,7 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
         Assert.Contains(fx, FxManager.UsedEffects);
         fx.Play();
         Assert.True(fx.IsPlaying);
-        Assert.All(fx.GetComponentsInChildren<FakeTrail>(), t => Assert.True(t.Enabled));
+        Assert.All(fx.GetComponentsInChildren<TrailRenderer>(includeInactive: true), t => Assert.True(t.Enabled));
     }
 
     [Theory]
@@ -111,7 +117,9 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
     {
         Catalogue(Entry(Sparks("Sparks", loops)));
         var fx = FxManager.GetAndPlay("Sparks", null, Vector3.Zero, autoRelease)!;
-        Systems(fx)[0].DieOut();
+        Host.RunSeconds(0.3f);
+        Assert.Contains(fx, FxManager.UsedEffects);
+        Host.RunSeconds(0.5f);
         Assert.Equal(returns, !FxManager.UsedEffects.Contains(fx));
         Assert.Equal(!returns, fx.InUse);
     }
@@ -121,44 +129,46 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
     {
         Catalogue(Entry(Sparks("Sparks")));
         var fx = FxManager.GetAndPlay("Sparks", null)!;
-        fx.ReleaseAfter(0.5f);
+        fx.ReleaseAfter(1.5f);
         Assert.False(fx.AutoRelease);
-        Systems(fx)[0].DieOut();
-        Host.RunSeconds(0.4f);
+        Host.RunSeconds(1.4f);
+        Assert.True(Systems(fx)[0].IsStopped);
         Assert.Contains(fx, FxManager.UsedEffects);
         Host.RunSeconds(0.2f);
         Assert.DoesNotContain(fx, FxManager.UsedEffects);
     }
 
     [Fact]
-    public void Flipping_twice_turns_a_constant_rotation_by_two_pi_and_restores_positions()
+    public void Flipping_twice_turns_a_constant_rotation_by_a_full_turn_and_restores_positions()
     {
         Catalogue(Entry(Sparks("Sparks")));
         var fx = FxManager.Get("Sparks", null)!;
         var own = Systems(fx)[0];
-        own.StartRotation = EffectMinMax.FromConstant(0.25f);
+        own.StartRotation = 15f;
         fx.Flip();
         Assert.True(fx.IsFlipped);
+        Assert.Equal(195f, own.StartRotation.Constant, 4);
         Assert.Equal(-2f, Systems(fx)[1].Transform.LocalPosition.Y);
         fx.Flip();
         Assert.False(fx.IsFlipped);
-        Assert.Equal(EffectCurveMode.Constant, own.StartRotation.Mode);
-        Assert.Equal(0.25f + 2 * 3.1415927f, own.StartRotation.Constant, 5);
+        Assert.Equal(MinMaxCurveMode.Constant, own.StartRotation.Mode);
+        Assert.Equal(15f + 360f, own.StartRotation.Constant, 4);
         Assert.Equal(2f, Systems(fx)[1].Transform.LocalPosition.Y);
     }
 
     [Fact]
-    public void Flipping_two_constants_swaps_the_ends_and_adds_pi_to_both_and_curves_stay()
+    public void Flipping_two_constants_swaps_the_ends_and_turns_both_by_half_a_turn_and_curves_stay()
     {
         Catalogue(Entry(Sparks("Sparks")));
         var fx = FxManager.Get("Sparks", null)!;
-        Systems(fx)[0].StartRotation = EffectMinMax.FromCurve();
+        var curve = MinMaxCurve.FromCurve(t => t * 90f);
+        Systems(fx)[0].StartRotation = curve;
         fx.Flip(true);
         var inner = Systems(fx)[1].StartRotation;
-        Assert.Equal(EffectCurveMode.TwoConstants, inner.Mode);
-        Assert.Equal(0.4f + 3.1415927f, inner.ConstantMin, 5);
-        Assert.Equal(0.1f + 3.1415927f, inner.ConstantMax, 5);
-        Assert.Equal(EffectMinMax.FromCurve(), Systems(fx)[0].StartRotation);
+        Assert.Equal(MinMaxCurveMode.TwoConstants, inner.Mode);
+        Assert.Equal(220f, inner.ConstantMin, 4);
+        Assert.Equal(190f, inner.ConstantMax, 4);
+        Assert.Equal(curve, Systems(fx)[0].StartRotation);
         Assert.Same(fx, fx.Flip(true));
     }
 
@@ -176,13 +186,18 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
     public void A_released_effect_comes_back_with_its_first_scale_default_layer_lifetimes_and_unflipped()
     {
         Catalogue(Entry(Sparks("Sparks", lifetime: 1f)));
+        Host.RunFrame();
         var parent = new SceneObject("Parent");
         var fx = FxManager.GetAndPlay("Sparks", parent.Transform)!;
         fx.Transform.LocalScale = new Vector3(3, 3, 3);
         fx.SetLayer(5).AppendLifetime(2f).Flip();
         Assert.Equal(3.5f, fx.GetLifeTime());
-        var trail = fx.GetComponentInChildren<FakeTrail>()!;
-        var clearsBefore = trail.Clears;
+        var trail = fx.GetComponentInChildren<TrailRenderer>(includeInactive: true)!;
+        Host.RunSeconds(0.1f);
+        fx.Transform.Position += new Vector3(1, 0, 0);
+        Host.RunFrame();
+        Assert.True(trail.PositionCount > 0);
+        Assert.True(Systems(fx)[0].ParticleCount > 0);
         fx.Release();
 
         Assert.Same(FxPool.Transform, fx.Transform.Parent);
@@ -191,12 +206,13 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
         Assert.Equal(0, fx.SceneObject.Layer);
         Assert.Equal(5, fx.Transform.GetChild(0).SceneObject.Layer);
         Assert.Equal([1f, 1.5f], Systems(fx).Select(s => s.StartLifetime.Constant));
+        Assert.All(Systems(fx), s => Assert.Equal(0, s.ParticleCount));
         Assert.False(fx.IsFlipped);
         Assert.Equal(2f, Systems(fx)[1].Transform.LocalPosition.Y);
         Assert.False(fx.InUse);
         Assert.False(fx.IsPlaying);
         Assert.True(fx.SceneObject.ActiveSelf);
-        Assert.True(trail.Clears > clearsBefore);
+        Assert.Equal(0, trail.PositionCount);
         Assert.False(trail.Enabled);
     }
 
@@ -271,11 +287,11 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
     public void Collecting_components_walks_depth_first_parent_first()
     {
         var root = new SceneObject("A");
-        root.AddComponent<FakeTrail>();
+        root.AddComponent<TrailRenderer>();
         var b = new SceneObject("B", root.Transform);
-        new SceneObject("C", b.Transform).AddComponent<FakeTrail>();
-        new SceneObject("D", root.Transform).AddComponent<FakeTrail>();
-        var list = new List<FakeTrail>();
+        new SceneObject("C", b.Transform).AddComponent<TrailRenderer>();
+        new SceneObject("D", root.Transform).AddComponent<TrailRenderer>();
+        var list = new List<TrailRenderer>();
         PoolableFx.GetAllComponents(root.Transform, ref list);
         Assert.Equal(["A", "C", "D"], list.Select(t => t.SceneObject.Name));
         PoolableFx.GetAllComponents(null, ref list);
@@ -287,11 +303,32 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
     {
         Catalogue(Entry(Sparks("Sparks")));
         var fx = FxManager.Get("Sparks", null)!;
+        Host.RunFrames(3);
         Assert.All(Systems(fx), s =>
         {
             Assert.False(s.PlayOnAwake);
-            Assert.True(s.Clears > 0);
+            Assert.True(s.IsStopped);
+            Assert.Equal(0, s.ParticleCount);
         });
+    }
+
+    [Theory]
+    [InlineData("StarsFx", true)]
+    [InlineData("Dust", true)]
+    [InlineData("Confetti", true)]
+    [InlineData("GlowFx", false)]
+    [InlineData("FlightStars", false)]
+    public void The_shipped_effects_play_and_the_bursts_return_by_themselves(string name, bool returns)
+    {
+        EffectTemplates.Register();
+        FxManager.Init();
+        Host.RunFrames(2);
+        var fx = FxManager.GetAndPlay(name, null)!;
+        Host.RunFrames(5);
+        Assert.True(fx.ParticleSystems.Sum(p => p.ParticleCount) > 0);
+        Host.RunSeconds(4f);
+        Assert.Equal(returns, !FxManager.UsedEffects.Contains(fx));
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]

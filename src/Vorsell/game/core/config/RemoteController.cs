@@ -9,8 +9,8 @@ namespace Vorsell;
 /// </summary>
 public static class RemoteController
 {
-    /// <summary>Where the remote configuration comes from; without one the built-in list stays.</summary>
-    public static IRemoteConfigSource? Source { get; set; }
+    /// <summary>Where the remote configuration comes from (the publisher kit); without one the built-in list stays.</summary>
+    public static IRemoteConfigSource? Source { get; set; } = new PlimKitRemoteSource();
 
     /// <summary>Waits (polling once per frame, no time-out) until the remote configuration is ready, then applies it.</summary>
     public static async Task Init()
@@ -32,8 +32,8 @@ public static class RemoteController
         }
     }
 
-    /// <summary>Forgets the source; for tests.</summary>
-    public static void ResetState() => Source = null;
+    /// <summary>Back to the publisher kit as the source; for tests.</summary>
+    public static void ResetState() => Source = new PlimKitRemoteSource();
 
     private static string? ReadLevelsList(string? gameJson) =>
         string.IsNullOrEmpty(gameJson) ? null : JsonRecord.FromJson<GameSection>(gameJson)?.LevelsList;

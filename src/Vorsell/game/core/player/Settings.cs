@@ -16,10 +16,10 @@ public static class Settings
     public static string Path => DataFolder.Combine(FileSuffix);
 
     /// <summary>
-    /// Hands the haptic entry its enabled gate; set before the start-up hooks run by whoever wires the haptics in.
-    /// <see cref="Init"/> passes it a predicate that reads <see cref="IsVibrationOn"/> live.
+    /// Hands the haptic entry its enabled gate: <see cref="Init"/> passes it a predicate that reads
+    /// <see cref="IsVibrationOn"/> live. Tests replace it to watch the gate.
     /// </summary>
-    public static Action<Func<bool>>? VibrationGateInstaller { get; set; }
+    public static Action<Func<bool>>? VibrationGateInstaller { get; set; } = VibrationManager.Init;
 
     /// <summary>The live vibration switch; a write saves only when the value changes.</summary>
     public static bool IsVibrationOn
@@ -86,10 +86,10 @@ public static class Settings
         KeyValueStore.DeleteAll();
     }
 
-    /// <summary>Back to the default settings, no gate installer; for tests.</summary>
+    /// <summary>Back to the default settings and the game's haptic gate; for tests.</summary>
     public static void ResetState()
     {
         _data = new SettingsData();
-        VibrationGateInstaller = null;
+        VibrationGateInstaller = VibrationManager.Init;
     }
 }

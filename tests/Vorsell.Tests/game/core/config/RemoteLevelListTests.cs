@@ -131,6 +131,7 @@ public sealed class RemoteLevelListTests : GameCoreFixture
     public void Without_a_source_the_step_completes_with_the_built_in_list()
     {
         using var host = new HeadlessHost();
+        RemoteController.Source = null;
         var step = RemoteController.Init();
         Assert.True(step.IsCompletedSuccessfully);
         Assert.Equal(6, SceneLoader.MaxCountLoops);
