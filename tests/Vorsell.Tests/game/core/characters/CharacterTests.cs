@@ -95,4 +95,33 @@ public sealed class CharacterTests : KitFixture
 
         Assert.True(hand.TransformPoint(new Vector3(0f, -0.55f, 0f)).Y > restY + 0.8f);
     }
+
+    [Fact]
+    public void Every_registered_template_builds_its_own_traveller_standing_on_the_floor()
+    {
+        TravellerTemplates.Register();
+
+        foreach (var type in Enum.GetValues<CharacterType>().Where(c => c != CharacterType.None))
+        {
+            var character = Resources.Load<Template>(TravellerTemplates.PathOf(type))!.Instantiate<Character>()!;
+            var bounds = character.RecalculateBounds();
+            Assert.Equal(type, character.Type);
+            Assert.InRange(bounds.Min.Y, -0.01f, 0.02f);
+            Assert.InRange(bounds.Max.Y, 1.55f, 2.3f);
+            Assert.NotNull(character.Animator!.Controller);
+        }
+    }
+
+    [Fact]
+    public void The_colour_changer_copies_its_colour_into_the_material_every_frame()
+    {
+        var material = new Engine.Rendering.Material("Lit");
+        var changer = new SceneObject("Tint").AddComponent<ColorChanger>();
+        changer.Material = material;
+
+        changer.Color = new Color(0.2f, 0.4f, 0.6f);
+        Host.RunFrame();
+
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f), material.Color);
+    }
 }

@@ -165,4 +165,18 @@ public sealed class TutorialHandTests : KitFixture
         Assert.True(_hand.IsPlaying);
         Assert.Equal(2f, Scale.X, 2);
     }
+
+    [Fact]
+    public void The_shipped_hand_points_its_fingertip_at_the_object_s_origin()
+    {
+        UseShippedAssets();
+        var hand = TutorialHandTemplate.Build();
+        var sprite = hand.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!;
+        var tip = sprite.Transform.TransformPoint(new Vector3(55f / 100f - 0.64f, 0.84f - 6f / 100f, 0f));
+
+        Assert.NotNull(sprite.Sprite);
+        Assert.NotNull(hand.GetComponent<Hand>()!._modelPivot);
+        Assert.Equal(Vector3.Zero, hand.Transform.LocalScale);
+        Assert.True(Vector3.Distance(tip, hand.Transform.Position) < 1e-4f);
+    }
 }
