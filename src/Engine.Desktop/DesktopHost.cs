@@ -66,7 +66,8 @@ public sealed class DesktopHost : GameHost
         UpdateScreen();
         World.SetFocus(Raylib.IsWindowFocused());
         Raylib.BeginDrawing();
-        if (Renderer is null)
+        // Before the first scene has a camera the window still shows something friendly rather than black.
+        if (Renderer is null || Engine.Rendering.Camera.AllCameras.Count == 0)
             DrawPlainScene();
         Step(delta);
         if (_pendingScreenshot is not null)
@@ -85,7 +86,7 @@ public sealed class DesktopHost : GameHost
             World.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>Sky gradient and title, shown while no render backend is attached.</summary>
+    /// <summary>Sky gradient and title, shown while nothing else draws: no render backend or no camera yet.</summary>
     private static void DrawPlainScene()
     {
         var w = Raylib.GetScreenWidth();

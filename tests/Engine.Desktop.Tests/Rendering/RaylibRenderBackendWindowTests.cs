@@ -182,4 +182,45 @@ public sealed class RaylibRenderBackendWindowTests
         mesh.Triangles = [0, 2, 3, 0, 3, 1];
         return mesh;
     }
+
+    [SkippableFact]
+    public void The_film_shader_lays_the_film_where_the_brush_painted_the_float_map()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        var camera = OrthoCamera("camera", 0, -1, CameraClearFlags.SolidColor, Color.Black);
+        camera.OrthographicSize = 0.5f;
+        var film = new Engine.Rendering.Texture2D(4, 4);
+        film.Fill(new Color32(255, 0, 0));
+        film.Apply();
+        var map = new RenderTexture(256, 256, RenderTextureFormat.ArgbFloat);
+        Graphics.Blit(null, map, PaintBrush.CreateMaterial(new System.Numerics.Vector2(0.5f, 0.5f), radius: 0.2f, strength: 1f, hardness: 0.8f));
+        var material = new Material("Paint/Film") { Color = Color.White };
+        material.SetTexture("_FilmTex", film);
+        material.SetTexture("_PaintMap", map);
+        RenderSettings.AmbientLight = Color.White;
+        var item = new SceneObject("item");
+        item.AddComponent<MeshFilter>().Mesh = Square();
+        item.AddComponent<MeshRenderer>().Material = material;
+        try
+        {
+            using var bitmap = Shoot(host);
+            var centre = bitmap.GetPixel(270, 480);
+            Assert.True(centre.Red > 200 && centre.Green < 60 && centre.Blue < 60, $"film in the painted centre, was {centre}");
+            var edge = bitmap.GetPixel(270 - 240, 480);
+            Assert.True(edge.Red > 200 && edge.Green > 200 && edge.Blue > 200, $"bare white surface outside the dab, was {edge}");
+
+            // A later dab where the surface was bare reaches the window with the map's new version.
+            Graphics.Blit(null, map, PaintBrush.CreateMaterial(new System.Numerics.Vector2(0.25f, 0.5f), radius: 0.04f, strength: 1f, hardness: 0.8f));
+            using var after = Shoot(host, 1);
+            var painted = after.GetPixel(270 - 240, 480);
+            Assert.True(painted.Red > 200 && painted.Green < 60, $"second dab, was {painted}");
+        }
+        finally
+        {
+            RenderSettings.Reset();
+            backend.Dispose();
+        }
+    }
 }
