@@ -1,4 +1,5 @@
 using Engine;
+using Kestrune;
 
 namespace Vorsell;
 
@@ -13,7 +14,7 @@ public static class SceneInfo
     /// cannot be played, of the first playable one after it, advancing the cycle past each skipped level. Returns
     /// null after one pass over the whole loop list found nothing playable.
     /// </summary>
-    public static LevelScene? GetSceneReferenceByLevel(int loopIndex, int levelIndex)
+    public static SceneReference? GetSceneReferenceByLevel(int loopIndex, int levelIndex)
     {
         var loop = loopIndex;
         var level = levelIndex;
@@ -24,7 +25,7 @@ public static class SceneInfo
             {
                 var config = GameModeConfigs.GetModeConfig(SceneLoader.Instance.GetGameMode(loop, level));
                 if (config?.Scene is { BuildIndex: not -1 } scene)
-                    return scene;
+                    return SceneReference.ToBuildScene(scene.SceneName!);
             }
             catch (KeyNotFoundException)
             {

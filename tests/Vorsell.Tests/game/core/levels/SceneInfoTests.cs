@@ -41,10 +41,11 @@ public sealed class SceneInfoTests : GameCoreFixture
         Configure(CharacterType.Rock);
         StartAt(0, 1);
 
-        var scene = SceneInfo.GetSceneReferenceByLevel(0, 1);
+        Kestrune.SceneReference? scene = SceneInfo.GetSceneReferenceByLevel(0, 1);
 
         Assert.Equal(PairScene, scene?.SceneName);
         Assert.Equal(SceneManager.GetBuildIndex(PairScene), scene!.BuildIndex);
+        Assert.NotEqual(-1, scene.BuildIndex);
         Assert.Equal((0, 1, 0), (LevelController.LevelLoop, LevelController.LevelNumber, LevelController.GlobalLevel));
     }
 
