@@ -26,7 +26,7 @@ public static class Program
         Log.AddSink(new FileLogSink(DataFolder.Combine("log.txt")));
         try
         {
-            using var host = new DesktopHost();
+            using var host = new DesktopHost(new Engine.Desktop.Rendering.RaylibRenderBackend());
             host.Start(GameAssemblies);
             if (options.Frames > 0)
             {
