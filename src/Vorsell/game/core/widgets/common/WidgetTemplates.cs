@@ -22,7 +22,7 @@ public static class WidgetTemplates
     /// <summary>The resource path of the template of widget type <typeparamref name="T"/>.</summary>
     public static string PathOf<T>() => PathPrefix + typeof(T).Name;
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    [StartupHook(StartupPhase.SubsystemRegistration)]
     public static void Register()
     {
         Add<FadeScreen>(FadeScreen);

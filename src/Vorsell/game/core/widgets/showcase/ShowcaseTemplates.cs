@@ -35,7 +35,7 @@ public static class ShowcaseTemplates
 
     public static IEnumerable<CharacterType> CaseCharacters => CaseColors.Keys;
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    [StartupHook(StartupPhase.SubsystemRegistration)]
     public static void Register()
     {
         foreach (var reward in Enum.GetValues<RewardType>())
