@@ -183,6 +183,7 @@ public class RecyclerTests : IDisposable
         var blocker = Recycler.Get<Blocker>()!;
         Assert.False(blocker.SceneObject.ActiveSelf);
         var before = blocker.Position;
+        Assert.Equal(new Vector3(1000f, 1000f, 0f), before);
         blocker.Show(20);
         Assert.True(blocker.SceneObject.ActiveSelf);
         Assert.Equal(20, blocker.SceneObject.Layer);
