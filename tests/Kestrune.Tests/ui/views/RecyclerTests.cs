@@ -188,6 +188,7 @@ public class RecyclerTests : IDisposable
         Assert.True(blocker.SceneObject.ActiveSelf);
         Assert.Equal(20, blocker.SceneObject.Layer);
         Assert.Equal(before, blocker.Position);
+        Assert.Contains("UI Camera is missing", _world.Log.Errors);
         blocker.Show(UILayers.Popup);
         Assert.Equal(new Vector3(0f, 0f, -10f + 0.3f + 1f), blocker.Position);
     }
