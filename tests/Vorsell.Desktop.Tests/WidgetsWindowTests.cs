@@ -27,6 +27,9 @@ public sealed class WidgetsWindowTests
         var shot = Path.Combine(data, "widgets.png");
         try
         {
+            // Earlier window tests in this process may have read the recycler asset before the widgets registered.
+            Kestrune.UI.Recycler.ResetForTests();
+            Engine.Resources.ClearCache();
             using var backend = new RaylibRenderBackend();
             using (var host = new DesktopHost(backend))
             {
