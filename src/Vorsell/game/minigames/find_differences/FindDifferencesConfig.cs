@@ -1,0 +1,7 @@
+namespace Vorsell.FindDifferences;
+
+/// <summary>The spot-the-difference kind's configuration: the shared prepared-object configuration, one picture pair per option.</summary>
+[GameModeConfigFor(GameModes.FindDifferences)]
+public sealed class FindDifferencesConfig : DefaultGameModeConfig
+{
+}
