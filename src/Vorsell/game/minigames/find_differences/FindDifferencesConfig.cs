@@ -4,4 +4,6 @@ namespace Vorsell.FindDifferences;
 [GameModeConfigFor(GameModes.FindDifferences)]
 public sealed class FindDifferencesConfig : DefaultGameModeConfig
 {
+    // The options name the picture templates by path, so they must exist before the first asset is read.
+    public FindDifferencesConfig() => FindDifferencesScene.RegisterTemplates();
 }

@@ -34,6 +34,13 @@ public static class FindDifferencesScene
     [StartupHook(StartupPhase.BeforeSceneLoad)]
     public static void Register()
     {
+        RegisterTemplates();
+        SceneManager.Register(SceneName, Build);
+    }
+
+    /// <summary>Registers the icon and picture templates; the configuration asset calls it too, since its options name the pictures.</summary>
+    public static void RegisterTemplates()
+    {
         Resources.RegisterTemplate(CompletionIconPath, new Template("CompletionIcon", () => Icon<CompletionIcon>("CompletionIcon", "find_differences/found", 1.5f)));
         Resources.RegisterTemplate(ErrorIconPath, new Template("ErrorIcon", () => Icon<ErrorIcon>("ErrorIcon", "find_differences/miss", 1.1f)));
         foreach (var name in Pictures)
@@ -41,7 +48,6 @@ public static class FindDifferencesScene
             var layoutName = name;
             Resources.RegisterTemplate(PicturesPath + name, new Template(name, () => BuildPicture(layoutName)));
         }
-        SceneManager.Register(SceneName, Build);
     }
 
     public static void Build(Scene scene)

@@ -27,9 +27,12 @@ public static class FindPairScene
     [StartupHook(StartupPhase.BeforeSceneLoad)]
     public static void Register()
     {
-        Resources.RegisterTemplate(CardPath, new Template("Card", BuildCard));
+        RegisterTemplates();
         SceneManager.Register(SceneName, Build);
     }
+
+    /// <summary>Registers the card template; the configuration asset calls it too, since its options name the card.</summary>
+    public static void RegisterTemplates() => Resources.RegisterTemplate(CardPath, new Template("Card", BuildCard));
 
     public static void Build(Scene scene)
     {
