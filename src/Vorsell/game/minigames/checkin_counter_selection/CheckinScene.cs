@@ -29,7 +29,7 @@ public static class CheckinScene
     /// <summary>The scene's own ticket pool, played when a level brings none.</summary>
     public static readonly TicketData[] DefaultTickets = [new(TicketType.CheckIn1, "A 12"), new(TicketType.CheckIn2, "B 07")];
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void Register() => SceneManager.Register(SceneName, Build);
 
     public static void Build(Scene scene)

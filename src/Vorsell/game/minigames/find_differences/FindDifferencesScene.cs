@@ -31,7 +31,7 @@ public static class FindDifferencesScene
 
     public static readonly Vector2 PictureSize = new(10f, 7.4f);
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void Register()
     {
         RegisterTemplates();

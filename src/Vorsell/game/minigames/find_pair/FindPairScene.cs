@@ -24,7 +24,7 @@ public static class FindPairScene
     /// <summary>The table's card area, world units (x, z).</summary>
     public static readonly Vector2 Area = new(7.6f, 12f);
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void Register()
     {
         RegisterTemplates();
