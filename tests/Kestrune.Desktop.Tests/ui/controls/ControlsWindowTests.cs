@@ -51,25 +51,28 @@ public sealed class ControlsWindowTests
 
         var clicks = 0;
         Button.Click += () => clicks++;
-        Tap(host, ButtonAt);
+        Retry(host, () => Tap(host, ButtonAt), () => clicks == 1);
         Assert.Equal(1, clicks);
 
         var sliderValues = new List<float>();
         SliderControl.Changed += sliderValues.Add;
         var handleStart = SliderAt + new Vector3(-SliderLength / 2f, 0f, 0f);
-        host.Script.Drag(ScreenOf(handleStart), ScreenOf(handleStart + new Vector3(SliderLength * 0.75f, 0f, 0f)), 12);
-        host.Run(16);
+        Retry(host, () =>
+        {
+            host.Script.Drag(ScreenOf(handleStart), ScreenOf(handleStart + new Vector3(SliderLength * 0.75f, 0f, 0f)), 12);
+            host.Run(16);
+        }, () => SliderControl.Value is > 0.7f and < 0.8f);
         Assert.NotEmpty(sliderValues);
         Assert.InRange(SliderControl.Value, 0.7f, 0.8f);
 
         var toggles = new List<bool>();
         ToggleControl.Changed += toggles.Add;
-        Tap(host, ToggleAt);
+        Retry(host, () => Tap(host, ToggleAt), () => toggles.Count > 0);
         Assert.Equal([true], toggles);
 
         var ended = new List<string?>();
         Field.EditEnded += ended.Add;
-        Tap(host, FieldAt);
+        Retry(host, () => Tap(host, FieldAt), () => Field.IsActive);
         Assert.True(Field.IsActive);
         host.Script.Type("Kestx");
         host.Run(3);
@@ -81,10 +84,13 @@ public sealed class ControlsWindowTests
         Assert.Equal("Kest", Field.Value);
 
         var from = ListAt + new Vector3(0f, -1f, 0f);
-        host.Script.Drag(ScreenOf(from), ScreenOf(from + new Vector3(0f, 1.5f, 0f)), 10);
-        host.Run(14);
-        for (var i = 0; i < 120; i++)
-            host.Run(1);
+        Retry(host, () =>
+        {
+            host.Script.Drag(ScreenOf(from), ScreenOf(from + new Vector3(0f, 1.5f, 0f)), 10);
+            host.Run(14);
+            for (var i = 0; i < 120; i++)
+                host.Run(1);
+        }, () => List.Container!.LocalPosition.Y > 0.5f);
         Assert.True(List.Container!.LocalPosition.Y > 0.5f, $"the list scrolled up, container at {List.Container.LocalPosition.Y}");
         Assert.True(Bar.Value > 0f, $"the scroll bar follows the list, value {Bar.Value}");
 
@@ -132,6 +138,32 @@ public sealed class ControlsWindowTests
         Assert.True(IsSky(below), $"rows below the list are masked, was {below}");
         var bar = Pixel(shot, Bar.Handle!.Position);
         Assert.True(bar.Red < 80 && bar.Green < 80, $"scroll bar handle, was {bar}");
+    }
+
+    /// <summary>
+    /// Runs <paramref name="perform"/> again while it falls short only because the window's focus changed meanwhile:
+    /// other window tests open their windows on the same display, and a focus change cancels the touch by design.
+    /// </summary>
+    private static void Retry(DesktopHost host, Action perform, Func<bool> done)
+    {
+        var changes = 0;
+        void Count(bool focused) => changes++;
+        Application.FocusChanged += Count;
+        try
+        {
+            for (var attempt = 0; attempt < 5; attempt++)
+            {
+                var before = changes;
+                perform();
+                if (done() || changes == before)
+                    return;
+                host.Run(2);
+            }
+        }
+        finally
+        {
+            Application.FocusChanged -= Count;
+        }
     }
 
     private static void Tap(DesktopHost host, Vector3 world)
