@@ -60,6 +60,25 @@ public sealed class FindDifferencesTests : MiniGameFixture
     }
 
     [Fact]
+    public void A_tick_fades_in_swelling_to_1_1_then_settles_and_a_cross_fades_in_and_out()
+    {
+        Start();
+        var tick = Resources.Load<Template>(FindDifferencesScene.CompletionIconPath)!.Instantiate<CompletionIcon>()!;
+        var cross = Resources.Load<Template>(FindDifferencesScene.ErrorIconPath)!.Instantiate<ErrorIcon>()!;
+
+        tick.Show();
+        cross.Show();
+        Assert.Equal(0f, tick._sprite!.Color.A);
+        RunSeconds(0.35f);
+        Assert.Equal(1f, tick._sprite.Color.A, 2);
+        Assert.Equal(1.1f, tick.Transform.LocalScale.X, 2);
+        Assert.Equal(1f, cross._sprite!.Color.A, 2);
+        RunSeconds(0.3f);
+        Assert.Equal(1f, tick.Transform.LocalScale.X, 2);
+        Assert.Equal(0f, cross._sprite.Color.A, 2);
+    }
+
+    [Fact]
     public void Tapping_a_found_place_again_or_its_twin_does_nothing()
     {
         Start();
