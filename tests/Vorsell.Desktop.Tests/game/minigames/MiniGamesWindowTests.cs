@@ -76,8 +76,13 @@ public sealed class MiniGamesWindowTests
         {
             backend.Dispose();
             DataFolder.Override(null);
+            ForgetBuildList();
         }
     }
+
+    // The build list outlives a host; a later in-process start must not find these scenes and load one as its first.
+    private static void ForgetBuildList() =>
+        typeof(SceneManager).Assembly.GetType("Engine.BuildList")!.GetMethod("Clear")!.Invoke(null, null);
 
     private static T Play<T>(DesktopHost host, string scene) where T : BaseGameMode
     {
