@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Engine;
 using Engine.Assets;
 using Engine.Desktop;
@@ -76,13 +77,18 @@ public sealed class MiniGamesWindowTests
         {
             backend.Dispose();
             DataFolder.Override(null);
-            ForgetBuildList();
+            ForgetProgramWideState();
         }
     }
 
-    // The build list outlives a host; a later in-process start must not find these scenes and load one as its first.
-    private static void ForgetBuildList() =>
-        typeof(SceneManager).Assembly.GetType("Engine.BuildList")!.GetMethod("Clear")!.Invoke(null, null);
+    // The build list and the recycler's loaded catalogue outlive a host: a later start in this process must neither
+    // load one of these scenes as its first nor find a catalogue indexed before its own templates were added.
+    private static void ForgetProgramWideState()
+    {
+        const BindingFlags Static = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        typeof(SceneManager).Assembly.GetType("Engine.BuildList")!.GetMethod("Clear", Static)!.Invoke(null, null);
+        typeof(Recycler).GetMethod("ResetForTests", Static)!.Invoke(null, null);
+    }
 
     private static T Play<T>(DesktopHost host, string scene) where T : BaseGameMode
     {
