@@ -1,0 +1,31 @@
+namespace Vorsell.Harness;
+
+/// <summary>
+/// What a monkey run found: frames run, exceptions (escaped from a frame, or caught and logged by the engine), error
+/// lines the game does not expect, soft-locks, and how often the level cycle moved.
+/// </summary>
+public sealed class MonkeyReport
+{
+    public long Frames;
+    public int EscapedExceptions;
+    public int LoggedExceptions;
+    public int UnexpectedErrors;
+    public int SoftLocks;
+    public long ProgressMoves;
+    public int AdsAsked;
+    public int AdsAnswered;
+
+    /// <summary>The first failures with their frame.</summary>
+    public List<string> Failures { get; } = [];
+
+    public Dictionary<string, long> Gestures { get; } = [];
+
+    public int Exceptions => EscapedExceptions + LoggedExceptions;
+
+    public bool Passed => Exceptions == 0 && UnexpectedErrors == 0 && SoftLocks == 0;
+
+    public override string ToString() =>
+        $"frames {Frames}  exceptions {Exceptions} (escaped {EscapedExceptions}, logged {LoggedExceptions})  unexpected errors {UnexpectedErrors}  " +
+        $"soft-locks {SoftLocks}  level moves {ProgressMoves}  ads asked {AdsAsked} answered {AdsAnswered}" + Environment.NewLine +
+        "  gestures: " + string.Join(", ", Gestures.OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Value}"));
+}
