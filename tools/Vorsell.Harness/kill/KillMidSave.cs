@@ -32,7 +32,7 @@ public static class KillMidSave
     }
 
     /// <summary>Runs <paramref name="kills"/> kills over the files in <paramref name="folder"/>.</summary>
-    public static KillReport Run(string folder, int seed, int kills, int maxDelayMilliseconds = 40)
+    public static KillReport Run(string folder, int seed, int kills, int maxDelayMilliseconds = 120)
     {
         Directory.CreateDirectory(folder);
         var rng = new Random(seed);
