@@ -15,6 +15,9 @@ public sealed class MonkeyReport
     public int AdsAsked;
     public int AdsAnswered;
 
+    /// <summary>Ads asked for that never answered although nothing made them hang.</summary>
+    public int AdsStuck;
+
     /// <summary>The first failures with their frame.</summary>
     public List<string> Failures { get; } = [];
 
@@ -22,10 +25,10 @@ public sealed class MonkeyReport
 
     public int Exceptions => EscapedExceptions + LoggedExceptions;
 
-    public bool Passed => Exceptions == 0 && UnexpectedErrors == 0 && SoftLocks == 0;
+    public bool Passed => Exceptions == 0 && UnexpectedErrors == 0 && SoftLocks == 0 && AdsStuck == 0;
 
     public override string ToString() =>
         $"frames {Frames}  exceptions {Exceptions} (escaped {EscapedExceptions}, logged {LoggedExceptions})  unexpected errors {UnexpectedErrors}  " +
-        $"soft-locks {SoftLocks}  level moves {ProgressMoves}  ads asked {AdsAsked} answered {AdsAnswered}" + Environment.NewLine +
+        $"soft-locks {SoftLocks}  level moves {ProgressMoves}  ads asked {AdsAsked} answered {AdsAnswered} stuck {AdsStuck}" + Environment.NewLine +
         "  gestures: " + string.Join(", ", Gestures.OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Value}"));
 }

@@ -15,8 +15,8 @@ public sealed class MonkeyRun
     private readonly HeadlessHost _host;
     private readonly Random _rng;
     private readonly List<string> _expectedErrors = [];
-    private int _adsAsked;
-    private int _adsAnswered;
+    private readonly List<(Task Task, long Frame, bool MayNeverClose)> _ads = [];
+    private long _frame;
 
     public MonkeyRun(HeadlessHost host, int seed, int softLockBoundFrames = DefaultSoftLockBound)
     {
@@ -41,6 +41,12 @@ public sealed class MonkeyRun
     /// <summary>When false the detector still counts but its soft-locks do not fail the run (no level flow to watch).</summary>
     public bool SoftLocksFail { get; set; } = true;
 
+    /// <summary>Whether the monkey asks for ads itself (the game asks anyway); off for soaks, whose awaiters are measured.</summary>
+    public bool AsksForAds { get; set; } = true;
+
+    /// <summary>Frames an ad may stay unanswered before it counts as stuck (the stand-in's overlays last seconds).</summary>
+    public const int AdAnswerBoundFrames = 1_800;
+
     /// <summary>Error lines (by their start) the game logs on purpose, which do not fail the run.</summary>
     public void ExpectError(string prefix) => _expectedErrors.Add(prefix);
 
@@ -62,6 +68,7 @@ public sealed class MonkeyRun
                 break;
             }
             report.Frames++;
+            _frame++;
             if (Detector.Observe(Progress(), Driver.InputGiven) && SoftLocksFail)
             {
                 report.SoftLocks++;
@@ -72,8 +79,15 @@ public sealed class MonkeyRun
         }
         Drain(log, report, frames);
         report.ProgressMoves = Detector.Moves;
-        report.AdsAsked = _adsAsked;
-        report.AdsAnswered = _adsAnswered;
+        report.AdsAsked = _ads.Count;
+        report.AdsAnswered = _ads.Count(a => a.Task.IsCompleted);
+        foreach (var ad in _ads)
+        {
+            if (ad.Task.IsCompleted || ad.MayNeverClose || _frame - ad.Frame < AdAnswerBoundFrames)
+                continue;
+            report.AdsStuck++;
+            Keep(report, $"frame {ad.Frame}: an ad asked for never answered");
+        }
         foreach (var (name, count) in Driver.Counts)
             report.Gestures[name] = count;
         return report;
@@ -114,9 +128,13 @@ public sealed class MonkeyRun
 
     private void AskForAd()
     {
-        _adsAsked++;
-        Task task = _rng.Next(2) == 0 ? Advertisements.RewardedVideo.Show() : Advertisements.Interstitial.Show();
-        task.ContinueWith(_ => _adsAnswered++, TaskScheduler.Default);
+        if (!AsksForAds)
+            return;
+        var rewarded = _rng.Next(2) == 0;
+        // Only a rewarded video set to "Pending" is meant to hang, as one stuck on the network would.
+        var mayHang = rewarded && PlimKit.Backend is DesktopPlimKit { Settings.Rewarded: PlimKitRewardedBehaviour.Pending };
+        Task task = rewarded ? Advertisements.RewardedVideo.Show() : Advertisements.Interstitial.Show();
+        _ads.Add((task, _frame, mayHang));
     }
 
     private static T Pick<T>(Random rng) where T : struct, Enum

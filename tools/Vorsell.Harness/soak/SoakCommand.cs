@@ -1,11 +1,19 @@
 namespace Vorsell.Harness;
 
-/// <summary>Soak runs: auto-play whole level cycles and report growth (filled in once the level flow exists).</summary>
+/// <summary>The soak over the game as it is: start it headless and auto-play whole level cycles.</summary>
 public static class SoakCommand
 {
-    public static int Command(int cycles)
+    public static int Command(int cycles) => Program.InScratchFolder(() =>
     {
-        Console.WriteLine($"soak of {cycles} cycles: no level flow in this build");
-        return 0;
+        var report = Soak(seed: 1, cycles);
+        Console.WriteLine(report);
+        return report.HeapGrowthPercent <= 5 && report.ObjectGrowthPercent <= 5 ? 0 : 1;
+    });
+
+    public static SoakReport Soak(int seed, int cycles)
+    {
+        using var host = new Engine.HeadlessHost();
+        host.Start(MonkeyCommand.GameAssemblies);
+        return new SoakRun(host, seed).Run(cycles);
     }
 }
