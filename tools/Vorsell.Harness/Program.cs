@@ -8,6 +8,7 @@ namespace Vorsell.Harness;
 ///   fuzz-saves [--seed S] [--count N]      N cases of each kind for each save file
 ///   fuzz-levels [--seed S] [--count N]     N remote level lists of each kind
 ///   kill [--seed S] [--count N]            N kills of a process saving in a loop, then checks every file
+///   kill-plain [--seed S] [--count N]      the same with plain overwrites: the control that shows torn files
 ///   save-loop --folder F                   the process that saves in a loop (started by kill)
 ///   monkey [--seed S] [--frames N]         random play on the headless host
 ///   soak [--cycles N]                      auto-play whole level cycles and measure growth
@@ -29,7 +30,8 @@ public static class Program
                 "fuzz-saves" => InScratchFolder(() => Report(SaveFileFuzzer.Run(options.Seed, options.Count ?? 1000))),
                 "fuzz-levels" => InScratchFolder(() => Report(LevelListFuzzer.Run(options.Seed, options.Count ?? 1000))),
                 "kill" => KillMidSave.Command(options.Seed, options.Count ?? 1000),
-                "save-loop" => options.Folder is null ? Usage() : SaveLoop.Command(options.Folder, options.Start),
+                "kill-plain" => KillMidSave.Command(options.Seed, options.Count ?? 100, plainWrites: true),
+                "save-loop" => options.Folder is null ? Usage() : SaveLoop.Command(options.Folder, options.Start, options.Plain),
                 "monkey" => MonkeyCommand.Command(options.Seed, options.Frames ?? 1_000_000),
                 "soak" => SoakCommand.Command(options.Count ?? 3),
                 _ => Usage(),
@@ -74,12 +76,13 @@ public static class Program
         return 2;
     }
 
-    private sealed record Options(int Seed, int? Count, int? Frames, string? Folder, int Start)
+    private sealed record Options(int Seed, int? Count, int? Frames, string? Folder, int Start, bool Plain)
     {
         public static Options? Parse(IEnumerable<string> args)
         {
             var list = args.ToList();
             int seed = 1, start = 0;
+            var plain = false;
             int? count = null, frames = null;
             string? folder = null;
             for (var i = 0; i < list.Count; i += 2)
@@ -101,6 +104,9 @@ public static class Program
                     case "--start" when int.TryParse(value, CultureInfo.InvariantCulture, out var from) && from >= 0:
                         start = from;
                         break;
+                    case "--plain":
+                        plain = value == "1";
+                        break;
                     case "--folder":
                         folder = value;
                         break;
@@ -108,7 +114,7 @@ public static class Program
                         return null;
                 }
             }
-            return new Options(seed, count, frames, folder, start);
+            return new Options(seed, count, frames, folder, start, plain);
         }
     }
 }

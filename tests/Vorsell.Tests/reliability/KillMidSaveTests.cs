@@ -25,6 +25,24 @@ public sealed class KillMidSaveTests : ReliabilityFixture
     }
 
     [Fact]
+    public void Plain_overwrites_killed_mid_write_are_seen_as_torn()
+    {
+        // The control: without the rename a kill leaves cut files (most kills in practice), and the check must see them.
+        var folder = Path.Combine(Path.GetTempPath(), "vorsell-kill-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var report = KillMidSave.Run(folder, seed: 5, kills: 16, plainWrites: true);
+
+            Assert.True(report.Torn > 0, report.ToString());
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_next_save_of_each_file_clears_what_killed_writers_left()
     {
         var folder = Path.Combine(Path.GetTempPath(), "vorsell-kill-tests", Guid.NewGuid().ToString("N"));

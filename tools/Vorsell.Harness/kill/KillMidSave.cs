@@ -13,12 +13,12 @@ public static class KillMidSave
 {
     private static readonly string[] Suffixes = [LevelController.FileSuffix, PlayerData.FileSuffix, Vorsell.Settings.FileSuffix];
 
-    public static int Command(int seed, int kills)
+    public static int Command(int seed, int kills, bool plainWrites = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), "vorsell-kill", Guid.NewGuid().ToString("N"));
         try
         {
-            var report = Run(folder, seed, kills);
+            var report = Run(folder, seed, kills, plainWrites: plainWrites);
             Console.WriteLine(report);
             foreach (var failure in report.Failures.Take(20))
                 Console.WriteLine("  " + failure);
@@ -32,7 +32,7 @@ public static class KillMidSave
     }
 
     /// <summary>Runs <paramref name="kills"/> kills over the files in <paramref name="folder"/>.</summary>
-    public static KillReport Run(string folder, int seed, int kills, int maxDelayMilliseconds = 120)
+    public static KillReport Run(string folder, int seed, int kills, int maxDelayMilliseconds = 120, bool plainWrites = false)
     {
         Directory.CreateDirectory(folder);
         var rng = new Random(seed);
@@ -42,7 +42,7 @@ public static class KillMidSave
         {
             var start = steps[0] is null && steps[1] is null ? 0 : Math.Max(steps[0] ?? 0, steps[1] ?? 0);
             var before = (int?[])steps.Clone();
-            var last = KillOnce(folder, start, rng.Next(maxDelayMilliseconds + 1), rng.Next(4) == 0);
+            var last = KillOnce(folder, start, rng.Next(maxDelayMilliseconds + 1), rng.Next(4) == 0, plainWrites);
             report.Kills++;
             report.StepsFinished += Math.Max(0, last - start);
             for (var f = 0; f < Suffixes.Length; f++)
@@ -74,9 +74,9 @@ public static class KillMidSave
     }
 
     /// <summary>Starts the loop, kills it after the delay (or at once after it started), returns the last step it printed.</summary>
-    private static int KillOnce(string folder, int start, int delayMilliseconds, bool spin)
+    private static int KillOnce(string folder, int start, int delayMilliseconds, bool spin, bool plainWrites)
     {
-        var info = new ProcessStartInfo(DotnetHost(), ["exec", typeof(KillMidSave).Assembly.Location, "save-loop", "--folder", folder, "--start", start.ToString(CultureInfo.InvariantCulture)])
+        var info = new ProcessStartInfo(DotnetHost(), ["exec", typeof(KillMidSave).Assembly.Location, "save-loop", "--folder", folder, "--start", start.ToString(CultureInfo.InvariantCulture), .. (plainWrites ? new[] { "--plain", "1" } : [])])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
