@@ -7,6 +7,7 @@ namespace Vorsell.Harness;
 /// The reliability harness from the command line, for runs longer than the test suite affords:
 ///   fuzz-saves [--seed S] [--count N]      N cases of each kind for each save file
 ///   fuzz-levels [--seed S] [--count N]     N remote level lists of each kind
+///   fuzz-remote [--seed S] [--count N]     N remote configuration files of each kind, read through the kit
 ///   kill [--seed S] [--count N]            N kills of a process saving in a loop, then checks every file
 ///   kill-plain [--seed S] [--count N]      the same with plain overwrites: the control that shows torn files
 ///   save-loop --folder F                   the process that saves in a loop (started by kill)
@@ -29,6 +30,7 @@ public static class Program
             {
                 "fuzz-saves" => InScratchFolder(() => Report(SaveFileFuzzer.Run(options.Seed, options.Count ?? 1000))),
                 "fuzz-levels" => InScratchFolder(() => Report(LevelListFuzzer.Run(options.Seed, options.Count ?? 1000))),
+                "fuzz-remote" => InScratchFolder(() => Report(RemotePipelineFuzzer.Run(options.Seed, options.Count ?? 200))),
                 "kill" => KillMidSave.Command(options.Seed, options.Count ?? 1000),
                 "kill-plain" => KillMidSave.Command(options.Seed, options.Count ?? 100, plainWrites: true),
                 "save-loop" => options.Folder is null ? Usage() : SaveLoop.Command(options.Folder, options.Start, options.Plain),

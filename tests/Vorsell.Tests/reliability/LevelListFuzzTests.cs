@@ -26,6 +26,15 @@ public sealed class LevelListFuzzTests : ReliabilityFixture
     }
 
     [Fact]
+    public void Fuzzed_remote_configuration_files_keep_the_built_in_list_or_give_a_sane_one_through_the_kit()
+    {
+        var tally = RemotePipelineFuzzer.Run(Seed, casesPerKind: 40);
+
+        Assert.True(tally.TotalFailures == 0, tally.Summary() + Environment.NewLine + string.Join(Environment.NewLine, tally.Failures));
+        Assert.Equal(40 * Enum.GetValues<LevelListFuzzKind>().Length, tally.TotalCases);
+    }
+
+    [Fact]
     public void Plausible_lists_mostly_replace_the_built_in_one()
     {
         // Guards the generator: a fuzzer whose every list failed to parse would pass without testing acceptance.
