@@ -56,7 +56,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        _batch ??= _shaders.Get("unlit", "batch");
+        if (_batch is null)
+        {
+            // The batch applies texture scale and offset on the CPU, so its own copy keeps them at identity.
+            _batch = _shaders.Get("unlit", "batch");
+            SetVector(_batch, Material.MainTextureProperty + "_ST", new Vector4(1f, 1f, 0f, 0f));
+        }
         Rlgl.SetShader(_batch.Shader.Id, _batch.Shader.Locs);
         MeshDraws = 0;
         _state = null;

@@ -112,9 +112,12 @@ public static class SpriteGeometry
             else
             {
                 var step = MathF.Max(tile, (m1 - m0) / MaxTilesPerAxis);
-                for (var p = m0; p < m1 - 1e-5f; p += step)
+                // Counted rather than accumulated, so rounding never adds a sliver tile.
+                var count = Math.Max(1, (int)MathF.Ceiling((m1 - m0) / step - 1e-4f));
+                for (var i = 0; i < count; i++)
                 {
-                    var q = MathF.Min(p + step, m1);
+                    var p = m0 + i * step;
+                    var q = i == count - 1 ? m1 : p + step;
                     var fraction = (q - p) / step;
                     list.Add(new Segment(p, q, tInner0, tInner0 + (tInner1 - tInner0) * fraction));
                 }

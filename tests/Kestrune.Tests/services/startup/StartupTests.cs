@@ -6,7 +6,7 @@ namespace Kestrune.Tests.Services.Startup;
 public sealed class StartupTests : Kestrune.Tests.Services.ServicesFixture
 {
     private static string Names(StartupPhase phase) =>
-        string.Join(", ", StartupHooks.Find([typeof(FxManager).Assembly], phase).Select(m => m.DeclaringType!.Name + "." + m.Name).Order(StringComparer.Ordinal));
+        string.Join(", ", StartupHooks.Find([typeof(FxManager).Assembly], phase).Where(static m => m.DeclaringType!.Namespace != "Kestrune.UI").Select(m => m.DeclaringType!.Name + "." + m.Name).Order(StringComparer.Ordinal));
 
     [Fact]
     public void The_services_hook_into_the_phases_they_belong_to()

@@ -1,0 +1,164 @@
+using Engine;
+
+namespace Kestrune.UI.Core;
+
+/// <summary>
+/// Remembers, for the current touch, which controls the touch-down reached and which handlers serve each of them,
+/// and routes hold, release and cancel to them. Processors are asked in registration order, so one control's
+/// handlers run holdable, pressable, clickable. Every walk that may reach control code walks a snapshot, because a
+/// control's callback can cancel the touch (a click that opens a popup) and clear the map mid-walk.
+/// </summary>
+public class InputPointHandler
+{
+    private readonly HashSet<ICancelable> _cancelables = [];
+    private readonly Dictionary<IControl, List<ITouchHandler>> _handlers = [];
+    private readonly List<IProcessor> _processors = new(4);
+    private InputPoint _lastInputPoint;
+
+    /// <summary>Registered processors in registration order.</summary>
+    public IReadOnlyList<IProcessor> Processors => _processors;
+
+    /// <summary>Controls reached by the current touch; for tests.</summary>
+    public int HandledControls => _handlers.Count;
+
+    /// <summary>Registers the processor of <typeparamref name="TControl"/>; a second one only warns.</summary>
+    public void AddProcessor<TControl, THandler>()
+        where TControl : IControl
+        where THandler : ITouchHandler, new()
+    {
+        foreach (var processor in _processors)
+        {
+            if (processor.ControlHandleType == typeof(TControl))
+            {
+                Log.Warning($"[InputHandler] Processor for type {typeof(TControl).FullName} already exists.");
+                return;
+            }
+        }
+        _processors.Add(new InputProcessor<TControl, THandler>());
+    }
+
+    public void ActiveProcessor<T>(bool active)
+    {
+        var processor = Find<T>();
+        if (processor is not null)
+            processor.Active = active;
+    }
+
+    /// <summary>Whether the processor of <typeparamref name="T"/> hands out handlers; throws when none is registered.</summary>
+    public bool IsActiveProcessor<T>()
+    {
+        var processor = Find<T>() ?? throw new MissingComponentException($"Processor for type {typeof(T).FullName} not found.");
+        return processor.Active;
+    }
+
+    /// <summary>Touch-down: each hit control and its enabled detectable ancestors get a handler from every processor.</summary>
+    public void DownHandling(RawInputData rawInputData)
+    {
+        // A cancel before the first hold pass releases with the touch-down sample, not an older one.
+        _lastInputPoint = rawInputData.Point;
+        foreach (var control in rawInputData.Controls.ToArray())
+        {
+            IControl? node = control;
+            while (node is not null)
+            {
+                if (node.IsEnabled())
+                {
+                    if (node is ICancelable cancelable)
+                        _cancelables.Add(cancelable);
+                    foreach (var processor in _processors.ToArray())
+                    {
+                        var data = new InputData(node, rawInputData.Point);
+                        var handler = processor.StartProcessing(data);
+                        if (handler is null)
+                            continue;
+                        if (!_handlers.TryGetValue(node, out var list))
+                            _handlers[node] = list = [];
+                        // An ancestor reached through two hit controls keeps one listing and one OnDown.
+                        if (list.Contains(handler))
+                            continue;
+                        handler.OnDown(data);
+                        list.Add(handler);
+                    }
+                    if (node is IParentControlDetectionBlocker)
+                        break;
+                }
+                node = FindParentControl(node);
+            }
+        }
+    }
+
+    /// <summary>Hold pass: every handler hears it, with the control when the pointer is still over it, else null.</summary>
+    public void PressedHandling(RawInputData inputData)
+    {
+        _lastInputPoint = inputData.Point;
+        foreach (var (control, list) in Snapshot())
+        {
+            var data = new InputData(inputData.Controls.Contains(control) ? control : null, inputData.Point);
+            foreach (var handler in list)
+                handler.OnPress(data);
+        }
+    }
+
+    /// <summary>Release pass; the input manager clears right after it.</summary>
+    public void UpHandling(RawInputData inputData)
+    {
+        foreach (var (control, list) in Snapshot())
+        {
+            IControl? over = null;
+            if (inputData.Controls.Contains(control))
+            {
+                over = control;
+                if (control is ICancelable cancelable)
+                    _cancelables.Remove(cancelable);
+            }
+            var data = new InputData(over, inputData.Point);
+            foreach (var handler in list)
+                handler.OnUp(data);
+        }
+    }
+
+    /// <summary>Cancels the touch: cancelables hear OnCancel, every handler a release away from its control, then all is forgotten.</summary>
+    public void Cancel()
+    {
+        foreach (var cancelable in _cancelables.ToArray())
+            cancelable.OnCancel();
+        var point = _lastInputPoint;
+        foreach (var (_, list) in Snapshot())
+            foreach (var handler in list)
+                handler.OnUp(new InputData(null, point));
+        Clear();
+    }
+
+    /// <summary>Forgets the current touch without telling any control.</summary>
+    public void Clear()
+    {
+        _cancelables.Clear();
+        foreach (var processor in _processors)
+            processor.EndProcessing();
+        _handlers.Clear();
+    }
+
+    public void ClearProcessors() => _processors.Clear();
+
+    private static IControl? FindParentControl(IControl control)
+    {
+        for (var t = control.GetTransform().Parent; t is not null; t = t.Parent)
+        {
+            var detectable = t.SceneObject.GetComponent<IChildControlDetectable>();
+            if (detectable is not null && detectable.IsEnabled())
+                return detectable;
+        }
+        return null;
+    }
+
+    private KeyValuePair<IControl, ITouchHandler[]>[] Snapshot() =>
+        [.. _handlers.Select(static e => new KeyValuePair<IControl, ITouchHandler[]>(e.Key, [.. e.Value]))];
+
+    private IProcessor? Find<T>()
+    {
+        foreach (var processor in _processors)
+            if (processor.ControlHandleType == typeof(T))
+                return processor;
+        return null;
+    }
+}

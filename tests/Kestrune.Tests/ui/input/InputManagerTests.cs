@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine;
+using Kestrune.Tests.UI.Cameras;
+using Kestrune.Tests.UI.Views;
+using Kestrune.UI;
+
+namespace Kestrune.Tests.UI.Input;
+
+public class InputManagerTests : IDisposable
+{
+    private static readonly Vector2 Centre = new(270, 480);
+    private readonly UiWorld _world = new();
+    private readonly List<string> _events = [];
+
+    public InputManagerTests()
+    {
+        InputManager.InputDetected += r => _events.Add("detected:" + r.Point.Frame);
+        InputManager.Down += r => _events.Add("down:" + r.Point.Frame);
+        InputManager.Pressed += r => _events.Add("pressed:" + r.Point.Frame);
+        InputManager.Up += r => _events.Add("up:" + r.Point.Frame);
+        InputManager.Updated += r => _events.Add("updated:" + r.Point.Frame);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void TapOverAButtonRaisesTheEventsInOrderAndRoutingFollowsThem()
+    {
+        var button = CameraManagerTests.Control<ProbeControl>(UILayers.Page);
+        button.Heard = _events;
+        _world.Host.Script.Press(Centre);
+        _world.Host.Script.MoveTo(Centre);
+        _world.Host.Script.ReleasePointer(Centre);
+        _world.RunFrames(3);
+        Assert.Equal(
+        [
+            "detected:1", "down:1", "pressed:1", "updated:1", "down", "press-down", "hold",
+            "detected:2", "pressed:2", "updated:2", "hold",
+            "detected:3", "up:3", "updated:3", "release", "press-up", "click",
+        ], _events);
+    }
+
+    [Fact]
+    public void TapOverEmptyScreenRaisesOnlyDetectedAndUpdated()
+    {
+        _world.Host.Script.Tap(Centre);
+        _world.RunFrames(2);
+        Assert.Equal(["detected:1", "updated:1", "detected:2", "updated:2"], _events);
+        Assert.Equal(Vector3.Zero, InputManager.InputPoint.WorldPosition);
+    }
+
+    [Fact]
+    public void MovingMouseWithoutAButtonIsNotDetectedAndFrameAdvancesEveryPass()
+    {
+        _world.Host.Script.PointerPosition = Centre;
+        _world.RunFrames(3);
+        Assert.Equal(["updated:1", "updated:2", "updated:3"], _events);
+        Assert.Equal(TouchState.None, InputManager.InputPoint.TouchState);
+    }
+
+    public static TheoryData<string> CancelTriggers => ["popup-open", "page-close", "focus", "box-open"];
+
+    [Theory]
+    [MemberData(nameof(CancelTriggers))]
+    public void TransitionsAndFocusChangesCancelTheTouchInProgress(string trigger)
+    {
+        var list = CameraManagerTests.Control<DetectableList>(UILayers.Page);
+        var button = CameraManagerTests.Control<ClickProbe>(UILayers.Page);
+        button.Transform.SetParent(list.Transform, true);
+        FixtureViews.StartOnMainPage(_world);
+        FixtureViews.InstallPopups();
+        FixtureViews.InstallBoxes();
+        _world.Host.RunUntilComplete(Task.WhenAll(PopupManager.LoadAllAsync(), MessageBoxManager.LoadAllAsync()));
+        BasePage.Open<PageA>();
+        _world.Host.Script.Press(Centre);
+        _world.Host.Script.MoveTo(Centre);
+        _world.RunFrames(2);
+        switch (trigger)
+        {
+            case "popup-open":
+                BasePopup.Open<PopupA>();
+                break;
+            case "page-close":
+                BasePage.CloseLast();
+                break;
+            case "focus":
+                _world.Host.World.SetFocus(false);
+                break;
+            case "box-open":
+                BaseMessageBox.Open<BoxX>();
+                break;
+        }
+        _world.Host.Script.ReleasePointer(Centre);
+        _world.RunFrames(1);
+        Assert.Equal(["list-down", "list-hold", "list-hold", "list-cancel", "list-release"], list.Heard);
+        Assert.Equal(0, button.Clicks);
+    }
+
+    [Fact]
+    public void DisablingDropsTheTouchSilently()
+    {
+        var list = CameraManagerTests.Control<DetectableList>(UILayers.Page);
+        _world.Host.Script.Press(Centre);
+        _world.RunFrames(1);
+        InputManager.Enable = false;
+        _world.Host.Script.ReleasePointer(Centre);
+        _world.RunFrames(2);
+        InputManager.Enable = true;
+        Assert.Equal(["list-down", "list-hold"], list.Heard);
+        Assert.Equal(1, InputManager.InputPoint.Frame);
+    }
+
+    [Fact]
+    public void BlockerDuringATransitionSwallowsTheTapAndTheButtonWorksAfter()
+    {
+        var button = CameraManagerTests.Control<ClickProbe>(UILayers.Page);
+        var blocker = Recycler.Get<Blocker>()!;
+        blocker.Show(UILayers.Page);
+        _world.Host.Script.Tap(Centre);
+        _world.RunFrames(2);
+        Assert.Equal(0, button.Clicks);
+        blocker.Hide();
+        _world.Host.Script.Tap(Centre);
+        _world.RunFrames(2);
+        Assert.Equal(1, button.Clicks);
+    }
+}
