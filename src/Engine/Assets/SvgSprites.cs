@@ -133,13 +133,19 @@ public static class SvgSprites
     private static Texture2D? Rasterize(byte[] bytes, float scale, string file)
     {
         using var svg = new Svg.Skia.SKSvg();
-        using (var stream = new MemoryStream(bytes))
+        try
         {
+            using var stream = new MemoryStream(bytes);
             if (svg.Load(stream) is null || svg.Picture is null)
             {
                 Log.Error($"[SvgSprites] Cannot parse {file}");
                 return null;
             }
+        }
+        catch (XmlException e)
+        {
+            Log.Error($"[SvgSprites] Cannot parse {file}: {e.Message}");
+            return null;
         }
         var bounds = svg.Picture.CullRect;
         var width = Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale));

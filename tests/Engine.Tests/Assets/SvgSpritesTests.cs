@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Rendering;
+
+namespace Engine.Tests.Assets;
+
+public sealed class SvgSpritesTests : IDisposable
+{
+    private readonly string _cache = Path.Combine(Path.GetTempPath(), "vorsell-sprite-cache", Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host = new();
+
+    public SvgSpritesTests()
+    {
+        SvgSprites.CacheFolder = _cache;
+        SvgSprites.ClearMemory();
+    }
+
+    public void Dispose()
+    {
+        SvgSprites.ClearMemory();
+        _host.Dispose();
+        if (Directory.Exists(_cache))
+            Directory.Delete(_cache, recursive: true);
+    }
+
+    [Fact]
+    public void An_svg_sprite_is_rasterised_at_its_own_size_with_the_data_of_its_root()
+    {
+        var button = SvgSprites.Load("ui/button_green")!;
+        Assert.Equal(new Rect(0, 0, 160, 136), button.Rect);
+        Assert.Equal(new Vector4(44, 52, 44, 44), button.Border);
+        Assert.Equal(new Vector2(80, 68), button.Pivot);
+        Assert.Equal(100f, button.PixelsPerUnit);
+        Assert.Equal(new Vector2(1.6f, 1.36f), button.Size);
+        var centre = button.Texture.GetPixel(80, 68);
+        Assert.Equal(255, centre.A);
+        Assert.True(centre.G > centre.R + 80, $"green body, was {centre}");
+        Assert.Equal(0, button.Texture.GetPixel(0, 135).A);
+    }
+
+    [Fact]
+    public void A_warm_load_comes_from_the_disk_cache_with_the_same_pixels()
+    {
+        var cold = SvgSprites.Load("ui/star")!;
+        Assert.Equal(1, SvgSprites.Rasterized);
+        SvgSprites.ClearMemory();
+        var warm = SvgSprites.Load("ui/star")!;
+        Assert.Equal(0, SvgSprites.Rasterized);
+        Assert.Equal(1, SvgSprites.DiskCacheHits);
+        Assert.Equal(cold.Texture.Pixels, warm.Texture.Pixels);
+    }
+
+    [Fact]
+    public void Scale_multiplies_the_pixels_and_keeps_the_world_size()
+    {
+        var star = SvgSprites.Load("ui/star", 2f)!;
+        Assert.Equal(256, star.Texture.Width);
+        Assert.Equal(new Vector2(1.28f, 1.28f), star.Size);
+    }
+
+    [Fact]
+    public void Sprites_come_by_name_from_a_collection_and_through_resources()
+    {
+        var ui = SpriteCollection.Load("ui");
+        Assert.Contains("star", ui.Names);
+        Assert.Contains("button_green", ui.Names);
+        Assert.Same(ui.Get("star"), ui.Get("star"));
+        Assert.Null(ui.Get("missing"));
+        Assert.Empty(SpriteCollection.Load("no-such-folder").Names);
+        Assert.NotNull(Engine.Resources.Load<Sprite>("sprites/ui/star"));
+        Assert.Null(Engine.Resources.Load<Sprite>("sprites/ui/missing"));
+    }
+
+    [Fact]
+    public void A_broken_file_is_logged_and_gives_no_sprite()
+    {
+        var file = Path.Combine(_cache, "broken.svg");
+        Directory.CreateDirectory(_cache);
+        File.WriteAllText(file, "<svg xmlns=\"http://www.w3.org/2000/svg\"");
+        using var sink = new CapturingLogSink();
+        Assert.Null(SvgSprites.LoadFile(file));
+        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken.svg", StringComparison.Ordinal));
+    }
+}
