@@ -85,15 +85,15 @@ public sealed class PopupMessage : Element, IRecyclable, IReleasable
         Transform.LocalScale = new Vector3(0f, 0f, 1f);
         Position = _startPosition;
         var sequence = Tween.Sequence();
-        sequence.Insert(0f, Transform.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.25f));
-        sequence.Insert(0f, Transform.TweenMove(_endPosition, 0.25f).SetEase(Ease.OutSine));
-        sequence.Insert(0.25f, Transform.TweenScale(Vector3.One, 0.2f).SetEase(Ease.OutCubic));
+        _ = sequence.Insert(0f, Transform.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.25f));
+        _ = sequence.Insert(0f, Transform.TweenMove(_endPosition, 0.25f).SetEase(Ease.OutSine));
+        _ = sequence.Insert(0.25f, Transform.TweenScale(Vector3.One, 0.2f).SetEase(Ease.OutCubic));
         if (text is not null)
         {
-            sequence.Insert(0f, Tween.To(() => text.Color.A, a => text.SetAlpha(a), 1f, 0.4f));
-            sequence.Insert(_duration, Tween.To(() => text.Color.A, a => text.SetAlpha(a), 0f, 0.15f));
+            _ = sequence.Insert(0f, Tween.To(() => text.Color.A, a => text.SetAlpha(a), 1f, 0.4f));
+            _ = sequence.Insert(_duration, Tween.To(() => text.Color.A, a => text.SetAlpha(a), 0f, 0.15f));
         }
-        sequence.SetLink(SceneObject);
+        _ = sequence.SetLink(SceneObject);
         await sequence;
         Recycler.Release(this);
     }
