@@ -84,7 +84,12 @@ internal static class ScreenArt
         text.FontStyle = FontStyle.Bold;
         text.SortingOrder = order;
         if (Text.AvailableFonts.Count > 0)
+        {
             text.Init();
+            // The configuration pairs each font with its materials; a label draws with the first.
+            if (Text.GetMaterialList(text.Font) is [var material, ..])
+                text.Material = material;
+        }
         text.Value = value;
         return text;
     }
