@@ -166,6 +166,8 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         _transitionAnimator = Recycler.Get<LevelCurtain>();
         if (_transitionAnimator is null)
             return;
+        // A copy the recycler has just made still hangs under its parking root.
+        _transitionAnimator.Transform.SetParent(null, false);
         _transitionAnimator.LocalPosition = new Vector3(0f, 0f, -20f);
         await _transitionAnimator.ShowFade(CurtainSeconds);
     }
