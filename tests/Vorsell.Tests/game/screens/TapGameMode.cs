@@ -51,7 +51,8 @@ public sealed class TapGameMode : BaseGameMode
 
     protected override void Update()
     {
-        if (!IsPlaying || !Input.GetMouseButtonDown(0))
+        // Only the middle of the screen is the play area, so taps on the page's buttons never play.
+        if (!IsPlaying || !Input.GetMouseButtonDown(0) || Vector2.Distance(Input.MousePosition, new Vector2(270f, 480f)) > 120f)
             return;
         switch (Next)
         {
