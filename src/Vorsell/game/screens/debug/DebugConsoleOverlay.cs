@@ -70,7 +70,8 @@ public sealed class DebugConsoleOverlay : Engine.Component
         _panel.Transform.Position = new Vector3(0f, 0f, -8f);
         var back = ScreenArt.Image(_panel.Transform, "Back", ScreenArt.Load("screens/pixel"), new Vector3(0f, 0f, 0.5f), new Vector2(10.4f, 18.6f), 950);
         back.Color = new Color(0.122f, 0.165f, 0.267f, 0.93f);
-        _panel.AddComponent<Engine.Physics2D.BoxCollider2D>().Size = new Vector2(10.4f, 18.6f);
+        // Behind the rows, so the rows' buttons are hit first and nothing under the panel is.
+        back.SceneObject.AddComponent<Engine.Physics2D.BoxCollider2D>().Size = new Vector2(10.4f, 18.6f);
         var y = 8.6f;
         Line("DEBUG (F1 to close)", ref y, ScreenArt.Gold, 0.5f);
         var entries = new List<(string Category, int Order, object Container, MemberInfo Member)>();

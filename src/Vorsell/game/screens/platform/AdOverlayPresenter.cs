@@ -29,7 +29,7 @@ public sealed class AdOverlayPresenter : Component, IPlimKitOverlayPresenter
         _root.Layer = layer;
         var dark = ScreenArt.Image(_root.Transform, "Dark", ScreenArt.Load("screens/pixel"), new Vector3(0f, 0f, 0.5f), new Vector2(40f, 60f), 90);
         dark.Color = new Color(0.05f, 0.07f, 0.12f, 0.92f);
-        _root.AddComponent<BoxCollider2D>().Size = new Vector2(40f, 60f);
+        dark.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(40f, 60f);
         ScreenArt.Image(_root.Transform, "Panel", ScreenArt.LoadSliced("ui/panel", 60f), new Vector3(0f, 1f, 0.2f), new Vector2(8f, 6f), 91);
         ScreenArt.Picture(_root.Transform, "Video", "ui/video", new Vector3(0f, 2.6f, 0.1f), 2f, 92);
         ScreenArt.Label(_root.Transform, "Caption", "ADVERTISEMENT", new Vector3(0f, 0.9f, 0.1f), 0.6f, ScreenArt.Navy, 93);
