@@ -27,8 +27,7 @@ public static class Program
         Log.AddSink(new FileLogSink(DataFolder.Combine("log.txt")));
         try
         {
-            using var backend = new RaylibRenderBackend();
-            using var host = new DesktopHost(backend);
+            using var host = new DesktopHost(new Engine.Desktop.Rendering.RaylibRenderBackend());
             ShareSheet.ClipboardWriter = DesktopClipboard.SetText;
             host.Start(GameAssemblies);
             if (options.Frames > 0)

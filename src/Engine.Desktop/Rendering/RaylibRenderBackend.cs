@@ -21,6 +21,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public const int MaxBatchedVertices = 4096;
     private const int RlTriangles = 0x0004;
     private const int RlQuads = 0x0007;
+    private const int RlCullFront = 0;
+    private const int RlCullBack = 1;
 
     // Row-vector form of z' = 2z − w: clip depth 0…1 becomes OpenGL's −1…1.
     private static readonly Matrix4x4 DepthToOpenGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
@@ -28,8 +30,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuShaders _shaders = new();
-    private (bool Blend, bool DepthWrite, bool ColorWrite)? _state;
+    private (bool Blend, bool DepthWrite, bool ColorWrite, bool DepthTest, bool Cull)? _state;
+    private bool _depthWritten;
     private GpuShaders.Program? _batch;
+    private int _openMode = -1;
+    private uint _openTexture;
 
     /// <summary>The model drawn last; the same object a headless backend would produce.</summary>
     public RenderFrame? LastFrame { get; private set; }
@@ -53,7 +58,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Draws a frame model into the current raylib frame.</summary>
     public void Draw(RenderFrame frame)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         if (_batch is null)
@@ -72,7 +77,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         finally
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -82,6 +87,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.DisableDepthTest();
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.SetCullFace(RlCullBack);
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(savedModelView);
@@ -90,7 +96,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void DrawCamera(CameraFrame camera)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         int x, y, w, h;
         if (camera.Target is { } target)
         {
@@ -110,12 +116,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var projection = camera.Projection * DepthToOpenGl;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
-        Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         _state = null;
+        // Until something writes depth into a cleared buffer, testing it cannot reject anything.
+        _depthWritten = camera.ClearFlags == CameraClearFlags.Nothing;
         foreach (var item in camera.Items)
             DrawItem(item, camera);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (camera.Target is not null)
             Rlgl.DisableFramebuffer();
     }
@@ -155,10 +162,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void DrawItem(DrawItem item, CameraFrame camera)
     {
         var shader = item.Material.Shader;
-        var state = (shader.Blend || item.IsTransparent, shader.WritesDepth && !item.IsTransparent, shader.WritesColor);
+        var depthWrite = shader.WritesDepth && !item.IsTransparent;
+        _depthWritten |= depthWrite;
+        var state = (shader.Blend || item.IsTransparent, depthWrite, shader.WritesColor, _depthWritten, shader.CullsBackFaces);
         if (_state != state)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
+            if (state.Item4)
+                Rlgl.EnableDepthTest();
+            else
+                Rlgl.DisableDepthTest();
             if (state.Item1)
             {
                 Rlgl.EnableColorBlend();
@@ -173,12 +186,37 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             else
                 Rlgl.DisableDepthMask();
             Rlgl.ColorMask(state.Item3, state.Item3, state.Item3, state.Item3);
+            if (state.Item5)
+            {
+                // OpenGL's front faces are anticlockwise; ours are clockwise, so its "front" is our back.
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(RlCullFront);
+            }
+            else
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
             _state = state;
         }
         if (shader.Program == "unlit" && item.Mesh.VertexCount <= MaxBatchedVertices)
             DrawBatched(item);
         else
             DrawMesh(item, camera);
+    }
+
+    /// <summary>Ends the open batch run and draws the batch, before any state or matrix change.</summary>
+    private void Flush()
+    {
+        CloseRun();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void CloseRun()
+    {
+        if (_openMode < 0)
+            return;
+        Rlgl.End();
+        _openMode = -1;
     }
 
     private void DrawBatched(DrawItem item)
@@ -197,9 +235,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var texture = _textures.Get(item.MainTexture);
         var quads = IsQuadList(indices);
 
-        Rlgl.CheckRenderBatchLimit(indices.Length);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(quads ? RlQuads : RlTriangles);
+        // Consecutive items with one texture and primitive share a Begin/End run; raylib splits full batches itself.
+        var mode = quads ? RlQuads : RlTriangles;
+        if (_openMode != mode || _openTexture != texture.Id)
+        {
+            CloseRun();
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(mode);
+            // A Begin that changes the primitive starts a draw with the default texture; set ours on it again.
+            Rlgl.SetTexture(texture.Id);
+            _openMode = mode;
+            _openTexture = texture.Id;
+        }
         var last = new Color32(0, 0, 0, 0);
         var first = true;
         void Emit(int v)
@@ -242,8 +289,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             foreach (var v in indices)
                 Emit(v);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>Whether every six indices are one quad: (a, b, c, a, c, d) or (a, b, c, a, d, b).</summary>
@@ -263,7 +308,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void DrawMesh(DrawItem item, CameraFrame camera)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (!_meshes.TryGet(item.Mesh, item.SubMesh, out var rlMesh))
             return;
         var material = item.Material;

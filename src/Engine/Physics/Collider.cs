@@ -99,8 +99,6 @@ public abstract class Collider : Component
         return new TransformedShape(shape, translation, matrix);
     }
 
-    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
-
     protected override void OnEnable() => PhysicsScene.Current.Add(this);
 
     protected override void OnDisable() => Scene?.Remove(this);

@@ -10,13 +10,16 @@ public static class RenderModel
 {
     private static readonly Comparison<(DrawItem Item, int Sequence)> Order = Compare;
 
+    // Reused across frames: the frame loop runs on one thread.
+    private static readonly List<(DrawItem, int)> Keyed = [];
+
     public static RenderFrame Build()
     {
         var cameras = Camera.AllCameras;
         var light = RenderSettings.Current;
         var frames = new List<CameraFrame>(cameras.Count);
         var renderers = Renderer.All;
-        var keyed = new List<(DrawItem, int)>();
+        var keyed = Keyed;
         foreach (var camera in cameras)
         {
             keyed.Clear();
@@ -32,7 +35,8 @@ public static class RenderModel
                     continue;
                 var materials = renderer.Materials;
                 var model = renderer.DrawMatrix;
-                var centre = renderer.Bounds.Center;
+                // The centre of a transformed box is the transformed centre: no need for the corner walk of Bounds.
+                var centre = Vector3.Transform(mesh.Bounds.Center, model);
                 var distance = Vector3.Dot(centre - position, forward);
                 var count = Math.Min(materials.Length, mesh.SubMeshCount);
                 for (var s = 0; s < count; s++)

@@ -20,10 +20,10 @@ public sealed class Shader
         Register(new Shader("Unlit/Texture", "unlit", 2000, blend: false));
         Register(new Shader("Unlit/Transparent", "unlit", 3000, blend: true));
         Register(new Shader("Sprites/Default", "unlit", 3000, blend: true));
-        Register(new Shader("Lit", "lit", 2000, blend: false) { IsLit = true });
+        Register(new Shader("Lit", "lit", 2000, blend: false) { IsLit = true, CullsBackFaces = true });
         Register(new Shader("DepthMask", "depthmask", 1900, blend: false) { WritesColor = false });
         Register(new Shader("Paint/Brush", "brush", 2000, blend: false) { TextureProperties = [Material.MainTextureProperty, "_BrushShape"] });
-        Register(new Shader("Paint/Film", "film", 2000, blend: false) { IsLit = true, TextureProperties = [Material.MainTextureProperty, "_FilmTex", "_PaintMap"] });
+        Register(new Shader("Paint/Film", "film", 2000, blend: false) { IsLit = true, CullsBackFaces = true, TextureProperties = [Material.MainTextureProperty, "_FilmTex", "_PaintMap"] });
     }
 
     public Shader(string name, string program, int renderQueue, bool blend)
@@ -52,6 +52,9 @@ public sealed class Shader
 
     /// <summary>Material texture properties in sampler order: the i-th is bound to GLSL "texture&lt;i&gt;".</summary>
     public IReadOnlyList<string> TextureProperties { get; init; } = [Material.MainTextureProperty];
+
+    /// <summary>Skips triangles seen from behind (wound anticlockwise on screen); for closed 3D meshes.</summary>
+    public bool CullsBackFaces { get; init; }
 
     /// <summary>Reads the directional light and ambient.</summary>
     public bool IsLit { get; init; }

@@ -12,7 +12,8 @@ namespace Kestrune.UI;
 /// per-character colours and gradients, a shadow and an outline (child objects) and inline images and emoji.
 /// Order of a full rebuild: normalise and parse → fetch glyphs → lines, wrapping, fitting, positions, alignment
 /// → mesh and colours → shadow and outline → sorting → <see cref="ValueChanged"/>. Without a font nothing is rebuilt.
-/// Lifecycle: Wake (forget the mesh, one material, follow the font's atlas, full rebuild) → Update (recolour an
+/// Lifecycle: Wake (the asset's first font and material when none is set, forget the mesh, one material, follow the
+/// font's atlas, full rebuild) → Update (recolour an
 /// animated gradient while visible) → OnDestroy (empty the shared image materials, stop following the atlas).
 /// </summary>
 public sealed class Text : Component
@@ -537,6 +538,19 @@ public sealed class Text : Component
 
     protected override void Wake()
     {
+        // Labels are built in code, not placed by a designer: take the asset's first font and material, as set-up would.
+        if (_font is null)
+        {
+            foreach (var font in TextData.Instance.Fonts)
+            {
+                if (font is null)
+                    continue;
+                _font = font;
+                var materials = GetMaterialList(font);
+                _material ??= materials.Count > 0 ? materials[0] : null;
+                break;
+            }
+        }
         _textMesh = null;
         _meshFilter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         _meshFilter.Mesh = null;

@@ -89,8 +89,19 @@ public sealed class TextComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_new_text_takes_the_first_font_and_its_material()
+    {
+        var text = new SceneObject("Label").AddComponent<Text>();
+        Assert.Same(_world.Font, text.Font);
+        Assert.Same(_world.Material, text.Renderer.Material);
+        text.Value = "ab";
+        Assert.Equal(8, text.TextMesh!.VertexCount);
+    }
+
+    [Fact]
     public void Without_a_font_nothing_is_built()
     {
+        _world.Data.Fonts.Clear();
         var text = new SceneObject("Bare").AddComponent<Text>();
         text.Value = "abc";
         Assert.Null(text.TextMesh);
@@ -100,14 +111,19 @@ public sealed class TextComponentTests : IDisposable
     [Fact]
     public void Init_takes_the_first_font_or_logs()
     {
-        var text = new SceneObject("Bare").AddComponent<Text>();
+        var host = new SceneObject("Off");
+        host.SetActive(false);
+        var text = host.AddComponent<Text>();
+        Assert.Null(text.Font);
         text.Init();
         Assert.Same(_world.Font, text.Font);
         Assert.Equal("Text", text.ParsedText);
 
         _world.Data.Fonts.Clear();
         using var sink = new CapturingLogSink();
-        new SceneObject("Other").AddComponent<Text>().Init();
+        var other = new SceneObject("Other");
+        other.SetActive(false);
+        other.AddComponent<Text>().Init();
         Assert.Equal(["Font not found! Create new font."], sink.Errors);
     }
 

@@ -37,6 +37,18 @@ public sealed class TextDataAssetTests : IDisposable
         Assert.Same(font.Texture, material.MainTexture);
     }
 
+    [Fact]
+    public void Engine_fonts_map_to_one_text_font_each()
+    {
+        Assert.Same(TextFont.Of(Font.Default), TextFont.Named("OpenSans"));
+        Assert.Null(TextFont.Named("NoSuchFamily"));
+        var font = TextFont.Of(Font.Default);
+        font.RequestCharactersInTexture("Q", 40, FontStyle.Bold);
+        Assert.True(font.GetCharacterInfo('Q', out var glyph, 40, FontStyle.Bold));
+        Assert.Equal(40, glyph.Size);
+        Assert.True(glyph.GlyphWidth > 0);
+    }
+
     [Theory]
     [InlineData("StarIcon")]
     [InlineData("Stars")]

@@ -90,6 +90,20 @@ public sealed class TextLayoutTests : IDisposable
     }
 
     [Fact]
+    public void Wrapping_that_grows_too_tall_starts_over_smaller_and_fits()
+    {
+        var text = _world.Create();
+        text.LineBreaking = true;
+        text.Boundary = new Vector2(1.3f, 2f);
+        text.Value = "aa bb cc dd ee ff";
+        Assert.True(text.FactorSize < 1f);
+        Assert.Contains('\n', text.HyphenedText);
+        Assert.True(text.TextSize.X <= 1.3f + 1e-4f);
+        Assert.True(text.TextSize.Y <= 2f + 1e-4f);
+        Assert.Equal(text.HyphenedText.Length, text.Info.Count);
+    }
+
+    [Fact]
     public void A_word_wider_than_the_boundary_is_not_broken_but_shrunk()
     {
         var text = _world.Create();

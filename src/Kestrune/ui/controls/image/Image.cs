@@ -629,8 +629,6 @@ public class Image : Component
         _tracked = false;
     }
 
-    // ---- Geometry shared by every type -------------------------------------------------------------------------
-
     private Rect GetPixelAdjustedRect()
     {
         var w = _flipX ? -_size.X : _size.X;
@@ -703,8 +701,6 @@ public class Image : Component
         }
     }
 
-    // ---- Simple, sprite mesh, blank ------------------------------------------------------------------------
-
     private void GenerateSimple()
     {
         if (_useSpriteMesh)
@@ -763,8 +759,6 @@ public class Image : Component
         _vertexHelper.AddTriangle(2, 3, 0);
     }
 
-    // ---- Sliced --------------------------------------------------------------------------------------------
-
     private void GenerateSliced()
     {
         if (!HasBorder && !_useCustomBorder)
@@ -809,8 +803,6 @@ public class Image : Component
         uvs[2] = new Vector2(inner.Z, inner.W);
         uvs[3] = new Vector2(outer.Z, outer.W);
     }
-
-    // ---- Tiled ---------------------------------------------------------------------------------------------
 
     private void GenerateTiled()
     {
@@ -996,8 +988,6 @@ public class Image : Component
 
     private void LogTileError() =>
         Log.Error("Too many sprite tiles on Image \"" + SceneObject.Name + "\". The tile size will be increased. To remove the limit on the number of tiles, set the Wrap mode to Repeat in the Image Import Settings", this);
-
-    // ---- Filled --------------------------------------------------------------------------------------------
 
     private void GenerateFilled()
     {
@@ -1204,8 +1194,6 @@ public class Image : Component
         }
     }
 
-    // ---- Sliced-filled -------------------------------------------------------------------------------------
-
     private void GenerateSlicedFilled()
     {
         if (!HasBorder && !_useCustomBorder)
@@ -1314,8 +1302,6 @@ public class Image : Component
         vh.AddTriangle(s, s + 1, s + 2);
         vh.AddTriangle(s + 2, s + 3, s);
     }
-
-    // ---- Helpers -------------------------------------------------------------------------------------------
 
     private void AddVertex(float x, float y, float u, float v)
     {

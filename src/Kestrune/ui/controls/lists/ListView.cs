@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Physics2D;
 using Kestrune.UI.Core;
 
 namespace Kestrune.UI;
@@ -19,7 +18,6 @@ public abstract class ListView : Element, IHoldable, ICancelable, IChildControlD
     private const float VelocityMax = 150f;
     private const float TimeLerp = 2f;
 
-    private BoxCollider2D? _area;
     private float _velocity;
 
     /// <summary>Where <see cref="Show"/> puts an element.</summary>
@@ -65,7 +63,7 @@ public abstract class ListView : Element, IHoldable, ICancelable, IChildControlD
     {
         get
         {
-            var area = Area;
+            var area = BoxCollider;
             if (area is null)
                 return new Bounds(Transform.Position, Vector3.Zero);
             var b = area.Bounds;
@@ -113,7 +111,7 @@ public abstract class ListView : Element, IHoldable, ICancelable, IChildControlD
     {
         get
         {
-            var area = Area;
+            var area = BoxCollider;
             if (area is null)
                 return Vector2.Zero;
             var size = area.Bounds.Size;
@@ -122,9 +120,7 @@ public abstract class ListView : Element, IHoldable, ICancelable, IChildControlD
     }
 
     /// <summary>The collider's world centre.</summary>
-    protected Vector3 ViewCenter => Area?.Bounds.Center ?? Transform.Position;
-
-    private BoxCollider2D? Area => IsAlive(_area) ? _area : _area = GetComponent<BoxCollider2D>();
+    protected Vector3 ViewCenter => BoxCollider?.Bounds.Center ?? Transform.Position;
 
     public void OnDown(InputPoint point)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Physics2D;
 using Engine.Rendering;
 
 namespace Kestrune.UI;
@@ -17,7 +16,6 @@ public class Handle : Element, IHoldable
     private Camera? _targetCamera;
     private Vector2 _originDimensions;
     private Vector2 _originSize;
-    private BoxCollider2D? _box;
 
     /// <summary>Smallest sprite length along the axis, in pixels.</summary>
     public float MinDimensions { get; set; }
@@ -29,9 +27,7 @@ public class Handle : Element, IHoldable
     public Vector2 TouchOffset { get; private set; }
 
     /// <summary>The box collider's size.</summary>
-    public override Vector2 Size => Box?.Size ?? Vector2.Zero;
-
-    private BoxCollider2D? Box => IsAlive(_box) ? _box : _box = GetComponent<BoxCollider2D>();
+    public override Vector2 Size => BoxCollider?.Size ?? Vector2.Zero;
 
     // A handle made before its camera registered reads the pixel size when first needed.
     private float PixelSize
@@ -66,14 +62,14 @@ public class Handle : Element, IHoldable
         var pixels = pixel > 0f ? size / pixel : MinDimensions;
         if (orientation == BaseSlider.Direction.Vertical)
         {
-            SpriteDimensions.Set(_sprite, new Vector2(_originDimensions.X, MathF.Max(pixels, MinDimensions)));
-            if (Box is { } box)
+            SpriteDimensions.Set(_sprite, new Vector2(_originDimensions.X, MathF.Max(pixels, MinDimensions)), pixel);
+            if (BoxCollider is { } box)
                 box.Size = new Vector2(_originSize.X, MathF.Max(size, MinDimensions * pixel));
         }
         else
         {
-            SpriteDimensions.Set(_sprite, new Vector2(MathF.Max(pixels, MinDimensions), _originDimensions.Y));
-            if (Box is { } box)
+            SpriteDimensions.Set(_sprite, new Vector2(MathF.Max(pixels, MinDimensions), _originDimensions.Y), pixel);
+            if (BoxCollider is { } box)
                 box.Size = new Vector2(MathF.Max(size, MinDimensions * pixel), _originSize.Y);
         }
         RecalculateBounds();
@@ -83,9 +79,9 @@ public class Handle : Element, IHoldable
     {
         _targetCamera = CameraManager.GetCamera(SceneObject, false);
         _sprite = GetComponent<SpriteRenderer>();
-        if (_sprite is not null)
-            _originDimensions = SpriteDimensions.Get(_sprite);
         _pixelSize = CameraManager.GetToolkitCamera(SceneObject)?.WorldUnitsPerPixel() ?? 0f;
-        _originSize = Box?.Size ?? Vector2.Zero;
+        if (_sprite is not null)
+            _originDimensions = SpriteDimensions.Get(_sprite, _pixelSize);
+        _originSize = BoxCollider?.Size ?? Vector2.Zero;
     }
 }

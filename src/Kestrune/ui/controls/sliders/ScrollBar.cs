@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Physics2D;
 
 namespace Kestrune.UI;
 
@@ -16,7 +15,7 @@ public class ScrollBar : BaseSlider, IParentControlDetectionBlocker
     private float _oldNormalisedPosition;
 
     /// <summary>The box collider's size.</summary>
-    public override Vector2 Size => GetComponent<BoxCollider2D>()?.Size ?? Vector2.Zero;
+    public override Vector2 Size => BoxCollider?.Size ?? Vector2.Zero;
 
     /// <summary>The distance the handle's centre can travel; without a handle, the whole bar.</summary>
     public override Vector2 ActiveSize => Size - (Handle?.Size ?? Vector2.Zero);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Physics2D;
 using Engine.Rendering;
 
 namespace Kestrune.UI;
@@ -18,7 +17,7 @@ public class Slider : BaseSlider
     /// <summary>Optional sliced sprite stretched with the value.</summary>
     public SpriteRenderer? ProgressSprite { get; set; }
 
-    public override Vector2 ActiveSize => GetComponent<BoxCollider2D>()?.Size ?? Vector2.Zero;
+    public override Vector2 ActiveSize => BoxCollider?.Size ?? Vector2.Zero;
 
     protected override void Wake()
     {

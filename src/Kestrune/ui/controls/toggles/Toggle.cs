@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Physics2D;
 
 namespace Kestrune.UI;
 
@@ -37,7 +36,7 @@ public class Toggle : Element, IHoldable
     /// <summary>The knob's local x when on.</summary>
     public float RightBorder => Width2D / 2f - (Indicator?.SizeX ?? 0f) / 2f;
 
-    private float Width2D => GetComponent<BoxCollider2D>()?.Bounds.Size.X ?? 0f;
+    private float Width2D => BoxCollider?.Bounds.Size.X ?? 0f;
 
     public virtual void OnDown(InputPoint point)
     {

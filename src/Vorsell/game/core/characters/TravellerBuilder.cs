@@ -199,18 +199,19 @@ public static class TravellerBuilder
                 Part("Beret", head, Mesh("beret", () => MeshPrimitives.Sphere(0.17f, 20, 12)), c, top + new Vector3(0.03f, -0.02f, -0.01f), new Vector3(1.05f, 0.4f, 1.05f), new Vector3(0f, 0f, -12f));
                 break;
             case TravellerLook.Headwear.FurHat:
-                Part("FurHat", head, Mesh("furHat", () => MeshPrimitives.RoundedBox(new Vector3(0.36f, 0.2f, 0.34f), 0.08f, 3)), c, top + new Vector3(0f, 0.01f, -0.01f));
+                Part("FurHat", head, Mesh("furHat", () => MeshPrimitives.RoundedBox(new Vector3(0.36f, 0.2f, 0.3f), 0.08f, 3)), c, top + new Vector3(0f, 0.06f, -0.02f));
                 Part("EarFlapL", head, Mesh("earFlap", () => MeshPrimitives.RoundedBox(new Vector3(0.05f, 0.16f, 0.14f), 0.025f, 2)), c, centre + new Vector3(-0.16f, 0.01f, 0f));
                 Part("EarFlapR", head, Mesh("earFlap", () => MeshPrimitives.RoundedBox(new Vector3(0.05f, 0.16f, 0.14f), 0.025f, 2)), c, centre + new Vector3(0.16f, 0.01f, 0f));
                 break;
             case TravellerLook.Headwear.Helmet:
-                Part("Helmet", head, Mesh("helmet", () => MeshPrimitives.Sphere(0.185f, 20, 12)), c, centre + new Vector3(0f, 0.05f, -0.01f), new Vector3(1f, 0.85f, 1.05f));
-                Part("HelmetRim", head, Mesh("helmetRim", () => MeshPrimitives.Cylinder(0.2f, 0.025f, 24)), Shade(c, 0.8f), centre + new Vector3(0f, 0.03f, 0f));
+                Part("Helmet", head, Mesh("helmet", () => MeshPrimitives.Sphere(0.185f, 20, 12)), c, centre + new Vector3(0f, 0.09f, -0.02f), new Vector3(1f, 0.6f, 1.05f));
+                Part("HelmetRim", head, Mesh("helmetRim", () => MeshPrimitives.Cylinder(0.19f, 0.02f, 24)), Shade(c, 0.8f), centre + new Vector3(0f, 0.09f, -0.01f));
                 break;
             case TravellerLook.Headwear.Headdress:
-                Part("Headdress", head, Mesh("nemes", () => MeshPrimitives.Frustum(0.23f, 0.17f, 0.42f, 24)), c, centre + new Vector3(0f, -0.1f, -0.04f), new Vector3(1f, 1f, 0.8f));
-                Part("Crest", head, Mesh("nemesTop", () => MeshPrimitives.Sphere(0.172f, 20, 12)), c, centre + new Vector3(0f, 0.035f, -0.01f));
-                Part("Stripe", head, Mesh("nemesStripe", () => MeshPrimitives.Cylinder(0.175f, 0.035f, 24)), Color.FromHex("#FFC928"), centre + new Vector3(0f, 0.09f, 0f));
+                // The cloth frames the face: it hangs behind and beside the head and covers only the top of it.
+                Part("Headdress", head, Mesh("nemes", () => MeshPrimitives.Frustum(0.23f, 0.17f, 0.42f, 24)), c, centre + new Vector3(0f, -0.1f, -0.09f), new Vector3(1f, 1f, 0.65f));
+                Part("Crest", head, Mesh("nemesTop", () => MeshPrimitives.Sphere(0.172f, 20, 12)), c, centre + new Vector3(0f, 0.09f, -0.02f), new Vector3(1.05f, 0.55f, 1.05f));
+                Part("Stripe", head, Mesh("nemesStripe", () => MeshPrimitives.Cylinder(0.176f, 0.03f, 24)), Color.FromHex("#FFC928"), centre + new Vector3(0f, 0.075f, 0f), new Vector3(1f, 1f, 1f));
                 break;
             case TravellerLook.Headwear.Cowboy:
                 Part("Brim", head, Mesh("cowboyBrim", () => MeshPrimitives.Cylinder(0.3f, 0.025f, 28)), c, top + new Vector3(0f, -0.05f, 0f), new Vector3(1f, 1f, 0.85f));
@@ -242,7 +243,7 @@ public static class TravellerBuilder
                 Part("Neck", guitar, Mesh("guitarNeck", () => MeshPrimitives.RoundedBox(new Vector3(0.05f, 0.42f, 0.03f), 0.01f, 2)), Color.FromHex("#3B2A20"), new Vector3(0f, 0.22f, 0f));
                 break;
             case TravellerLook.Accessory.Camera:
-                Part("Strap", torso, Mesh("strap", () => MeshPrimitives.Frustum(0.24f, 0.13f, 0.3f, 20)), c, new Vector3(0f, 0.34f, 0f), new Vector3(look.Width, 1f, 0.62f));
+                Part("Strap", torso, Mesh("strap", () => MeshPrimitives.RoundedBox(new Vector3(0.03f, 0.3f, 0.02f), 0.008f, 1)), c, new Vector3(0.09f, 0.37f, 0.13f), Vector3.One, new Vector3(0f, 0f, -28f));
                 Part("Camera", torso, Mesh("camera", () => MeshPrimitives.RoundedBox(new Vector3(0.15f, 0.1f, 0.07f), 0.02f, 2)), c, new Vector3(0f, 0.22f, 0.15f));
                 Part("Lens", torso, Mesh("lens", () => MeshPrimitives.Cylinder(0.035f, 0.05f, 14)), Color.FromHex("#A8DAF5"), new Vector3(0f, 0.22f, 0.2f), Vector3.One, new Vector3(90f, 0f, 0f));
                 break;

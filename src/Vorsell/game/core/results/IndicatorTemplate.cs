@@ -1,15 +1,28 @@
 using Engine;
 using Engine.Rendering;
+using Kestrune.UI;
 
 namespace Vorsell.BaggageSorting;
 
-/// <summary>Builds the result slot that the recycler hands out: the empty slot, the mark disc and the cross over it.</summary>
+/// <summary>
+/// Builds the result slot that the recycler hands out (the empty slot, the mark disc and the cross over it) and adds
+/// it to the recycler's catalogue before the recycler starts, so the framework's own asset needs no game template.
+/// </summary>
 public static class IndicatorTemplate
 {
     public const string ResourcePath = "UI/Results/Indicator";
 
+    /// <summary>Slots made ahead of use: the longest strip of a level.</summary>
+    public const int PrePoolCount = 6;
+
     [StartupHook(StartupPhase.BeforeSceneLoad)]
-    public static void Register() => Resources.RegisterTemplate(ResourcePath, new Template("Indicator", Build));
+    public static void Register()
+    {
+        var template = new Template("Indicator", Build);
+        Resources.RegisterTemplate(ResourcePath, template);
+        if (!Recycler.Recyclables.Exists(static e => e.SceneObject?.Name == "Indicator"))
+            Recycler.Recyclables.Add(new Recycler.Recyclable(template, PrePoolCount));
+    }
 
     public static SceneObject Build()
     {

@@ -25,6 +25,23 @@ public sealed class ImageTests : IDisposable
     }
 
     [Fact]
+    public void TheFrameDrawsTheSpritesTextureThroughThePropertyBlock()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        var sprite = Sprite(20, 20);
+        var obj = new SceneObject("built inactive");
+        obj.SetActive(false);
+        var image = obj.AddComponent<Kestrune.UI.Image>();
+        image.Sprite = sprite;
+        image.Size = Vector2.One;
+        obj.SetActive(true);
+        var item = RenderModel.Build().ItemsOf(camera).Single(i => i.Renderer == image.MeshRenderer);
+        Assert.Same(sprite.Texture, item.MainTexture);
+        Assert.Same(Material.DefaultSprite, item.Material);
+    }
+
+    [Fact]
     public void DrawingPropertiesRebuildOnlyOnARealChange()
     {
         var sprite = Sprite(100, 100);
@@ -120,6 +137,22 @@ public sealed class ImageTests : IDisposable
         Assert.Equal(new Vector2(10f, 20f), new Vector2(camera.VisibleWorldRect.Width, camera.VisibleWorldRect.Height));
         Assert.Equal(new Vector2(width, height), image.Size);
         Assert.Equal([new Vector2(width, height)], fits);
+    }
+
+    [Fact]
+    public void AResolutionChangeRefitsNoImage()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        Kestrune.UI.Image.Init();
+        var image = NewImage(new Vector2(2f, 3f));
+        image.FitCamera = camera;
+        image.ResizeType = ResizeType.Width;
+        image.FillScreen();
+        var fitted = image.Size;
+        World.Current.SetScreenSize(Screen.Width * 2, Screen.Height);
+        _fixture.Host.RunFrames(2);
+        Assert.Equal(fitted, image.Size);
     }
 
     [Fact]

@@ -1,0 +1,2 @@
+// One window at a time on the shared display.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
