@@ -23,5 +23,7 @@ void main()
     float amount = d >= _BrushRadius ? 0.0 : (1.0 - t * t * (3.0 - 2.0 * t)) * _BrushStrength;
     amount *= texture(texture1, delta / (2.0 * max(_BrushRadius, 1e-6)) + 0.5).a;
     float cap = _MaxValue > 0.0 ? _MaxValue : 1.0;
-    finalColor = min(current + _ChannelMask * amount, vec4(cap));
+    // No mask set paints red, as the CPU kernel does.
+    vec4 mask = dot(_ChannelMask, vec4(1.0)) == 0.0 ? vec4(1.0, 0.0, 0.0, 0.0) : _ChannelMask;
+    finalColor = min(current + mask * amount, vec4(cap));
 }

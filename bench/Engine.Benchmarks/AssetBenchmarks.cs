@@ -35,7 +35,7 @@ public class AssetBenchmarks
             Directory.Delete(_cache, recursive: true);
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void SpritesCold() => LoadAll();
 
     [Benchmark]

@@ -15,6 +15,8 @@ public sealed class DesktopHost : GameHost
     public const string Title = "Vorsell Tide";
 
     private readonly RaylibInputSource _input;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrameTime = -1;
     private string? _pendingScreenshot;
 
     public DesktopHost(IRenderBackend? renderer = null) : this(new RaylibInputSource(), renderer)
@@ -46,16 +48,15 @@ public sealed class DesktopHost : GameHost
     public void Run(int maxFrames = 0)
     {
         _input.Override = Script;
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
         var end = Frames + maxFrames;
         while (!Raylib.WindowShouldClose() && !Application.IsQuitting && (maxFrames <= 0 || Frames < end))
         {
             var fps = Application.TargetFrameRate;
             Raylib.SetTargetFPS(fps > 0 ? fps : 0);
-            var now = clock.Elapsed.TotalSeconds;
-            var delta = (float)(now - last);
-            last = now;
+            // One clock for the host's life: runs split into several calls still see real frame times.
+            var now = _clock.Elapsed.TotalSeconds;
+            var delta = _lastFrameTime < 0 ? 1f / Math.Max(1, fps) : (float)(now - _lastFrameTime);
+            _lastFrameTime = now;
             RunOneFrame(delta);
         }
     }
@@ -65,7 +66,8 @@ public sealed class DesktopHost : GameHost
         UpdateScreen();
         World.SetFocus(Raylib.IsWindowFocused());
         Raylib.BeginDrawing();
-        if (Renderer is null)
+        // Before the first scene has a camera the window still shows something friendly rather than black.
+        if (Renderer is null || Engine.Rendering.Camera.AllCameras.Count == 0)
             DrawPlainScene();
         Step(delta);
         if (_pendingScreenshot is not null)
@@ -84,7 +86,7 @@ public sealed class DesktopHost : GameHost
             World.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>Sky gradient and title, shown while no render backend is attached.</summary>
+    /// <summary>Sky gradient and title, shown while nothing else draws: no render backend or no camera yet.</summary>
     private static void DrawPlainScene()
     {
         var w = Raylib.GetScreenWidth();

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Rendering;
 
 namespace Vorsell.Desktop;
 
@@ -26,7 +27,8 @@ public static class Program
         Log.AddSink(new FileLogSink(DataFolder.Combine("log.txt")));
         try
         {
-            using var host = new DesktopHost();
+            using var host = new DesktopHost(new Engine.Desktop.Rendering.RaylibRenderBackend());
+            ShareSheet.ClipboardWriter = DesktopClipboard.SetText;
             host.Start(GameAssemblies);
             if (options.Frames > 0)
             {

@@ -242,6 +242,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             CloseRun();
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(mode);
+            // A Begin that changes the primitive starts a draw with the default texture; set ours on it again.
+            Rlgl.SetTexture(texture.Id);
             _openMode = mode;
             _openTexture = texture.Id;
         }

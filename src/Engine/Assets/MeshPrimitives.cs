@@ -178,6 +178,10 @@ public static class MeshPrimitives
     /// <summary>A cone with its base at −height/2 and its tip at +height/2.</summary>
     public static Mesh Cone(float radius, float height, int segments = 24) => Frustum(radius, 0f, height, segments, "Cone");
 
+    /// <summary>A truncated cone along Y from <paramref name="bottomRadius"/> at −height/2 to <paramref name="topRadius"/> at +height/2, capped.</summary>
+    public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments = 24) =>
+        Frustum(bottomRadius, topRadius, height, segments, "Frustum");
+
     private static Mesh Frustum(float bottom, float top, float height, int segments, string name)
     {
         segments = Math.Max(3, segments);

@@ -10,13 +10,16 @@ public static class RenderModel
 {
     private static readonly Comparison<(DrawItem Item, int Sequence)> Order = Compare;
 
+    // Reused across frames: the frame loop runs on one thread.
+    private static readonly List<(DrawItem, int)> Keyed = [];
+
     public static RenderFrame Build()
     {
         var cameras = Camera.AllCameras;
         var light = RenderSettings.Current;
         var frames = new List<CameraFrame>(cameras.Count);
         var renderers = Renderer.All;
-        var keyed = new List<(DrawItem, int)>();
+        var keyed = Keyed;
         foreach (var camera in cameras)
         {
             keyed.Clear();

@@ -13,6 +13,7 @@ public abstract class Renderer : Component
     private Material?[] _materials = [];
     private Dictionary<Camera, Mesh>? _cameraMeshes;
     private Mesh? _plainMesh;
+    private MaterialPropertyBlock? _propertyBlock;
 
     /// <summary>Enabled renderers in order of enabling; the frame builder reads it.</summary>
     internal static List<Renderer> All => EnabledRenderers;
@@ -66,8 +67,13 @@ public abstract class Renderer : Component
     /// <summary>The geometry to draw for <paramref name="camera"/>, or null for nothing.</summary>
     protected internal abstract Mesh? GetMesh(Camera? camera = null);
 
-    /// <summary>A texture drawn in place of the material's main texture (a sprite's), or null.</summary>
-    internal virtual Texture? MainTextureOverride => null;
+    /// <summary>A texture drawn in place of the material's main texture (a sprite's or the property block's), or null.</summary>
+    internal virtual Texture? MainTextureOverride => _propertyBlock?.GetTexture(Material.MainTextureProperty);
+
+    /// <summary>Values drawn in place of the material's for this renderer only; null removes them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block) => _propertyBlock = block;
+
+    public MaterialPropertyBlock? GetPropertyBlock() => _propertyBlock;
 
     /// <summary>Model matrix of the mesh.</summary>
     internal Matrix4x4 DrawMatrix => UsesWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld;

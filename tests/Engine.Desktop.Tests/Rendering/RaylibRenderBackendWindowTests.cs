@@ -104,4 +104,123 @@ public sealed class RaylibRenderBackendWindowTests
         Assert.Equal(textureUploads + 1, backend.TextureUploads);
         backend.Dispose();
     }
+
+    private static SKBitmap Shoot(DesktopHost host, int frames = 2)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"vorsell-render-{Guid.NewGuid():N}.png");
+        host.Run(frames);
+        host.TakeScreenshot(shot);
+        host.Run(1);
+        var bitmap = SKBitmap.Decode(shot);
+        File.Delete(shot);
+        return bitmap;
+    }
+
+    private static Camera OrthoCamera(string name, float depth, int mask, CameraClearFlags clear, Color background)
+    {
+        var o = new SceneObject(name);
+        var camera = o.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1f;
+        camera.Depth = depth;
+        camera.CullingMask = mask;
+        camera.ClearFlags = clear;
+        camera.BackgroundColor = background;
+        o.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        return camera;
+    }
+
+    [SkippableFact]
+    public void A_camera_draws_into_a_render_texture_that_a_later_camera_shows()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        var target = new RenderTexture(64, 64);
+        var offscreen = OrthoCamera("offscreen", -1, 1 << 1, CameraClearFlags.SolidColor, Color.FromHex("#FFC928"));
+        offscreen.TargetTexture = target;
+        OrthoCamera("screen", 0, 1 << 2, CameraClearFlags.SolidColor, Color.Black);
+        var quad = new SceneObject("quad") { Layer = 2 };
+        quad.AddComponent<MeshFilter>().Mesh = Square();
+        quad.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = target };
+
+        using var bitmap = Shoot(host);
+        AssertNear(Color.FromHex("#FFC928"), bitmap.GetPixel(270, 480), 3, "render texture shown at the centre");
+        AssertNear(Color.Black, bitmap.GetPixel(10, 10), 3, "screen camera background");
+        backend.Dispose();
+    }
+
+    [SkippableFact]
+    public void Viewports_follow_a_resized_window()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        var left = OrthoCamera("left", 0, -1, CameraClearFlags.SolidColor, Color.Red);
+        left.Viewport = new Rect(0, 0, 0.5f, 1);
+        var right = OrthoCamera("right", 1, -1, CameraClearFlags.SolidColor, Color.Blue);
+        right.Viewport = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+        Raylib_cs.Raylib.SetWindowSize(800, 600);
+        host.Run(3);
+        using var bitmap = Shoot(host);
+        Assert.Equal(800, bitmap.Width);
+        Assert.Equal(600, bitmap.Height);
+        AssertNear(Color.Red, bitmap.GetPixel(390, 300), 3, "left half");
+        AssertNear(Color.Blue, bitmap.GetPixel(600, 100), 3, "upper right quarter (screen top)");
+        AssertNear(Color.Blue, bitmap.GetPixel(410, 290), 3, "blue starts at the middle");
+        AssertNear(Color.Red, bitmap.GetPixel(390, 590), 3, "red reaches the bottom");
+        backend.Dispose();
+    }
+
+    private static Mesh Square()
+    {
+        var mesh = new Mesh("Square")
+        {
+            Vertices = [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0)],
+            Uv = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)],
+        };
+        mesh.Triangles = [0, 2, 3, 0, 3, 1];
+        return mesh;
+    }
+
+    [SkippableFact]
+    public void The_film_shader_lays_the_film_where_the_brush_painted_the_float_map()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        var camera = OrthoCamera("camera", 0, -1, CameraClearFlags.SolidColor, Color.Black);
+        camera.OrthographicSize = 0.5f;
+        var film = new Engine.Rendering.Texture2D(4, 4);
+        film.Fill(new Color32(255, 0, 0));
+        film.Apply();
+        var map = new RenderTexture(256, 256, RenderTextureFormat.ArgbFloat);
+        Graphics.Blit(null, map, PaintBrush.CreateMaterial(new System.Numerics.Vector2(0.5f, 0.5f), radius: 0.2f, strength: 1f, hardness: 0.8f));
+        var material = new Material("Paint/Film") { Color = Color.White };
+        material.SetTexture("_FilmTex", film);
+        material.SetTexture("_PaintMap", map);
+        RenderSettings.AmbientLight = Color.White;
+        var item = new SceneObject("item");
+        item.AddComponent<MeshFilter>().Mesh = Square();
+        item.AddComponent<MeshRenderer>().Material = material;
+        try
+        {
+            using var bitmap = Shoot(host);
+            var centre = bitmap.GetPixel(270, 480);
+            Assert.True(centre.Red > 200 && centre.Green < 60 && centre.Blue < 60, $"film in the painted centre, was {centre}");
+            var edge = bitmap.GetPixel(270 - 240, 480);
+            Assert.True(edge.Red > 200 && edge.Green > 200 && edge.Blue > 200, $"bare white surface outside the dab, was {edge}");
+
+            // A later dab where the surface was bare reaches the window with the map's new version.
+            Graphics.Blit(null, map, PaintBrush.CreateMaterial(new System.Numerics.Vector2(0.25f, 0.5f), radius: 0.04f, strength: 1f, hardness: 0.8f));
+            using var after = Shoot(host, 1);
+            var painted = after.GetPixel(270 - 240, 480);
+            Assert.True(painted.Red > 200 && painted.Green < 60, $"second dab, was {painted}");
+        }
+        finally
+        {
+            RenderSettings.Reset();
+            backend.Dispose();
+        }
+    }
 }

@@ -1,7 +1,8 @@
 namespace Kestrune.UI;
 
 /// <summary>A container that can adopt a dropped drag element; true when it took it.</summary>
-public interface IDropContainer<TElement> : IDragItemHoverable
+public interface IDropContainer<in TElement> : IDragItemHoverable
+    where TElement : DragElement
 {
     bool Adopt(TElement dragElement);
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -6,7 +7,7 @@ namespace Kestrune.UI;
 /// <summary>
 /// The game's popup base. Opening moves the popup to (0, 0, own z) and grows it from 0.8 to full scale over
 /// <see cref="OpenSeconds"/>; closing shrinks it over <see cref="CloseSeconds"/> and parks it at (1000, 1000, own z).
-/// Both run as cooperative tasks over several frames and end in CompleteAnimationOpen / CompleteAnimationClose.
+/// Both run as frame-stepped iterators on the popup over several frames and end in CompleteAnimationOpen / CompleteAnimationClose.
 /// The back key does nothing.
 /// </summary>
 public abstract class Popup : BasePopup
@@ -35,32 +36,33 @@ public abstract class Popup : BasePopup
     {
     }
 
-    protected override void PlayAnimationOpen(View? previousView) => AnimateOpen().Forget();
+    protected override void PlayAnimationOpen(View? previousView) => StartRoutine(AnimateOpen());
 
-    protected override void PlayAnimationClose(View? nextView) => AnimateClose().Forget();
+    protected override void PlayAnimationClose(View? nextView) => StartRoutine(AnimateClose());
 
-    private async Task AnimateOpen()
+    private IEnumerator AnimateOpen()
     {
         Position = new Vector3(0f, 0f, Position.Z);
-        await ScaleOver(0.8f, 1f, OpenSeconds);
+        yield return ScaleOver(0.8f, 1f, OpenSeconds);
         CompleteAnimationOpen();
     }
 
-    private async Task AnimateClose()
+    private IEnumerator AnimateClose()
     {
-        await ScaleOver(1f, 0.8f, CloseSeconds);
+        yield return ScaleOver(1f, 0.8f, CloseSeconds);
         Position = new Vector3(ParkingSpot, Position.Z);
         Scale = Vector3.One;
         CompleteAnimationClose();
     }
 
-    private async Task ScaleOver(float from, float to, float seconds)
+    // An ease-out from one uniform scale to another over scaled seconds, one step per frame.
+    private IEnumerator ScaleOver(float from, float to, float seconds)
     {
         var elapsed = 0f;
         Scale = new Vector3(from);
         while (elapsed < seconds)
         {
-            await Async.NextFrame();
+            yield return null;
             elapsed += Time.DeltaTime;
             var t = Math.Clamp(elapsed / seconds, 0f, 1f);
             var eased = 1f - (1f - t) * (1f - t);

@@ -25,6 +25,8 @@ public sealed class StartupTests : Kestrune.Tests.Services.ServicesFixture
         var announced = new List<Resolution>();
         ScreenUtility.ResolutionChanged += announced.Add;
 
+        // The UI's own start-up hooks run from the same assembly; their recycler asset ships with the game.
+        Resources.Register(Kestrune.UI.Recycler.ResourcePathName, new Kestrune.UI.Recycler());
         Host.Start(typeof(FxManager).Assembly);
 
         Assert.Equal("kit=True vibrator=DesktopVibrationProvider ads=0", seenWhileBuilding);

@@ -124,4 +124,16 @@ public class InputManagerTests : IDisposable
         _world.RunFrames(2);
         Assert.Equal(1, button.Clicks);
     }
+
+    [Fact]
+    public void TouchPathRaisesUpdatedWithTheLastSampleWhileNoFingerIsDownAndDownAloneOnTouchBegin()
+    {
+        InputManager.MousePresent = false;
+        var list = CameraManagerTests.Control<DetectableList>(UILayers.Page);
+        _world.Host.Script.Tap(Centre);
+        _world.RunFrames(3);
+        Assert.Equal(["detected:1", "down:1", "updated:1", "detected:2", "up:2", "updated:2", "updated:3"], _events);
+        Assert.Equal(["list-down", "list-release"], list.Heard);
+        Assert.Equal(TouchState.None | TouchState.Up, InputManager.InputPoint.TouchState);
+    }
 }

@@ -57,6 +57,9 @@ public class PageStackTests : IDisposable
         Assert.Equal(ViewState.Open, b.ViewState);
         Assert.Same(param, b.Param);
         Assert.Equal([typeof(PageB), typeof(PageA)], BasePage.Stack);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 0f), b.Position);
+        Assert.Equal(new System.Numerics.Vector3(1000f, 1000f, 0f), a.Position);
+        Assert.True(b.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,34 @@
+namespace Vorsell;
+
+/// <summary>Random passenger names: a first name for the sex, one blank, a last name. The lists keep their mixed capitals.</summary>
+public static class NameGenerator
+{
+    public static readonly IReadOnlyList<string> MaleNames =
+    [
+        "aron", "abdul", "abe", "abel", "abraham", "adam", "adan", "adolfo", "adolph", "adrian", "Oliver", "Harry",
+        "Jacob", "George", "Oscar", "James", "William", "Jack", "Noah", "Mason", "Ethan", "Michael", "Alexander",
+    ];
+
+    public static readonly IReadOnlyList<string> FemaleNames =
+    [
+        "abby", "abigail", "adele", "adrian", "Bonnie", "Carly", "Christine", "Dana", "Donna", "Eva", "Hayley", "Helen",
+        "Helena", "Molly", "Nancy", "Patricia", "Sheila", "Vanessa", "Paula",
+    ];
+
+    public static readonly IReadOnlyList<string> LastNames =
+    [
+        "abbott", "acosta", "adams", "adkins", "aguilar", "Smith", "Johnson", "Williams", "Jones", "Brown", "Davis",
+        "Miller", "Wilson", "Martin", "Lewis", "Walker", "Young", "Wright", "Hill", "Scott", "Perez", "Turner",
+    ];
+
+    /// <summary>The generator's random source; tests may seed their own.</summary>
+    public static Random Random { get; set; } = Random.Shared;
+
+    public static string Get(SexType sexType)
+    {
+        var firstNames = sexType == SexType.Female ? FemaleNames : MaleNames;
+        var first = firstNames[Random.Next(firstNames.Count)];
+        var last = LastNames[Random.Next(LastNames.Count)];
+        return first + " " + last;
+    }
+}

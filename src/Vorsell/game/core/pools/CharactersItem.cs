@@ -1,0 +1,8 @@
+using Vorsell;
+
+namespace Kestrune.ObjectPool;
+
+/// <summary>One entry of <see cref="Characters"/>: a template, its key and how many copies to prepare.</summary>
+public sealed class CharactersItem : PoolItem<CharacterType>
+{
+}

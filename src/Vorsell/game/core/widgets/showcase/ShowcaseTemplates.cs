@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine;
+using Engine.Assets;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Vorsell;
+
+/// <summary>
+/// The main scene's pieces: the twelve trophies at "Trophies/" + <see cref="RewardType"/> (cut-out pictures with a
+/// box collider, about 0.4 units tall), a suitcase per loop traveller at "Cases/" + <see cref="CharacterType"/>, and
+/// the showcase room that <see cref="BuildScene"/> puts into a scene: camera, light, floor, wall, the shelf with six
+/// cells, and the <see cref="MainSceneController"/>. A template already registered at a path is left as it is.
+/// Units are world units with the floor at y 0.
+/// </summary>
+public static class ShowcaseTemplates
+{
+    public const string TrophyPrefix = "Trophies/";
+    public const string CasePrefix = "Cases/";
+
+    /// <summary>The number of shelf cells: two rows of three.</summary>
+    public const int CellCount = 6;
+
+    private static readonly Dictionary<CharacterType, (Color Body, Color Trim)> CaseColors = new()
+    {
+        [CharacterType.Rock] = (Color.FromHex("#2B2D3A"), Color.FromHex("#E8413B")),
+        [CharacterType.Egyptian] = (Color.FromHex("#C79A3B"), Color.FromHex("#3D6FD9")),
+        [CharacterType.Lady] = (Color.FromHex("#F28DB2"), Color.FromHex("#FFFFFF")),
+        [CharacterType.Dormin] = (Color.FromHex("#9B4FD1"), Color.FromHex("#F2C14E")),
+        [CharacterType.African] = (Color.FromHex("#2F8F5B"), Color.FromHex("#F5B82E")),
+        [CharacterType.Korean] = (Color.FromHex("#5E7F3E"), Color.FromHex("#2B2D3A")),
+    };
+
+    private static readonly Dictionary<Color, Material> Materials = [];
+
+    public static IEnumerable<CharacterType> CaseCharacters => CaseColors.Keys;
+
+    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    public static void Register()
+    {
+        foreach (var reward in Enum.GetValues<RewardType>())
+        {
+            var type = reward;
+            Add(TrophyPrefix + type, () => Trophy(type));
+        }
+        foreach (var character in CaseColors.Keys)
+        {
+            var type = character;
+            Add(CasePrefix + type, () => Suitcase(type));
+        }
+    }
+
+    private static void Add(string path, Func<SceneObject> build)
+    {
+        if (Resources.Load<Template>(path) is null)
+            Resources.RegisterTemplate(path, build);
+    }
+
+    /// <summary>A trophy: its picture standing on its base at the origin, centred by its collider.</summary>
+    public static SceneObject Trophy(RewardType type)
+    {
+        var root = new SceneObject("Trophy " + type);
+        root.SetActive(false);
+        var picture = new SceneObject("Picture");
+        picture.Transform.SetParent(root.Transform, false);
+        var sprite = picture.AddComponent<SpriteRenderer>();
+        sprite.Sprite = WidgetArt.Sprite("trophies/" + type);
+        var size = sprite.Sprite?.Size ?? new Vector2(0.4f, 0.4f);
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(size.X, size.Y, 0.1f);
+        root.AddComponent<CharacterRewardItem>();
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>A hard-shell suitcase of 0.5 × 0.7 × 0.26 on wheels, with a handle up, in the traveller's colours.</summary>
+    public static SceneObject Suitcase(CharacterType character)
+    {
+        var (body, trim) = CaseColors.TryGetValue(character, out var colors) ? colors : (Color.FromHex("#4C8DF6"), Color.FromHex("#FFFFFF"));
+        var root = new SceneObject("Suitcase " + character);
+        Part(root.Transform, "Shadow", MeshPrimitives.Cylinder(0.34f, 0.01f, 24), new Color(0.12f, 0.16f, 0.27f, 0.2f), new Vector3(0f, 0.005f, 0f), new Vector3(1f, 1f, 0.6f));
+        Part(root.Transform, "Shell", MeshPrimitives.RoundedBox(new Vector3(0.5f, 0.7f, 0.26f), 0.07f), body, new Vector3(0f, 0.43f, 0f));
+        Part(root.Transform, "Stripe", MeshPrimitives.Box(new Vector3(0.08f, 0.71f, 0.27f)), trim, new Vector3(-0.12f, 0.43f, 0f));
+        Part(root.Transform, "Stripe", MeshPrimitives.Box(new Vector3(0.08f, 0.71f, 0.27f)), trim, new Vector3(0.12f, 0.43f, 0f));
+        var metal = Color.FromHex("#9AA3AE");
+        Part(root.Transform, "HandleL", MeshPrimitives.Box(new Vector3(0.03f, 0.3f, 0.03f)), metal, new Vector3(-0.1f, 0.93f, 0.09f));
+        Part(root.Transform, "HandleR", MeshPrimitives.Box(new Vector3(0.03f, 0.3f, 0.03f)), metal, new Vector3(0.1f, 0.93f, 0.09f));
+        Part(root.Transform, "Grip", MeshPrimitives.RoundedBox(new Vector3(0.26f, 0.05f, 0.05f), 0.02f), Color.FromHex("#2B2D3A"), new Vector3(0f, 1.08f, 0.09f));
+        foreach (var x in new[] { -0.18f, 0.18f })
+            Part(root.Transform, "Wheel", MeshPrimitives.Cylinder(0.04f, 0.04f, 12), Color.FromHex("#2B2D3A"), new Vector3(x, 0.04f, 0.06f), null, new Vector3(0f, 0f, 90f));
+        return root;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="scene"/> with the showcase room and its controller, which builds the traveller, the
+    /// suitcase and the shelf's trophies at once.
+    /// </summary>
+    public static MainSceneController BuildScene(Scene scene)
+    {
+        var room = new SceneObject("Showcase");
+        SceneManager.MoveObjectToScene(room, scene);
+        room.SetActive(false);
+
+        var cameraObject = new SceneObject("Showcase Camera");
+        cameraObject.Transform.SetParent(room.Transform, false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 38f;
+        camera.BackgroundColor = Color.FromHex("#BDE6FF");
+        camera.CullingMask = (1 << 8) - 1;
+        camera.Depth = -1f;
+        cameraObject.Transform.Position = new Vector3(0.35f, 1.7f, -6.4f);
+        cameraObject.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.35f, 1.05f, 0f) - cameraObject.Transform.Position);
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.SetParent(room.Transform, false);
+        sun.AddComponent<Light>().Intensity = 1f;
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.6f, -1f, 0.8f));
+
+        Part(room.Transform, "Floor", MeshPrimitives.Plane(14f, 10f), Color.FromHex("#E9EEF2"), new Vector3(0f, 0f, 2f));
+        for (var i = -3; i <= 3; i++)
+            Part(room.Transform, "FloorLine", MeshPrimitives.Box(new Vector3(0.04f, 0.002f, 10f)), Color.FromHex("#CBD5DD"), new Vector3(i * 1.6f, 0.001f, 2f));
+        Part(room.Transform, "Wall", MeshPrimitives.Box(new Vector3(14f, 6f, 0.2f)), Color.FromHex("#F6F3EE"), new Vector3(0f, 3f, 1.6f));
+        Part(room.Transform, "WallTrim", MeshPrimitives.Box(new Vector3(14f, 0.16f, 0.24f)), Color.FromHex("#3D5A80"), new Vector3(0f, 0.08f, 1.5f));
+        Part(room.Transform, "Window", MeshPrimitives.Box(new Vector3(3.2f, 1.6f, 0.05f)), Color.FromHex("#A8DAF5"), new Vector3(-1.2f, 2.6f, 1.48f));
+        Part(room.Transform, "WindowFrame", MeshPrimitives.Box(new Vector3(3.36f, 0.1f, 0.08f)), Color.FromHex("#3D5A80"), new Vector3(-1.2f, 1.8f, 1.46f));
+
+        var shelf = new SceneObject("Shelf");
+        shelf.Transform.SetParent(room.Transform, false);
+        shelf.Transform.LocalPosition = new Vector3(1.35f, 0f, 1.2f);
+        var wood = Color.FromHex("#C98B55");
+        var woodDark = Color.FromHex("#9C6637");
+        Part(shelf.Transform, "Back", MeshPrimitives.Box(new Vector3(1.9f, 1.5f, 0.06f)), Color.FromHex("#EFD9B8"), new Vector3(0f, 1.35f, 0.2f));
+        foreach (var y in new[] { 0.6f, 1.2f, 1.8f })
+            Part(shelf.Transform, "Board", MeshPrimitives.RoundedBox(new Vector3(1.9f, 0.06f, 0.42f), 0.02f), wood, new Vector3(0f, y, 0f));
+        foreach (var x in new[] { -0.95f, 0.95f })
+            Part(shelf.Transform, "Side", MeshPrimitives.Box(new Vector3(0.06f, 1.86f, 0.42f)), woodDark, new Vector3(x, 1.2f, 0f));
+        var cells = new SceneObject("Cells");
+        cells.Transform.SetParent(shelf.Transform, false);
+        for (var i = 0; i < CellCount; i++)
+        {
+            var cell = new SceneObject("Cell " + i);
+            cell.Transform.SetParent(cells.Transform, false);
+            cell.Transform.LocalPosition = new Vector3(-0.6f + 0.6f * (i % 3), i < 3 ? 1.23f : 0.63f, -0.05f);
+            cell.AddComponent<ShelfCell>();
+        }
+
+        var characterSpot = new SceneObject("CharacterSpot");
+        characterSpot.Transform.SetParent(room.Transform, false);
+        characterSpot.Transform.LocalPosition = new Vector3(-0.75f, 0f, 0f);
+        characterSpot.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
+        var caseSpot = new SceneObject("CaseSpot");
+        caseSpot.Transform.SetParent(room.Transform, false);
+        caseSpot.Transform.LocalPosition = new Vector3(-0.05f, 0f, -0.2f);
+        caseSpot.Transform.LocalEulerAngles = new Vector3(0f, 160f, 0f);
+
+        var controller = room.AddComponent<MainSceneController>();
+        controller._characterTransform = characterSpot.Transform;
+        controller._caseTransform = caseSpot.Transform;
+        controller._cellsTransform = cells.Transform;
+        room.SetActive(true);
+        return controller;
+    }
+
+    private static SceneObject Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3? localScale = null, Vector3? euler = null)
+    {
+        var part = new SceneObject(name);
+        part.Transform.SetParent(parent, false);
+        part.Transform.LocalPosition = localPosition;
+        if (localScale is { } scale)
+            part.Transform.LocalScale = scale;
+        if (euler is { } angles)
+            part.Transform.LocalEulerAngles = angles;
+        part.AddComponent<MeshFilter>().Mesh = mesh;
+        part.AddComponent<MeshRenderer>().Material = Lit(color);
+        return part;
+    }
+
+    private static Material Lit(Color color)
+    {
+        if (!Materials.TryGetValue(color, out var material))
+            Materials[color] = material = new Material("Lit") { Color = color, Name = "Showcase " + color };
+        return material;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Kestrune.UI;
+
+namespace Vorsell;
+
+/// <summary>
+/// Flies a stream of pooled effects from one world position to another, a quarter of the given count of them
+/// (rounded up), and reports each landing. A star whose tween is killed before it arrives (its effect destroyed, or
+/// every tween killed) counts as landed, so a flight always ends. Times are seconds of scaled game time.
+/// </summary>
+public static class FlightFx
+{
+    /// <summary>Milliseconds awaited before each star is spawned.</summary>
+    public const int SpawnDelayMS = 5;
+
+    /// <summary>Seconds of each star's flight.</summary>
+    public const float MoveDuration = 1.0f;
+
+    /// <summary>Seconds each star waits before it starts to fly.</summary>
+    public const float MoveDelay = 0.35f;
+
+    /// <summary>
+    /// False from the start of a flight until its last star has landed; true again after that. With overlapping
+    /// flights it reflects the one that changed it last.
+    /// </summary>
+    public static bool AnimationCompleted { get; private set; }
+
+    /// <summary>The source of the stars' scatter and of the star count for a gain of none; seeded, for repeatable runs.</summary>
+    public static Random Random { get; set; } = new(0x57A2);
+
+    /// <summary>The number of stars a gain of <paramref name="starsCount"/> flies; null when the count is drawn at random (15–29).</summary>
+    public static int? StarsFor(int starsCount)
+    {
+        var count = (int)MathF.Ceiling(starsCount * 0.25f);
+        return count > 0 ? count : null;
+    }
+
+    /// <summary>
+    /// Flies effects named <paramref name="fxType"/> from <paramref name="from"/> to <paramref name="to"/>, calls
+    /// <paramref name="completeStar"/> once per landed star and completes after the last one has landed. Everything up
+    /// to the first spawn delay runs inside the call, so <see cref="AnimationCompleted"/> is false on return.
+    /// </summary>
+    public static async Task Flight(string fxType, Vector3 from, Vector3 to, int starsCount, Action? completeStar)
+    {
+        AnimationCompleted = false;
+        from.Z = to.Z;
+        to.Z -= 0.1f;
+        var count = StarsFor(starsCount) ?? Random.Next(15, 30);
+        var landed = 0;
+        for (var i = 0; i < count; i++)
+        {
+            await Async.DelayMilliseconds(SpawnDelayMS);
+            var fx = FxManager.Get(fxType, null, from + 3f * InsideUnitCircle(), false);
+            if (fx is null)
+            {
+                // The catalogue lacks the effect (the pool has logged it); the landing still happens, without a picture.
+                landed++;
+                completeStar?.Invoke();
+                continue;
+            }
+            fx.SetLayer(LayerManager.MessageBox);
+            fx.Transform.LocalPosition -= new Vector3(0f, 0f, 5f - 0.1f * i);
+            fx.Play();
+            var done = false;
+            _ = fx.Transform.TweenMove(to, MoveDuration)
+                .SetEase(Ease.InOutBack)
+                .SetDelay(MoveDelay)
+                .OnKill(() =>
+                {
+                    // Raised after completion and on an early kill alike; either way the star is down.
+                    if (done)
+                        return;
+                    done = true;
+                    landed++;
+                    completeStar?.Invoke();
+                    if (EngineObject.IsAlive(fx))
+                        fx.Release();
+                });
+        }
+        await Async.WaitWhile(() => landed != count);
+        AnimationCompleted = true;
+    }
+
+    /// <summary>Back to the start-up state; for tests.</summary>
+    public static void ResetState()
+    {
+        AnimationCompleted = false;
+        Random = new Random(0x57A2);
+    }
+
+    private static Vector3 InsideUnitCircle()
+    {
+        var angle = Random.NextSingle() * MathF.Tau;
+        var radius = MathF.Sqrt(Random.NextSingle());
+        return new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
+    }
+}
