@@ -1,0 +1,51 @@
+using Engine;
+using Engine.Pointer;
+using Engine.Rendering;
+using Kestrune.UI;
+
+namespace Vorsell.CheckinCounterSelection;
+
+/// <summary>
+/// One check-in desk with its collider. The pointer going down on it offers the player's ticket
+/// (<see cref="OnTicketProviding"/>); the pointer leaving it or going up withdraws it (<see cref="OnTicketEndProviding"/>).
+/// </summary>
+public sealed class CheckinCounter : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+{
+    public Text? _counterLabel;
+
+    /// <summary>The desk's own material, tinted while a ticket is offered.</summary>
+    public Material? _reseptionMaterial;
+
+    private TicketType _requiredTicket;
+
+    public event Action<TicketType, CheckinCounter>? OnTicketProviding;
+
+    public event Action? OnTicketEndProviding;
+
+    public TicketType RequiredTicket => _requiredTicket;
+
+    /// <summary>The name the desk shows.</summary>
+    public string Label { get; private set; } = "";
+
+    public void Init(TicketData ticket)
+    {
+        _requiredTicket = ticket.TicketType;
+        Label = ticket.TicketName;
+        if (_counterLabel is not null)
+            _counterLabel.Value = ticket.TicketName;
+    }
+
+    public void SetColor(Color color)
+    {
+        if (_reseptionMaterial is not null)
+            _reseptionMaterial.Color = color;
+    }
+
+    public Color Color => _reseptionMaterial?.Color ?? Color.White;
+
+    public void OnPointerDown() => OnTicketProviding?.Invoke(_requiredTicket, this);
+
+    public void OnPointerUp() => OnTicketEndProviding?.Invoke();
+
+    public void OnPointerExit() => OnTicketEndProviding?.Invoke();
+}

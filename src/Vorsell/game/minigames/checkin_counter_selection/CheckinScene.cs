@@ -1,0 +1,172 @@
+using System.Numerics;
+using Engine;
+using Engine.Assets;
+using Engine.Physics;
+using Engine.Rendering;
+using Kestrune.UI;
+using Color = Engine.Color;
+
+namespace Vorsell.CheckinCounterSelection;
+
+/// <summary>
+/// Builds the scene "CheckinCounterSelection": a hall with two check-in desks under their signs, the ticket in the
+/// player's hand at the bottom of the view, the hint hand and the ring that follows the finger (on the page layer).
+/// The level's world lives on <see cref="Layer"/>; sizes are world units, the camera looks down at 40° of view.
+/// </summary>
+public static class CheckinScene
+{
+    public const string SceneName = nameof(GameModes.CheckinCounterSelection);
+
+    /// <summary>The render and physics layer of the level's world.</summary>
+    public const int Layer = 3;
+
+    private static readonly Color Floor = Color.FromHex("#E9EEF2");
+    private static readonly Color Wall = Color.FromHex("#F6F3EE");
+    private static readonly Color Trim = Color.FromHex("#3D5A80");
+    private static readonly Color Belt = Color.FromHex("#5B6B7F");
+    private static readonly Color Navy = Color.FromHex("#1F2A44");
+
+    /// <summary>The scene's own ticket pool, played when a level brings none.</summary>
+    public static readonly TicketData[] DefaultTickets = [new(TicketType.CheckIn1, "A 12"), new(TicketType.CheckIn2, "B 07")];
+
+    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    public static void Register() => SceneManager.Register(SceneName, Build);
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
+        cameraObject.Transform.Position = new Vector3(0f, 6.2f, -9.5f);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(24f, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        camera.CullingMask = 1 << Layer;
+        camera.BackgroundColor = Color.FromHex("#BDE6FF");
+        camera.FarClip = 100f;
+        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
+        light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
+
+        var hall = Node("Hall", null, Vector3.Zero);
+        Box(hall, "Floor", new Vector3(30f, 0.2f, 30f), new Vector3(0f, -0.1f, 4f), Floor);
+        Box(hall, "BackWall", new Vector3(30f, 12f, 0.4f), new Vector3(0f, 5f, 5f), Wall);
+        Box(hall, "WallTrim", new Vector3(30f, 0.5f, 0.45f), new Vector3(0f, 0.25f, 4.95f), Trim);
+        Box(hall, "Window", new Vector3(12f, 3.2f, 0.1f), new Vector3(0f, 6.6f, 4.75f), Color.FromHex("#A8DAF5"));
+        for (var i = -3; i <= 3; i++)
+            Box(hall, "FloorLine", new Vector3(0.05f, 0.01f, 30f), new Vector3(i * 2.5f, 0.005f, 4f), Color.FromHex("#CBD5DD"));
+
+        var right = Desk(hall, "RightCounter", new Vector3(2.3f, 0f, 1.5f));
+        var left = Desk(hall, "LeftCounter", new Vector3(-2.3f, 0f, 1.5f));
+
+        var ticket = Node("Ticket", cameraObject.Transform, new Vector3(0f, -1.55f, 5f));
+        var ticketArt = Sprite(ticket, "Paper", "checkin_counter_selection/ticket", Vector3.Zero, 2.6f, 5);
+        _ = ticketArt;
+        var providedTicket = ticket.AddComponent<Ticket>();
+        providedTicket._label = Label(ticket, "Name", new Vector3(0.35f, -0.05f, -0.01f), 0.0042f, Navy, 7);
+
+        var handRoot = Node("Hint", null, Vector3.Zero);
+        var hand = Node("Hand", handRoot.Transform, Vector3.Zero);
+        var handArt = Node("Model", hand.Transform, Vector3.Zero);
+        Sprite(handArt, "Sprite", "ui/hand", new Vector3(0.09f, -0.78f, 0f), 1.1f, 20);
+        hand.Transform.LocalScale = new Vector3(0.9f);
+        var tutorialHand = hand.AddComponent<TutorialHand>();
+        var hint = handRoot.AddComponent<HandController>();
+        hint._tutorialHand = tutorialHand;
+        hint._rightTapPosition = Node("RightTap", handRoot.Transform, new Vector3(2.3f, 1.7f, 0.6f)).Transform;
+        hint._leftTapPosition = Node("LeftTap", handRoot.Transform, new Vector3(-2.3f, 1.7f, 0.6f)).Transform;
+        hint._rightTapPosition.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
+        hint._leftTapPosition.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
+
+        var progress = new FloatReference();
+        var ring = new SceneObject("Ring") { Layer = LayerManager.Page };
+        var bar = ring.AddComponent<ProgressBar>();
+        var fillObject = new SceneObject("Fill") { Layer = LayerManager.Page };
+        fillObject.Transform.SetParent(ring.Transform, false);
+        var fill = fillObject.AddComponent<Image>();
+        fill.Sprite = SvgSprites.Load("checkin_counter_selection/ring");
+        fill.ImageType = Image.Type.Filled;
+        fill.Method = Image.FillMethod.Radial360;
+        fill.FillOrigin = (int)Image.Origin360.Top;
+        fill.Size = new Vector2(2.6f, 2.6f);
+        fill.SortingOrder = 40;
+        fill.FillAmount = 0f;
+        bar._image = fill;
+        bar._trackedValue = progress;
+        fillObject.SetActive(false);
+
+        var root = new SceneObject("CheckinCounterSelection") { Layer = Layer };
+        root.SetActive(false);
+        var controller = root.AddComponent<GameController>();
+        controller._currentVerificationProgress = progress;
+        controller._progressBar = bar;
+        controller._providedTicket = providedTicket;
+        controller._handController = hint;
+        controller._rightChekinCounter = right;
+        controller._leftCheckinCounter = left;
+        controller._tickets = [.. DefaultTickets];
+        var mode = root.AddComponent<GameMode>();
+        mode.GameModes = GameModes.CheckinCounterSelection;
+        mode._gameController = controller;
+        root.SetActive(true);
+    }
+
+    private static CheckinCounter Desk(SceneObject parent, string name, Vector3 position)
+    {
+        var desk = Node(name, parent.Transform, position);
+        var body = Box(desk, "Counter", new Vector3(3.2f, 1.2f, 1.1f), new Vector3(0f, 0.6f, 0f), Color.White);
+        Box(desk, "Top", new Vector3(3.4f, 0.12f, 1.3f), new Vector3(0f, 1.26f, 0f), Trim);
+        Box(desk, "Kick", new Vector3(3.2f, 0.18f, 1.12f), new Vector3(0f, 0.09f, 0f), Trim);
+        Box(desk, "Scale", new Vector3(1f, 0.25f, 1.2f), new Vector3(-2.2f, 0.35f, -0.1f), Belt);
+        Box(desk, "Post", new Vector3(0.12f, 2.2f, 0.12f), new Vector3(0f, 2.4f, 0.4f), Trim);
+        var sign = Node("Sign", desk.Transform, new Vector3(0f, 3.5f, 0.3f));
+        Sprite(sign, "Board", "checkin_counter_selection/sign", Vector3.Zero, 2.8f, 2);
+        var label = Label(sign, "Label", new Vector3(0f, -0.12f, -0.02f), 0.006f, Color.White, 4);
+        var collider = desk.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0f, 1.6f, 0f);
+        collider.Size = new Vector3(3.4f, 3.4f, 1.4f);
+        var counter = desk.AddComponent<CheckinCounter>();
+        counter._reseptionMaterial = body.Material;
+        counter._counterLabel = label;
+        return counter;
+    }
+
+    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
+    {
+        var obj = new SceneObject(name) { Layer = Layer };
+        if (parent is not null)
+            obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = localPosition;
+        return obj;
+    }
+
+    private static MeshRenderer Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color)
+    {
+        var obj = Node(name, parent.Transform, localPosition);
+        obj.AddComponent<MeshFilter>().Mesh = MeshPrimitives.RoundedBox(size, MathF.Min(0.06f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f), 2);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Material = new Material("Lit") { Color = color, Name = name };
+        return renderer;
+    }
+
+    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order)
+    {
+        var obj = Node(name, parent.Transform, localPosition);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SvgSprites.Load(path);
+        renderer.SortingOrder = order;
+        if (renderer.Sprite is { } sprite)
+            obj.Transform.LocalScale = new Vector3(width / sprite.Size.X);
+        return renderer;
+    }
+
+    private static Kestrune.UI.Text Label(SceneObject parent, string name, Vector3 localPosition, float scale, Color color, int order)
+    {
+        var text = Node(name, parent.Transform, localPosition).AddComponent<Kestrune.UI.Text>();
+        text.Scale = scale;
+        text.TextAnchor = Kestrune.UI.TextAnchor.MiddleCenter;
+        text.Color = color;
+        text.FontStyle = FontStyle.Bold;
+        text.SortingOrder = order;
+        if (Kestrune.UI.Text.AvailableFonts.Count > 0)
+            text.Init();
+        return text;
+    }
+}

@@ -1,0 +1,67 @@
+using Engine.Rendering;
+
+namespace Vorsell.CheckinCounterSelection;
+
+/// <summary>
+/// The check-in kind's root: sets the shadow distance, deals the level from its option and turns the controller's
+/// outcome into <see cref="BaseGameMode.Complete"/> or one <see cref="BaseGameMode.OnDefeat"/>. A popup pauses the hold.
+/// </summary>
+public sealed class GameMode : BaseGameMode
+{
+    public const float ShadowDistance = 7f;
+
+    public GameController? _gameController;
+
+    private float? _initShadowDistance;
+    private bool _subscribed;
+
+    public override void Load(int optionIndex)
+    {
+        _initShadowDistance ??= QualitySettings.ShadowDistance;
+        QualitySettings.ShadowDistance = ShadowDistance;
+        if (!TryGetConfig(out var config) || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null)
+            return;
+        _gameController.Init(config.Options[optionIndex]);
+        _gameController.OnCompleted += Complete;
+        _gameController.OnDefeat += Defeated;
+        _subscribed = true;
+    }
+
+    public override void PauseGamePlay() => _gameController?.Pause();
+
+    public override void ResumeGamePlay() => _gameController?.Resume();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_initShadowDistance is { } distance)
+            QualitySettings.ShadowDistance = distance;
+        if (_subscribed && _gameController is not null)
+        {
+            _gameController.OnCompleted -= Complete;
+            _gameController.OnDefeat -= Defeated;
+        }
+        _subscribed = false;
+    }
+
+    // The controller raises each outcome once; this keeps a defeat from following a defeat or a win all the same.
+    private void Defeated()
+    {
+        if (!IsDefeat && !IsCompleted)
+            OnDefeat();
+    }
+
+    private bool TryGetConfig(out GameModeConfig config)
+    {
+        config = null!;
+        try
+        {
+            if (GameModeConfigs.GetModeConfig(GameModes) is GameModeConfig found)
+                config = found;
+        }
+        catch (KeyNotFoundException)
+        {
+        }
+        return config is not null;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Vorsell.CheckinCounterSelection;
+
+/// <summary>The check-in kind's configuration: one option per level.</summary>
+[GameModeConfigFor(GameModes.CheckinCounterSelection)]
+public sealed class GameModeConfig : BaseGameModeConfigOptions<Option>
+{
+}
