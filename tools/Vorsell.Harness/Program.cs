@@ -12,7 +12,8 @@ namespace Vorsell.Harness;
 ///   kill-plain [--seed S] [--count N]      the same with plain overwrites: the control that shows torn files
 ///   save-loop --folder F                   the process that saves in a loop (started by kill)
 ///   monkey [--seed S] [--frames N]         random play on the headless host
-///   soak [--cycles N]                      auto-play whole level cycles and measure growth
+///   monkey-trace [--seed S] [--frames N]  the same, printing what the game shows whenever it changes
+///   soak [--count N]                      auto-play whole level cycles and measure growth
 /// Exit code 0 when nothing failed, 1 when something did, 2 for a bad command line.
 /// </summary>
 public static class Program
@@ -35,6 +36,7 @@ public static class Program
                 "kill-plain" => KillMidSave.Command(options.Seed, options.Count ?? 100, plainWrites: true),
                 "save-loop" => options.Folder is null ? Usage() : SaveLoop.Command(options.Folder, options.Start, options.Plain),
                 "monkey" => MonkeyCommand.Command(options.Seed, options.Frames ?? 1_000_000),
+                "monkey-trace" => MonkeyCommand.Trace(options.Seed, options.Frames ?? 100_000),
                 "soak" => SoakCommand.Command(options.Count ?? 3),
                 _ => Usage(),
             };

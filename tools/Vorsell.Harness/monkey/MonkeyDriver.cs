@@ -5,7 +5,7 @@ namespace Vorsell.Harness;
 
 /// <summary>
 /// Random play through scripted input: taps, holds and drags anywhere over the window (now and then just outside
-/// it), Escape, idle spells, focus loss, and the game-specific extras the caller adds (open a popup, change what
+/// it), aimed taps and drags on whatever a finger could hit (an enabled collider, 2D or 3D, seen by a camera), Escape, idle spells, focus loss, and the game-specific extras the caller adds (open a popup, change what
 /// the ad stand-in answers, ask for an ad). Each call to <see cref="Feed"/> tops the input queue up by one gesture
 /// when it has run dry, so the driver never runs ahead of the frames.
 /// </summary>
@@ -67,9 +67,21 @@ public sealed class MonkeyDriver
         }
         switch (roll)
         {
+            case < 25:
+                Count("tap");
+                _input.Tap(Point());
+                break;
+            case < 45 when Target() is { } target:
+                Count("aimed tap");
+                _input.Tap(target);
+                break;
             case < 45:
                 Count("tap");
                 _input.Tap(Point());
+                break;
+            case < 50 when Target() is { } from && Target() is { } to:
+                Count("aimed drag");
+                _input.Drag(from, to, _rng.Next(4, 40));
                 break;
             case < 60:
                 Count("hold");
@@ -106,6 +118,33 @@ public sealed class MonkeyDriver
         if (_rng.Next(20) == 0)
             return new Vector2(_rng.NextSingle() * (w + 80) - 40, _rng.NextSingle() * (h + 80) - 40);
         return new Vector2(_rng.NextSingle() * w, _rng.NextSingle() * h);
+    }
+
+    /// <summary>The screen point of a random enabled collider's centre as its camera sees it, or null when there is none.</summary>
+    private Vector2? Target()
+    {
+        var targets = new List<(Vector3 Centre, int Layer)>();
+        foreach (var c in Engine.SceneManager.FindComponents<Engine.Physics.Collider>())
+            if (c.IsActiveAndEnabled)
+                targets.Add((c.Bounds.Center, c.SceneObject.Layer));
+        foreach (var c in Engine.SceneManager.FindComponents<Engine.Physics2D.Collider2D>())
+            if (c.IsActiveAndEnabled)
+                targets.Add((c.Bounds.Center, c.SceneObject.Layer));
+        for (var attempt = 0; attempt < 4 && targets.Count > 0; attempt++)
+        {
+            var (centre, layer) = targets[_rng.Next(targets.Count)];
+            var cameras = Engine.Rendering.Camera.AllCameras;
+            for (var i = cameras.Count - 1; i >= 0; i--)
+            {
+                if (!cameras[i].SeesLayer(layer))
+                    continue;
+                var screen = cameras[i].WorldToScreenPoint(centre);
+                if (screen.X >= 0 && screen.Y >= 0 && screen.X <= Screen.Width && screen.Y <= Screen.Height)
+                    return new Vector2(screen.X, screen.Y);
+                break;
+            }
+        }
+        return null;
     }
 
     private void Count(string name) => Counts[name] = Counts.GetValueOrDefault(name) + 1;

@@ -23,6 +23,9 @@ public sealed class MonkeyReport
 
     public Dictionary<string, long> Gestures { get; } = [];
 
+    /// <summary>The scenes loaded when the run ended, to show what the monkey was playing.</summary>
+    public string ScenesAtEnd = "";
+
     public int Exceptions => EscapedExceptions + LoggedExceptions;
 
     public bool Passed => Exceptions == 0 && UnexpectedErrors == 0 && SoftLocks == 0 && AdsStuck == 0;
@@ -30,5 +33,6 @@ public sealed class MonkeyReport
     public override string ToString() =>
         $"frames {Frames}  exceptions {Exceptions} (escaped {EscapedExceptions}, logged {LoggedExceptions})  unexpected errors {UnexpectedErrors}  " +
         $"soft-locks {SoftLocks}  level moves {ProgressMoves}  ads asked {AdsAsked} answered {AdsAnswered} stuck {AdsStuck}" + Environment.NewLine +
+        "  scenes at the end: " + ScenesAtEnd + Environment.NewLine +
         "  gestures: " + string.Join(", ", Gestures.OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Value}"));
 }

@@ -38,6 +38,9 @@ public sealed class MonkeyRun
     /// <summary>The progress the soft-lock detector watches; the level cycle's global level unless replaced.</summary>
     public Func<long> Progress { get; set; } = static () => LevelController.GlobalLevel;
 
+    /// <summary>What the game shows, added to each soft-lock's report so it can be told apart from a hard level.</summary>
+    public Func<string>? Describe { get; set; }
+
     /// <summary>When false the detector still counts but its soft-locks do not fail the run (no level flow to watch).</summary>
     public bool SoftLocksFail { get; set; } = true;
 
@@ -49,6 +52,9 @@ public sealed class MonkeyRun
 
     /// <summary>Error lines (by their start) the game logs on purpose, which do not fail the run.</summary>
     public void ExpectError(string prefix) => _expectedErrors.Add(prefix);
+
+    /// <summary>True when <paramref name="message"/> is one of the expected error lines.</summary>
+    public bool IsExpected(string message) => _expectedErrors.Exists(p => message.StartsWith(p, StringComparison.Ordinal));
 
     public MonkeyReport Run(long frames)
     {
@@ -72,7 +78,7 @@ public sealed class MonkeyRun
             if (Detector.Observe(Progress(), Driver.InputGiven) && SoftLocksFail)
             {
                 report.SoftLocks++;
-                Keep(report, $"frame {frame}: soft-lock, progress {Progress()} unmoved for {Detector.BoundFrames} frames of input");
+                Keep(report, $"frame {frame}: soft-lock, progress {Progress()} unmoved for {Detector.BoundFrames} frames of input; {Describe?.Invoke()}");
             }
             if (frame % 256 == 0)
                 Drain(log, report, frame);
@@ -88,6 +94,8 @@ public sealed class MonkeyRun
             report.AdsStuck++;
             Keep(report, $"frame {ad.Frame}: an ad asked for never answered");
         }
+        report.ScenesAtEnd = $"{SceneManager.SceneCountInBuildList} in the build, loaded ["
+            + string.Join(", ", Enumerable.Range(0, SceneManager.SceneCount).Select(i => SceneManager.GetSceneAt(i).Name)) + "]";
         foreach (var (name, count) in Driver.Counts)
             report.Gestures[name] = count;
         return report;
@@ -104,7 +112,7 @@ public sealed class MonkeyRun
                 report.LoggedExceptions++;
                 Keep(report, $"frame ~{frame}: {Clip(entry.Message)}");
             }
-            else if (!_expectedErrors.Exists(p => entry.Message.StartsWith(p, StringComparison.Ordinal)))
+            else if (!IsExpected(entry.Message))
             {
                 report.UnexpectedErrors++;
                 Keep(report, $"frame ~{frame}: error {Clip(entry.Message)}");

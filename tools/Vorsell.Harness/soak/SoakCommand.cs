@@ -12,8 +12,7 @@ public static class SoakCommand
 
     public static SoakReport Soak(int seed, int cycles)
     {
-        using var host = new Engine.HeadlessHost();
-        host.Start(MonkeyCommand.GameAssemblies);
+        using var host = MonkeyCommand.Launch(out _);
         return new SoakRun(host, seed).Run(cycles);
     }
 }

@@ -22,7 +22,11 @@ public static class WidgetTemplates
     /// <summary>The resource path of the template of widget type <typeparamref name="T"/>.</summary>
     public static string PathOf<T>() => PathPrefix + typeof(T).Name;
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    /// <summary>
+    /// Registers the templates in the earliest phase: the recycler asset names them, and hooks of the next phase
+    /// (whose order is not defined) may load that asset.
+    /// </summary>
+    [StartupHook(StartupPhase.SubsystemRegistration)]
     public static void Register()
     {
         Add<FadeScreen>(FadeScreen);
