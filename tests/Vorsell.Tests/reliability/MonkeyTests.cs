@@ -1,22 +1,26 @@
 using Engine;
 using Vorsell.Harness;
+using Vorsell.Tests.Game.Screens;
 
 namespace Vorsell.Tests.Reliability;
 
-public sealed class MonkeyTests : ReliabilityFixture
+public sealed class MonkeyTests : ScreensWorld
 {
     private const int Bound = 600;
 
-    [Fact]
-    public void The_game_as_it_stands_survives_random_play_without_exceptions_or_unexpected_errors()
+    public MonkeyTests()
+        : base(start: false)
     {
-        UseShippedAssets();
+    }
 
-        var report = MonkeyCommand.Play(seed: 11, frames: 30_000);
+    [Fact]
+    public void The_game_survives_random_play_without_exceptions_unexpected_errors_or_soft_locks()
+    {
+        var report = MonkeyCommand.Play(seed: 11, frames: 40_000);
 
         Assert.True(report.Passed, report + Environment.NewLine + string.Join(Environment.NewLine, report.Failures));
-        Assert.Equal(30_000, report.Frames);
-        Assert.True(report.Gestures.GetValueOrDefault("tap") > 100, report.ToString());
+        Assert.Equal(40_000, report.Frames);
+        Assert.True(report.Gestures.GetValueOrDefault("aimed tap") > 100, report.ToString());
     }
 
     [Fact]
@@ -52,10 +56,9 @@ public sealed class MonkeyTests : ReliabilityFixture
     {
         UseLoops(Loop(CharacterType.Rock, 3), Loop(CharacterType.Lady, 3));
         Configure(CharacterType.Rock, CharacterType.Lady);
-        using var host = new HeadlessHost();
-        host.Start();
+        Host.Start();
         new SceneObject("level").AddComponent<T>();
-        return new MonkeyRun(host, seed: 4, softLockBoundFrames: Bound).Run(frames);
+        return new MonkeyRun(Host, seed: 4, softLockBoundFrames: Bound).Run(frames);
     }
 
     /// <summary>A level won by every tenth press of the finger.</summary>

@@ -85,6 +85,7 @@ public static class MonkeyCommand
             SoftLocksFail = SceneManager.SceneCountInBuildList > 0,
         };
         run.Describe = DescribeGame;
+        run.Progress = static () => LevelController.GlobalLevel * 1_000_003L + DescribeGame().GetHashCode(StringComparison.Ordinal);
         // The desktop kit's remote configuration has no level list unless one is put in its file.
         run.ExpectError("[SceneLoader] Could not parse levels json");
         return run;

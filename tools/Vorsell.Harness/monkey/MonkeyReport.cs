@@ -11,6 +11,9 @@ public sealed class MonkeyReport
     public int LoggedExceptions;
     public int UnexpectedErrors;
     public int SoftLocks;
+
+    /// <summary>Spans of the soft-lock bound in which no level ended although the game kept answering input.</summary>
+    public int LevelStalls;
     public long ProgressMoves;
     public int AdsAsked;
     public int AdsAnswered;
@@ -32,7 +35,7 @@ public sealed class MonkeyReport
 
     public override string ToString() =>
         $"frames {Frames}  exceptions {Exceptions} (escaped {EscapedExceptions}, logged {LoggedExceptions})  unexpected errors {UnexpectedErrors}  " +
-        $"soft-locks {SoftLocks}  level moves {ProgressMoves}  ads asked {AdsAsked} answered {AdsAnswered} stuck {AdsStuck}" + Environment.NewLine +
+        $"soft-locks {SoftLocks}  level stalls {LevelStalls}  level moves {ProgressMoves}  ads asked {AdsAsked} answered {AdsAnswered} stuck {AdsStuck}" + Environment.NewLine +
         "  scenes at the end: " + ScenesAtEnd + Environment.NewLine +
         "  gestures: " + string.Join(", ", Gestures.OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Value}"));
 }

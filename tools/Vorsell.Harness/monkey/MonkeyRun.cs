@@ -24,6 +24,7 @@ public sealed class MonkeyRun
         _rng = new Random(seed);
         Driver = new MonkeyDriver(host.Script, _rng);
         Detector = new SoftLockDetector(softLockBoundFrames);
+        StallDetector = new SoftLockDetector(softLockBoundFrames);
         Driver.AddExtra(2, "ad settings", ChangeAdSettings);
         Driver.AddExtra(1, "ad request", _ => AskForAd());
     }
@@ -35,7 +36,14 @@ public sealed class MonkeyRun
 
     public SoftLockDetector Detector { get; }
 
-    /// <summary>The progress the soft-lock detector watches; the level cycle's global level unless replaced.</summary>
+    /// <summary>Watches the level cycle alone: it counts stalls, spans where input moved the game but no level ended.</summary>
+    public SoftLockDetector StallDetector { get; }
+
+    /// <summary>
+    /// The progress the soft-lock detector watches; the level cycle's global level unless replaced. The game's run
+    /// also counts a change of what it shows (pages, popups, scenes), so a level random play cannot win is a stall,
+    /// not a soft-lock, while a game that stops answering input is one.
+    /// </summary>
     public Func<long> Progress { get; set; } = static () => LevelController.GlobalLevel;
 
     /// <summary>What the game shows, added to each soft-lock's report so it can be told apart from a hard level.</summary>
@@ -80,11 +88,13 @@ public sealed class MonkeyRun
                 report.SoftLocks++;
                 Keep(report, $"frame {frame}: soft-lock, progress {Progress()} unmoved for {Detector.BoundFrames} frames of input; {Describe?.Invoke()}");
             }
+            if (StallDetector.Observe(LevelController.GlobalLevel, Driver.InputGiven))
+                report.LevelStalls++;
             if (frame % 256 == 0)
                 Drain(log, report, frame);
         }
         Drain(log, report, frames);
-        report.ProgressMoves = Detector.Moves;
+        report.ProgressMoves = StallDetector.Moves;
         report.AdsAsked = _ads.Count;
         report.AdsAnswered = _ads.Count(a => a.Task.IsCompleted);
         foreach (var ad in _ads)

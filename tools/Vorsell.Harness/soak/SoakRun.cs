@@ -32,6 +32,9 @@ public sealed class SoakRun
     /// <summary>Plays one level to its end and returns the frames it took.</summary>
     public Func<long> PlayLevel { get; set; }
 
+    /// <summary>Brings the game to the same resting point before each sample (the main page, idle); null samples at once.</summary>
+    public Action? Settle { get; set; }
+
     /// <summary>Levels after which a cycle that never comes round counts as a failure of the run.</summary>
     public int MaxLevelsPerCycle { get; set; } = 10_000;
 
@@ -57,6 +60,7 @@ public sealed class SoakRun
                 }
             }
             _host.RunFrames(2);
+            Settle?.Invoke();
             report.Cycles.Add(Sample(_host.World));
         }
         return report;
@@ -79,8 +83,17 @@ public sealed class SoakRun
             world.UpdatingComponents,
             world.RunningRoutines,
             world.PendingAwaiters,
-            SceneManager.FindComponents<IPoolable>(includeInactive: true).Length,
+            SceneManager.FindComponents<Component>(includeInactive: true).Count(c => IsPooled(c.GetType())),
             Recycler.Recyclables.Count);
+    }
+
+    /// <summary>True for the component of a pooled item: one derived from the pools' generic poolable component.</summary>
+    private static bool IsPooled(Type? type)
+    {
+        for (; type is not null; type = type.BaseType)
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(PoolableComponent<>))
+                return true;
+        return false;
     }
 
     private static int Count(Transform transform)
