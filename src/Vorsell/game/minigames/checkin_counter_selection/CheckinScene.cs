@@ -20,8 +20,8 @@ public static class CheckinScene
     /// <summary>The render and physics layer of the level's world.</summary>
     public const int Layer = 3;
 
-    private static readonly Color Floor = Color.FromHex("#E9EEF2");
-    private static readonly Color Wall = Color.FromHex("#F6F3EE");
+    private static readonly Color Floor = Color.FromHex("#C9D3DC");
+    private static readonly Color Wall = Color.FromHex("#E8DCC8");
     private static readonly Color Trim = Color.FromHex("#3D5A80");
     private static readonly Color Belt = Color.FromHex("#5B6B7F");
     private static readonly Color Navy = Color.FromHex("#1F2A44");
@@ -29,14 +29,14 @@ public static class CheckinScene
     /// <summary>The scene's own ticket pool, played when a level brings none.</summary>
     public static readonly TicketData[] DefaultTickets = [new(TicketType.CheckIn1, "A 12"), new(TicketType.CheckIn2, "B 07")];
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void Register() => SceneManager.Register(SceneName, Build);
 
     public static void Build(Scene scene)
     {
         var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(0f, 6.2f, -9.5f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(24f, 0f, 0f);
+        cameraObject.Transform.Position = new Vector3(0f, 8.4f, -19f);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(15f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.CullingMask = 1 << Layer;
@@ -49,24 +49,31 @@ public static class CheckinScene
         Box(hall, "Floor", new Vector3(30f, 0.2f, 30f), new Vector3(0f, -0.1f, 4f), Floor);
         Box(hall, "BackWall", new Vector3(30f, 12f, 0.4f), new Vector3(0f, 5f, 5f), Wall);
         Box(hall, "WallTrim", new Vector3(30f, 0.5f, 0.45f), new Vector3(0f, 0.25f, 4.95f), Trim);
-        Box(hall, "Window", new Vector3(12f, 3.2f, 0.1f), new Vector3(0f, 6.6f, 4.75f), Color.FromHex("#A8DAF5"));
+        Box(hall, "Window", new Vector3(13f, 3.4f, 0.1f), new Vector3(0f, 6.4f, 4.75f), Color.FromHex("#7EC8F8"));
+        for (var i = -2; i <= 2; i++)
+            Box(hall, "Mullion", new Vector3(0.2f, 3.6f, 0.15f), new Vector3(i * 3.2f, 6.4f, 4.7f), Trim);
+        Box(hall, "WindowSill", new Vector3(13.4f, 0.25f, 0.3f), new Vector3(0f, 4.6f, 4.7f), Trim);
+        Box(hall, "Board", new Vector3(3.4f, 1.3f, 0.2f), new Vector3(0f, 3.3f, 4.6f), Navy);
+        Box(hall, "BoardStripe", new Vector3(3.0f, 0.25f, 0.05f), new Vector3(0f, 3.7f, 4.48f), Color.FromHex("#FFC928"));
+        Box(hall, "Rope", new Vector3(8.5f, 0.08f, 0.08f), new Vector3(0f, 0.9f, -1.2f), Color.FromHex("#F25C54"));
+        for (var i = -2; i <= 2; i++)
+            Box(hall, "Stanchion", new Vector3(0.14f, 1f, 0.14f), new Vector3(i * 2.1f, 0.5f, -1.2f), Color.FromHex("#CBD5DD"));
         for (var i = -3; i <= 3; i++)
             Box(hall, "FloorLine", new Vector3(0.05f, 0.01f, 30f), new Vector3(i * 2.5f, 0.005f, 4f), Color.FromHex("#CBD5DD"));
 
         var right = Desk(hall, "RightCounter", new Vector3(2.3f, 0f, 1.5f));
         var left = Desk(hall, "LeftCounter", new Vector3(-2.3f, 0f, 1.5f));
 
-        var ticket = Node("Ticket", cameraObject.Transform, new Vector3(0f, -1.55f, 5f));
-        var ticketArt = Sprite(ticket, "Paper", "checkin_counter_selection/ticket", Vector3.Zero, 2.6f, 5);
+        var ticket = Node("Ticket", cameraObject.Transform, new Vector3(0f, -1.28f, 5f));
+        var ticketArt = Sprite(ticket, "Paper", "checkin_counter_selection/ticket", Vector3.Zero, 1.6f, 5);
         _ = ticketArt;
         var providedTicket = ticket.AddComponent<Ticket>();
-        providedTicket._label = Label(ticket, "Name", new Vector3(0.35f, -0.05f, -0.01f), 0.0042f, Navy, 7);
+        providedTicket._label = Label(ticket, "Name", new Vector3(0.25f, 0f, -0.01f), 0.3f, Navy, 7);
 
         var handRoot = Node("Hint", null, Vector3.Zero);
         var hand = Node("Hand", handRoot.Transform, Vector3.Zero);
         var handArt = Node("Model", hand.Transform, Vector3.Zero);
-        Sprite(handArt, "Sprite", "ui/hand", new Vector3(0.09f, -0.78f, 0f), 1.1f, 20);
-        hand.Transform.LocalScale = new Vector3(0.9f);
+        Sprite(handArt, "Sprite", "ui/hand", new Vector3(0.18f, -1.5f, 0f), 2.1f, 20);
         var tutorialHand = hand.AddComponent<TutorialHand>();
         var hint = handRoot.AddComponent<HandController>();
         hint._tutorialHand = tutorialHand;
@@ -77,6 +84,7 @@ public static class CheckinScene
 
         var progress = new FloatReference();
         var ring = new SceneObject("Ring") { Layer = LayerManager.Page };
+        ring.SetActive(false);
         var bar = ring.AddComponent<ProgressBar>();
         var fillObject = new SceneObject("Fill") { Layer = LayerManager.Page };
         fillObject.Transform.SetParent(ring.Transform, false);
@@ -91,6 +99,7 @@ public static class CheckinScene
         bar._image = fill;
         bar._trackedValue = progress;
         fillObject.SetActive(false);
+        ring.SetActive(true);
 
         var root = new SceneObject("CheckinCounterSelection") { Layer = Layer };
         root.SetActive(false);
@@ -118,7 +127,7 @@ public static class CheckinScene
         Box(desk, "Post", new Vector3(0.12f, 2.2f, 0.12f), new Vector3(0f, 2.4f, 0.4f), Trim);
         var sign = Node("Sign", desk.Transform, new Vector3(0f, 3.5f, 0.3f));
         Sprite(sign, "Board", "checkin_counter_selection/sign", Vector3.Zero, 2.8f, 2);
-        var label = Label(sign, "Label", new Vector3(0f, -0.12f, -0.02f), 0.006f, Color.White, 4);
+        var label = Label(sign, "Label", new Vector3(0f, -0.1f, -0.02f), 0.62f, Color.White, 4);
         var collider = desk.AddComponent<BoxCollider>();
         collider.Center = new Vector3(0f, 1.6f, 0f);
         collider.Size = new Vector3(3.4f, 3.4f, 1.4f);
@@ -161,6 +170,7 @@ public static class CheckinScene
     {
         var text = Node(name, parent.Transform, localPosition).AddComponent<Kestrune.UI.Text>();
         text.Scale = scale;
+        text.Boundary = new Vector2(10f, 2f);
         text.TextAnchor = Kestrune.UI.TextAnchor.MiddleCenter;
         text.Color = color;
         text.FontStyle = FontStyle.Bold;

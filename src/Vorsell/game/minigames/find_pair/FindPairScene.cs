@@ -24,12 +24,15 @@ public static class FindPairScene
     /// <summary>The table's card area, world units (x, z).</summary>
     public static readonly Vector2 Area = new(7.6f, 12f);
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void Register()
     {
-        Resources.RegisterTemplate(CardPath, new Template("Card", BuildCard));
+        RegisterTemplates();
         SceneManager.Register(SceneName, Build);
     }
+
+    /// <summary>Registers the card template; the configuration asset calls it too, since its options name the card.</summary>
+    public static void RegisterTemplates() => Resources.RegisterTemplate(CardPath, new Template("Card", BuildCard));
 
     public static void Build(Scene scene)
     {

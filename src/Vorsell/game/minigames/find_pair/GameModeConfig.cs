@@ -10,6 +10,9 @@ namespace Vorsell.FindPair;
 [GameModeConfigFor(GameModes.FindPair)]
 public sealed class GameModeConfig : BaseGameModeConfigOptions<Option>
 {
+    // The options name the card template by path, so it must exist before the first asset is read.
+    public GameModeConfig() => FindPairScene.RegisterTemplates();
+
     [JsonInclude]
     private List<CardData> _cardData = [];
 

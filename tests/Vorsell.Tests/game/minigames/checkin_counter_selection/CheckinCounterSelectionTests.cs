@@ -65,6 +65,29 @@ public sealed class CheckinCounterSelectionTests : MiniGameFixture
     }
 
     [Fact]
+    public void The_hint_taps_over_the_matching_desk_until_the_first_touch()
+    {
+        _controller.Random = new Random(3);
+        Start();
+        var hint = _controller._handController!;
+        var hand = hint._tutorialHand!;
+        var from = (hint.PointsRight == true ? hint._rightTapPosition : hint._leftTapPosition)!.Position;
+
+        RunSeconds(0.25f);
+        Assert.Equal(from, hand.Transform.Position);
+        Assert.True(hand.Transform.LocalScale.X > 0.5f);
+        RunSeconds(0.4f);
+        Assert.Equal(from.Z + 0.2f, hand.Transform.Position.Z, 2);
+        RunSeconds(1.55f);
+        Assert.Equal(0f, hand.Transform.LocalScale.X, 2);
+        Assert.Equal(2.3f, hand.HandAnimation!.Duration, 3);
+
+        Press(On(Other));
+        Assert.False(hand.SceneObject.ActiveSelf);
+        Assert.Null(hint.PointsRight);
+    }
+
+    [Fact]
     public void Holding_the_right_desk_for_2_9_seconds_and_lifting_cancels()
     {
         Start();

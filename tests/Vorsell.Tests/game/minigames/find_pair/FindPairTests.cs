@@ -187,4 +187,15 @@ public sealed class FindPairTests : MiniGameFixture
         Assert.Empty(Cards);
         Assert.Equal(0, _completed);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 1)]
+    [InlineData(5, 2)]
+    public void The_option_index_is_the_loop_wrapped_by_the_three_levels(int loop, int option)
+    {
+        LevelController.SetLevel(loop, 0);
+
+        Assert.Equal(option, SceneInfo.GetOptionIndex(GameModes.FindPair));
+    }
 }
