@@ -34,12 +34,27 @@ public sealed class MainPage : Page, IMainPage
     {
         if (_startButton is not null)
             _startButton.Click += StartButtonOnClick;
-        PlayerData.ReceivedReward += reward => _rewardReceived = reward;
-        LevelController.ChangedCycle += () => _isChangedCycle = true;
-        PlayerData.StarsChanged += (stars, _, _) => SetStars(stars);
+        PlayerData.ReceivedReward += OnReceivedReward;
+        LevelController.ChangedCycle += OnChangedCycle;
+        PlayerData.StarsChanged += OnStarsChanged;
         SetDay();
         SetStars(PlayerData.Stars);
     }
+
+    /// <summary>Leaves the program-wide events, so a destroyed page is never called back as if alive.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        PlayerData.ReceivedReward -= OnReceivedReward;
+        LevelController.ChangedCycle -= OnChangedCycle;
+        PlayerData.StarsChanged -= OnStarsChanged;
+    }
+
+    private void OnReceivedReward(RewardType reward) => _rewardReceived = reward;
+
+    private void OnChangedCycle() => _isChangedCycle = true;
+
+    private void OnStarsChanged(int stars, int previous, Vector3? from) => SetStars(stars);
 
     public void SetDay()
     {
