@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Rendering;
 
 namespace Vorsell.Desktop;
 
@@ -27,6 +28,7 @@ public static class Program
         try
         {
             using var host = new DesktopHost(new Engine.Desktop.Rendering.RaylibRenderBackend());
+            ShareSheet.ClipboardWriter = DesktopClipboard.SetText;
             host.Start(GameAssemblies);
             if (options.Frames > 0)
             {

@@ -79,4 +79,50 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("two", File.ReadAllText(path));
         Assert.Equal(["record.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void A_write_removes_the_temporary_files_that_dead_processes_left_for_the_same_target()
+    {
+        var path = DataFolder.Combine("record.json");
+        var dead = DeadProcessId();
+        File.WriteAllText(Path.Combine(_folder, SafeFile.TemporaryName("record.json", dead)), "torn");
+        File.WriteAllText(Path.Combine(_folder, SafeFile.TemporaryName("other.json", dead)), "torn");
+        File.WriteAllText(Path.Combine(_folder, SafeFile.TemporaryName("record.json", Environment.ProcessId) + ".keep"), "");
+
+        SafeFile.WriteAllText(path, "new");
+
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Equal(
+            [SafeFile.TemporaryName("other.json", dead), SafeFile.TemporaryName("record.json", Environment.ProcessId) + ".keep", "record.json"],
+            Directory.GetFiles(_folder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_write_keeps_the_temporary_file_of_a_process_that_is_still_running()
+    {
+        using var other = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
+        try
+        {
+            var theirs = Path.Combine(_folder, SafeFile.TemporaryName("record.json", other.Id));
+            Directory.CreateDirectory(_folder);
+            File.WriteAllText(theirs, "in flight");
+
+            SafeFile.WriteAllText(DataFolder.Combine("record.json"), "mine");
+
+            Assert.True(File.Exists(theirs));
+        }
+        finally
+        {
+            other.Kill();
+            other.WaitForExit();
+        }
+    }
+
+    /// <summary>The id of a process that has ended: a short child, waited for.</summary>
+    private static int DeadProcessId()
+    {
+        using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        child.WaitForExit();
+        return child.Id;
+    }
 }

@@ -28,6 +28,12 @@ public sealed class SaveFormatter
     private const int RootId = 1;
     private const int LibraryId = 2;
 
+    /// <summary>
+    /// The most trophy slots a file may claim. The list is emptied at every loop change, so real files hold a few
+    /// dozen slots at most; a larger claim costs nothing to write but gigabytes to read, so it counts as malformed.
+    /// </summary>
+    public const int MaxRewardSlots = 1 << 16;
+
     private static readonly PayloadOptions DecoderOptions = new() { UndoTruncatedTypeNames = true };
 
     /// <summary>The file bytes of one record.</summary>
@@ -177,6 +183,8 @@ public sealed class SaveFormatter
         var version = list.GetInt32("_version");
         if (list.GetArrayRecord("_items") is not SZArrayRecord<SerializationRecord> items)
             throw new InvalidDataException("The trophy list has no single-dimension array of items");
+        if (items.Length > MaxRewardSlots)
+            throw new InvalidDataException($"The trophy list claims {items.Length} slots, more than {MaxRewardSlots}");
         var slots = items.GetArray();
         if (size < 0 || size > slots.Length)
             throw new InvalidDataException($"The trophy list holds {size} of {slots.Length} slots");

@@ -45,6 +45,8 @@ public sealed class ConfigurationAssetTests : GameCoreFixture
     public void The_shipped_catalogue_gives_every_kind_its_scene_and_task_text()
     {
         UseShippedAssets();
+        // The mini-games' options name templates their start-up hooks register.
+        Vorsell.FindPair.FindPairScene.Register();
 
         foreach (var mode in Enum.GetValues<GameModes>())
         {

@@ -33,6 +33,9 @@ public sealed class GamePoolsTests : KitFixture
     [Fact]
     public void Every_pool_asset_loads_from_its_resource_path_and_initialises_after_the_first_scene()
     {
+        // The trophy and emoji pools name templates that earlier start-up hooks register.
+        ShowcaseTemplates.Register();
+        EmojiTemplates.Register();
         var hooks = StartupHooks.Find([typeof(Characters).Assembly], StartupPhase.AfterSceneLoad)
             .Where(m => m.DeclaringType!.Namespace == "Kestrune.ObjectPool")
             .Select(m => m.DeclaringType!.Name)

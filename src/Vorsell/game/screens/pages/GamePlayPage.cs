@@ -1,0 +1,376 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Kestrune;
+using Kestrune.SceneManagement;
+using Kestrune.Services;
+using Kestrune.UI;
+
+namespace Vorsell;
+
+/// <summary>
+/// The page every level is played on. Opening: blocker → curtain in (0.8 s) → load the level's scene additively as
+/// the active scene → set its mode up → page on screen → curtain out → level start analytics → mode's OnLoaded.
+/// A victory shows the victory popup, advances the cycle once, then offers the chest or the roulette, shows an
+/// interstitial and reloads the next level in place, or closes back to the main page. A defeat offers a retry in the
+/// chance popup; giving up counts the level as played. Closing unloads the level behind the curtain and makes
+/// "MainMenu" the active scene again.
+/// </summary>
+public sealed class GamePlayPage : Page, ILevelDebugActions
+{
+    /// <summary>Seconds of each curtain move.</summary>
+    public const float CurtainSeconds = 0.8f;
+
+    /// <summary>Seconds the confetti plays when its effect gives no lifetime.</summary>
+    public const float DefaultConfettiSeconds = 1.5f;
+
+    public Text? _taskText;
+    public BaseButton? _settingsButton;
+    public Text? _starsText;
+
+    private LevelCurtain? _transitionAnimator;
+    private SceneReference? _currentSceneReference;
+    private BaseGameMode? _currentGameMode;
+    private GameModes _currentGameModeType;
+    private bool _isLoaded;
+
+    // Transitions (opening, reload, closing) under way; the victory flow leaves the blocker to them.
+    private int _transitions;
+
+    /// <summary>The mode of the loaded level, or null.</summary>
+    public BaseGameMode? CurrentGameMode => _currentGameMode;
+
+    public GameModes CurrentGameModeType => _currentGameModeType;
+
+    /// <summary>True from the moment the curtain covers the screen on opening until the opening has finished.</summary>
+    public bool IsLoaded => _isLoaded;
+
+    /// <summary>Whether an opening, reload or closing is running.</summary>
+    public bool InTransition => _transitions > 0;
+
+    /// <summary>The victory flow last started; for tests.</summary>
+    public Task? VictoryFlow { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (_settingsButton is not null)
+            _settingsButton.Click += () => PopupManager.Open<SettingsPopup>(null, false);
+        PlayerData.StarsChanged += (stars, _, _) => SetStars(stars);
+        SetStars(PlayerData.Stars);
+    }
+
+    private void SetStars(int stars)
+    {
+        if (_starsText is not null)
+            _starsText.Value = string.Format(CultureInfo.InvariantCulture, "<q=StarIcon> {0}", stars);
+    }
+
+    public override void BackPressed()
+    {
+    }
+
+    protected override void PlayAnimationOpen(View? previousView) => Open().Forget();
+
+    protected override void PlayAnimationClose(View? nextView) => CloseLevel().Forget();
+
+    /// <summary>Waits until the curtain covers the screen on opening.</summary>
+    public Task AwaitForSceneLoadStart() => Async.WaitUntil(() => _isLoaded);
+
+    public void DebugRestart() => Reload().Forget();
+
+    /// <summary>Finishes the level through the mode's own completion, so it can complete only once.</summary>
+    public void DebugComplete() => _currentGameMode?.Complete();
+
+    private async Task Open()
+    {
+        _transitions++;
+        try
+        {
+            BlockerManager.Show();
+            await CurtainIn();
+            _isLoaded = true;
+            if (!await LoadCurrentLevel())
+                return;
+            Position = new Vector3(0f, 0f, Position.Z);
+            await CurtainOut();
+            _isLoaded = false;
+            _transitions--;
+            BlockerManager.Hide();
+            GameModeOnLoaded();
+            CompleteAnimationOpen();
+        }
+        catch (Exception e)
+        {
+            Fail("open", e);
+        }
+    }
+
+    /// <summary>Replaces the level scene with the scene of the current loop and level, behind the curtain.</summary>
+    public async Task Reload()
+    {
+        _transitions++;
+        try
+        {
+            BlockerManager.Show();
+            await CurtainIn();
+            await UnloadCurrentLevel();
+            if (!await LoadCurrentLevel())
+                return;
+            await CurtainOut();
+            _transitions--;
+            GameModeOnLoaded();
+            if (_transitions == 0)
+                BlockerManager.Hide();
+        }
+        catch (Exception e)
+        {
+            Fail("reload", e);
+        }
+    }
+
+    private async Task CloseLevel()
+    {
+        _transitions++;
+        try
+        {
+            BlockerManager.Show();
+            await CurtainIn();
+            await UnloadCurrentLevel();
+            Position = new Vector3(ParkingSpot, Position.Z);
+            CompleteAnimationClose();
+            if (SceneManager.GetSceneByName(GameScenes.MainMenu) is { IsLoaded: true } menu)
+                SceneManager.SetActiveScene(menu);
+            await CurtainOut();
+            _transitions--;
+            BlockerManager.Hide();
+        }
+        catch (Exception e)
+        {
+            Fail("close", e);
+        }
+    }
+
+    // The flow stops where it failed, but never leaves input blocked or the curtain down for good.
+    private void Fail(string step, Exception e)
+    {
+        Log.Error($"[GamePlayPage] The level {step} failed: {e}");
+        _transitions = Math.Max(0, _transitions - 1);
+        _isLoaded = false;
+        ReleaseCurtain();
+        BlockerManager.Hide();
+    }
+
+    private async Task CurtainIn()
+    {
+        ReleaseCurtain();
+        _transitionAnimator = Recycler.Get<LevelCurtain>();
+        if (_transitionAnimator is null)
+            return;
+        // A copy the recycler has just made still hangs under its parking root.
+        _transitionAnimator.Transform.SetParent(null, false);
+        _transitionAnimator.LocalPosition = new Vector3(0f, 0f, -20f);
+        await _transitionAnimator.ShowFade(CurtainSeconds);
+    }
+
+    private async Task CurtainOut()
+    {
+        if (_transitionAnimator is not null)
+            await _transitionAnimator.HideFade(CurtainSeconds);
+        ReleaseCurtain();
+    }
+
+    private void ReleaseCurtain()
+    {
+        if (EngineObject.IsAlive(_transitionAnimator))
+            Recycler.Release(_transitionAnimator);
+        _transitionAnimator = null;
+    }
+
+    // False (logged, blocker and curtain cleared) when no level of the loop list can be played.
+    private async Task<bool> LoadCurrentLevel()
+    {
+        var level = SceneInfo.GetSceneReferenceByLevel(LevelController.LevelLoop, LevelController.LevelNumber);
+        if (level?.SceneName is null)
+        {
+            Fail("load", new InvalidOperationException("no playable level"));
+            return false;
+        }
+        _currentSceneReference = SceneReference.ToBuildScene(level.SceneName);
+        var mode = await Scenes.Load<BaseGameMode>(_currentSceneReference, LoadSceneMode.Additive, true);
+        if (mode is null)
+        {
+            Fail("load", new InvalidOperationException($"scene {level.SceneName} has no mini-game mode"));
+            return false;
+        }
+        OnSceneLoaded(mode);
+        return true;
+    }
+
+    private void OnSceneLoaded(BaseGameMode mode)
+    {
+        _currentGameModeType = SceneLoader.Instance.GetGameMode(LevelController.LevelLoop, LevelController.LevelNumber);
+        var optionIndex = SceneInfo.GetOptionIndex(_currentGameModeType);
+        _currentGameMode = mode;
+        mode.Load(optionIndex);
+        if (_taskText is not null)
+            _taskText.Value = (GameModeConfigs.GetModeConfig(_currentGameModeType)?.TaskText ?? "").ToUpperInvariant();
+    }
+
+    private async Task UnloadCurrentLevel()
+    {
+        var mode = _currentGameMode;
+        if (mode is not null)
+        {
+            mode.Completed -= GameModeOnCompleted;
+            mode.Defeat -= CurrentGameModeOnDefeat;
+            if (EngineObject.IsAlive(mode))
+                await mode.UnloadAsync();
+        }
+        _currentGameMode = null;
+        if (_currentSceneReference?.Scene is { IsLoaded: true })
+            await Scenes.Unload(_currentSceneReference);
+    }
+
+    private void GameModeOnLoaded()
+    {
+        var mode = _currentGameMode;
+        if (mode is null)
+            return;
+        PlimKit.levelStarted(mode.GameModeName, LevelController.GlobalLevel);
+        PlimKit.customEvent("LevelStarted", LevelController.GlobalLevel, PlayerData.CharacterType.ToString(), DayText(LevelController.Day));
+        mode.OnLoaded();
+        mode.Completed -= GameModeOnCompleted;
+        mode.Defeat -= CurrentGameModeOnDefeat;
+        mode.Completed += GameModeOnCompleted;
+        mode.Defeat += CurrentGameModeOnDefeat;
+    }
+
+    private static string DayText(int day) => string.Format(CultureInfo.InvariantCulture, "{0}", day);
+
+    private void GameModeOnCompleted() => VictoryFlow = Victory();
+
+    private async Task Victory()
+    {
+        var mode = _currentGameMode;
+        var name = mode?.GameModeName ?? _currentGameModeType.ToString();
+        PlimKit.levelCompleted(name, LevelController.GlobalLevel, 0);
+        PlimKit.customEvent("LevelCompleted", LevelController.GlobalLevel, PlayerData.CharacterType.ToString(), DayText(LevelController.Day));
+        BlockerManager.Show();
+        VibrationManager.Vibrate(HapticType.Success, false);
+        var confetti = FxManager.Get("Confetti", Transform, new Vector3(0f, 6f, -1f), true);
+        ScreenArt.SetLayerRecursively(confetti?.SceneObject ?? SceneObject, confetti is null ? SceneObject.Layer : LayerManager.Page);
+        confetti?.Play();
+        var lifetime = confetti?.ParticleSystems.Count > 0 ? confetti.ParticleSystems[0].StartLifetime.Constant : DefaultConfettiSeconds;
+        await Task.WhenAll(
+            mode is not null && EngineObject.IsAlive(mode) ? mode.AnimateClose() : Task.CompletedTask,
+            Async.Delay(lifetime),
+            ShowVictoryPopup());
+        // A reload or closing started by the reward flow keeps its blocker until its level has started.
+        if (_transitions == 0)
+            BlockerManager.Hide();
+    }
+
+    private async Task ShowVictoryPopup()
+    {
+        var closed = false;
+        var param = new ViewParam
+        {
+            Opened = BlockerManager.Hide,
+            Closed = () => closed = true,
+        };
+        await Async.DelayMilliseconds(400);
+        PopupManager.Open<VictoryPopup>(param, false);
+        await Async.WaitUntil(() => closed);
+        RunWinPopups();
+    }
+
+    private void RunWinPopups()
+    {
+        var loop = LevelController.LevelLoop;
+        // The advance may switch the character at a loop's end; the trophy belongs to the one who played.
+        var character = PlayerData.CharacterType;
+        var played = LevelController.LevelNumber;
+        var reward = LevelCycleConfig.Instance.GetDataForCycle(character)?.Rewards.FirstOrDefault(r => r.Level == played);
+        var day = LevelController.Day;
+        var (newLevel, oldLevel) = LevelController.IncrementLevel();
+        if (reward is not null)
+        {
+            var param = new ViewParam();
+            param.Add(ChestPopup.AdsButtonKey, (Action)ClosePage);
+            param.Add(ChestPopup.StarsButtonKey, (Action)ClosePage);
+            param.Add(ChestPopup.CancelButtonKey, (Action)(() => ContinueCycle(newLevel, oldLevel, loop, true).Forget()));
+            param.Add(ChestPopup.CountStarsKey, reward.CountStars);
+            param.Add(ChestPopup.RewardKey, reward);
+            param.Add(ChestPopup.CharacterKey, character);
+            PopupManager.Open<ChestPopup>(param, true);
+        }
+        else if (CycleLevelsIsOver(oldLevel, loop))
+        {
+            ShowRoulettePopup(newLevel, oldLevel, day, loop);
+        }
+        else
+        {
+            ContinueCycle(newLevel, oldLevel, loop, true).Forget();
+        }
+    }
+
+    private void ClosePage() => Close();
+
+    public void ShowRoulettePopup(int newLevel, int oldLevel, int lastDay, int levelLoop)
+    {
+        var param = new ViewParam();
+        param.Add(RoulettePopup.AdsButtonKey, (Action)(() => ContinueCycle(newLevel, oldLevel, levelLoop, false).Forget()));
+        param.Add(RoulettePopup.CancelButtonKey, (Action)(() => ContinueCycle(newLevel, oldLevel, levelLoop, true).Forget()));
+        param.Add(RoulettePopup.LastDayKey, lastDay);
+        param.Add(RoulettePopup.StarsKey, (Action)(() => ContinueCycle(newLevel, oldLevel, levelLoop, true).Forget()));
+        PopupManager.Open<RoulettePopup>(param, true);
+    }
+
+    public async Task ContinueCycle(int newLevelNumber, int oldLevelNumber, int levelLoop, bool withAds)
+    {
+        if (withAds)
+            await Advertisements.Interstitial.Show();
+        if (CycleLevelsIsOver(oldLevelNumber, levelLoop))
+        {
+            Log.Warning("Cycle change");
+            Close();
+        }
+        else
+        {
+            await Reload();
+        }
+    }
+
+    public static bool CycleLevelsIsOver(int oldLevelNumber, int levelLoop) =>
+        oldLevelNumber >= SceneLoader.Instance.CountLevelsInCycle(levelLoop) - 1;
+
+    private void CurrentGameModeOnDefeat(bool freeRestart)
+    {
+        var day = LevelController.Day;
+        var loop = LevelController.LevelLoop;
+        var param = new ViewParam();
+        param.Add(ChancePopup.RetryButtonKey, (Action)(() => Reload().Forget()));
+        param.Add(ChancePopup.CancelButtonKey, (Action)(() => GiveUp(day, loop)));
+        param.Add(ChancePopup.FreeRestart, freeRestart);
+        PopupManager.Open<ChancePopup>(param, false);
+    }
+
+    private void GiveUp(int day, int loop)
+    {
+        var mode = _currentGameMode;
+        var name = mode?.GameModeName ?? _currentGameModeType.ToString();
+        mode?.ForcedLevelCompletion();
+        var (newLevel, oldLevel) = LevelController.IncrementLevel();
+        PlimKit.levelCompleted(name, LevelController.GlobalLevel, 0);
+        PlimKit.customEvent("LevelCompleted", LevelController.GlobalLevel, PlayerData.CharacterType.ToString(), DayText(LevelController.Day));
+        PlimKit.levelFailed(name, oldLevel, 0);
+        if (CycleLevelsIsOver(oldLevel, loop))
+        {
+            ShowRoulettePopup(newLevel, oldLevel, day, loop);
+            return;
+        }
+        var param = new ViewParam { Closed = () => Reload().Forget() };
+        param.Add(DefeatPopup.LevelKey, oldLevel);
+        PopupManager.Open<DefeatPopup>(param, true);
+    }
+}

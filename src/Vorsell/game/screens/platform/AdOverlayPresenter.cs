@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Physics2D;
+using Kestrune.UI;
+
+namespace Vorsell;
+
+/// <summary>
+/// Draws the desktop publisher kit's stand-in ads on the message-box layer: a dark screen, a panel with the seconds
+/// left and, for a rewarded video, a Skip button. It installs itself as the kit's presenter while it lives.
+/// </summary>
+public sealed class AdOverlayPresenter : Component, IPlimKitOverlayPresenter
+{
+    private SceneObject? _root;
+    private Text? _seconds;
+    private Button? _skip;
+    private PlimKitOverlay? _overlay;
+
+    public PlimKitOverlay? Shown => _overlay;
+
+    public Button? SkipButton => _skip;
+
+    protected override void Wake()
+    {
+        DesktopPlimKit.Presenter = this;
+        var layer = LayerManager.MessageBox;
+        _root = ScreenArt.Node("AdScreen", Transform, new Vector3(0f, 0f, -5f));
+        _root.Layer = layer;
+        var dark = ScreenArt.Image(_root.Transform, "Dark", ScreenArt.Load("screens/pixel"), new Vector3(0f, 0f, 0.5f), new Vector2(40f, 60f), 90);
+        dark.Color = new Color(0.05f, 0.07f, 0.12f, 0.92f);
+        dark.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(40f, 60f);
+        ScreenArt.Image(_root.Transform, "Panel", ScreenArt.LoadSliced("ui/panel", 60f), new Vector3(0f, 1f, 0.2f), new Vector2(8f, 6f), 91);
+        ScreenArt.Picture(_root.Transform, "Video", "ui/video", new Vector3(0f, 2.6f, 0.1f), 2f, 92);
+        ScreenArt.Label(_root.Transform, "Caption", "ADVERTISEMENT", new Vector3(0f, 0.9f, 0.1f), 0.6f, ScreenArt.Navy, 93);
+        _seconds = ScreenArt.Label(_root.Transform, "Seconds", "", new Vector3(0f, -0.3f, 0.1f), 0.5f, ScreenArt.Navy, 93);
+        _skip = ScreenArt.Button<Button>(_root.Transform, "SkipButton", "gray", "SKIP", new Vector3(0f, -4f, 0f), new Vector2(4f, 1.4f), 0.6f);
+        _skip.Click += () => _overlay?.Skip();
+        ScreenArt.SetLayerRecursively(_root, layer);
+        foreach (var renderer in _root.GetComponentsInChildren<Engine.Rendering.Renderer>(true))
+            renderer.SortingOrder += 900;
+        _root.SetActive(false);
+    }
+
+    public void Open(PlimKitOverlay overlay)
+    {
+        _overlay = overlay;
+        if (_root is null)
+            return;
+        _root.Transform.SetParent(null, true);
+        _root.Transform.Position = new Vector3(0f, 0f, -5f);
+        _root.SetActive(true);
+        _skip?.SetVisible(overlay.CanSkip);
+    }
+
+    public void Close(PlimKitOverlay overlay)
+    {
+        if (_overlay == overlay)
+            _overlay = null;
+        _root?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (_overlay is not null && _seconds is not null)
+            _seconds.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}", _overlay.Kind == PlimKitOverlayKind.RewardedVideo ? "Reward in" : "Closes in",
+                string.Format(CultureInfo.InvariantCulture, "{0:0} s", MathF.Ceiling(_overlay.SecondsLeft)));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (DesktopPlimKit.Presenter == this)
+            DesktopPlimKit.Presenter = null;
+        if (EngineObject.IsAlive(_root))
+            EngineObject.Destroy(_root);
+    }
+}

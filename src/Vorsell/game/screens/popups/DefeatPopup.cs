@@ -1,0 +1,17 @@
+using Kestrune.UI;
+
+namespace Vorsell;
+
+/// <summary>Opens after a given-up level: the sad smile, a title, the strip at the given-up level ("LevelKey", default 0), and next.</summary>
+public sealed class DefeatPopup : ResultPopup
+{
+    public const string LevelKey = "LevelKey";
+
+    private int _currentLevel;
+
+    protected override (float Title, float Strip, float Button, float Square) Timing => (0.12f, 0.24f, 0.42f, 1.0f);
+
+    protected override int StripLevel => _currentLevel;
+
+    protected override void OnOpenStart(ViewParam? viewParam) => _currentLevel = viewParam.GetValueOrDefault(LevelKey, 0);
+}

@@ -1,0 +1,9 @@
+namespace Vorsell;
+
+/// <summary>Opens after a won level: the pleased smile, the strip at the level just won, and next.</summary>
+public sealed class VictoryPopup : ResultPopup
+{
+    protected override (float Title, float Strip, float Button, float Square) Timing => (-1f, 0.12f, 0.24f, 0.85f);
+
+    protected override int StripLevel => LevelController.LevelNumber;
+}

@@ -1,0 +1,112 @@
+using Engine;
+using Engine.Desktop;
+using Engine.Desktop.Rendering;
+using Kestrune.UI;
+using SkiaSharp;
+
+namespace Vorsell.Desktop.Tests;
+
+/// <summary>
+/// The screens in the real window: the game starts from the splash, then each page and popup is shown and
+/// photographed. The pictures are kept under the temp folder's "vorsell-screens" for a look by eye.
+/// </summary>
+public sealed class ScreensWindowTests
+{
+    private static readonly CapturingLogSink Sink = new();
+
+    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "vorsell-screens");
+
+    [SkippableFact]
+    public void The_main_page_the_level_curtain_and_every_popup_draw_in_the_window()
+    {
+        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
+        var data = Path.Combine(Path.GetTempPath(), "vorsell-screens-data", Guid.NewGuid().ToString("N"));
+        DataFolder.Override(data);
+        Directory.CreateDirectory(ShotFolder);
+        try
+        {
+            using var backend = new RaylibRenderBackend();
+            using var host = new DesktopHost(backend);
+            host.Start(Program.GameAssemblies);
+            RunUntil(host, () => BasePage.BaseMainPage is { ViewState: ViewState.Open } && !BlockerManager.IsShown);
+            host.Run(60);
+            var shots = new List<string> { Shot(host, "main") };
+
+            PageManager.Open<GamePlayPage>();
+            host.Run(30);
+            shots.Add(Shot(host, "gameplay_curtain"));
+            host.Run(240);
+
+            shots.Add(Popup<VictoryPopup>(host, null));
+            var defeat = new ViewParam();
+            defeat.Add(DefeatPopup.LevelKey, 2);
+            shots.Add(Popup<DefeatPopup>(host, defeat));
+            shots.Add(Popup<ChancePopup>(host, null));
+            var chest = new ViewParam();
+            chest.Add(ChestPopup.CountStarsKey, 150);
+            chest.Add(ChestPopup.RewardKey, new LevelCycleConfig.RewardModel { Level = 3, Type = RewardType.RockerMask1, CountStars = 150 });
+            shots.Add(Popup<ChestPopup>(host, chest));
+            var roulette = new ViewParam();
+            roulette.Add(RoulettePopup.LastDayKey, 4);
+            shots.Add(Popup<RoulettePopup>(host, roulette));
+            shots.Add(Popup<SettingsPopup>(host, null));
+            DebugConsole.AddOptionContainer(DebugOptions.Current);
+            ToggleConsole();
+            host.Run(10);
+            shots.Add(Shot(host, "debug_console"));
+
+            foreach (var shot in shots)
+                AssertNotBlank(shot);
+        }
+        finally
+        {
+            DataFolder.Override(null);
+        }
+    }
+
+    private static void ToggleConsole()
+    {
+        foreach (var overlay in SceneManager.FindComponents<DebugConsoleOverlay>(true))
+            overlay.Toggle();
+    }
+
+    private static string Popup<T>(DesktopHost host, ViewParam? param) where T : BasePopup
+    {
+        PopupManager.Open<T>(param, true);
+        RunUntil(host, () => BasePopup.Popups[typeof(T)].ViewState == ViewState.Opened);
+        host.Run(40);
+        var shot = Shot(host, typeof(T).Name);
+        BasePopup.CloseLast();
+        RunUntil(host, () => BasePopup.IsStackEmpty || BasePopup.Popups[typeof(T)].ViewState == ViewState.Closed);
+        host.Run(30);
+        return shot;
+    }
+
+    private static string Shot(DesktopHost host, string name)
+    {
+        var path = Path.Combine(ShotFolder, name + ".png");
+        host.TakeScreenshot(path);
+        host.Run(1);
+        return path;
+    }
+
+    private static void RunUntil(DesktopHost host, Func<bool> condition, int maxFrames = 1200)
+    {
+        // Each run restarts the window's clock, so its first frame advances no time: step in chunks.
+        for (var i = 0; i < maxFrames && !condition(); i += 10)
+            host.Run(10);
+        Assert.True(condition(), "condition not met in the window: main=" + BasePage.BaseMainPage?.ViewState + " loading=" + BasePage.BaseLoadingPage?.ViewState
+            + " blocker=" + BlockerManager.IsShown + " " + string.Join(" | ", Sink.Entries.TakeLast(15).Select(e => e.Message)));
+    }
+
+    private static void AssertNotBlank(string shot)
+    {
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        var colours = new HashSet<SKColor>();
+        for (var y = 0; y < bitmap.Height; y += 12)
+            for (var x = 0; x < bitmap.Width; x += 12)
+                colours.Add(bitmap.GetPixel(x, y));
+        Assert.True(colours.Count > 12, shot + " is blank");
+    }
+}

@@ -1,0 +1,45 @@
+using Engine;
+using Vorsell.Harness;
+using Vorsell.Tests.Game.Screens;
+
+namespace Vorsell.Tests.Reliability;
+
+public sealed class SoakTests : ScreensWorld
+{
+    public SoakTests()
+        : base(start: false)
+    {
+    }
+
+    [Fact]
+    public void Three_whole_level_cycles_through_the_real_flow_leave_the_scene_objects_flat()
+    {
+        var report = SoakCommand.Soak(seed: 1, cycles: 3);
+
+        Assert.Equal(3, report.Cycles.Count);
+        Assert.True(report.Levels >= 3 * SceneLoader.MaxCountLoops, report.ToString());
+        // The first cycle opens some views for the first time; from then on nothing may pile up.
+        var (second, third) = (report.Cycles[1], report.Cycles[2]);
+        Assert.True(third.SceneObjects <= second.SceneObjects * 1.05, report.ToString());
+        Assert.True(third.Routines <= second.Routines && third.Awaiters <= second.Awaiters + 1 && third.Recycled <= second.Recycled, report.ToString());
+    }
+
+    [Fact]
+    public void A_cycle_ends_when_the_loop_comes_back_round()
+    {
+        UseLoops(Loop(CharacterType.Rock, 2), Loop(CharacterType.Lady, 3), Loop(CharacterType.Korean, 1));
+        Configure(CharacterType.Rock, CharacterType.Lady, CharacterType.Korean);
+        Host.Start();
+        var run = new SoakRun(Host, seed: 2);
+        run.PlayLevel = () =>
+        {
+            LevelController.IncrementLevel();
+            return 1;
+        };
+
+        var report = run.Run(cycles: 2);
+
+        Assert.Equal(12, report.Levels);
+        Assert.Equal(0, LevelController.LevelLoop);
+    }
+}

@@ -1,0 +1,106 @@
+using Engine;
+using Kestrune.ObjectPool;
+using Kestrune.UI;
+
+namespace Vorsell.Harness;
+
+/// <summary>
+/// Auto-plays whole level cycles on a started headless host: a cycle ends when the level cycle's loop comes back
+/// round to the loop it started from. <see cref="PlayLevel"/> plays one level to its end (by default the monkey plays
+/// a while and the level is counted as won); a sample is taken after each cycle.
+/// </summary>
+public sealed class SoakRun
+{
+    private readonly HeadlessHost _host;
+    private readonly MonkeyRun _monkey;
+
+    public SoakRun(HeadlessHost host, int seed)
+    {
+        _host = host;
+        _monkey = new MonkeyRun(host, seed) { SoftLocksFail = false, AsksForAds = false };
+        PlayLevel = () =>
+        {
+            var report = _monkey.Run(FramesPerLevel);
+            LevelController.IncrementLevel();
+            return report.Frames;
+        };
+    }
+
+    /// <summary>Frames the default level player lets the monkey play before it counts the level as won.</summary>
+    public int FramesPerLevel { get; set; } = 300;
+
+    /// <summary>Plays one level to its end and returns the frames it took.</summary>
+    public Func<long> PlayLevel { get; set; }
+
+    /// <summary>Brings the game to the same resting point before each sample (the main page, idle); null samples at once.</summary>
+    public Action? Settle { get; set; }
+
+    /// <summary>Levels after which a cycle that never comes round counts as a failure of the run.</summary>
+    public int MaxLevelsPerCycle { get; set; } = 10_000;
+
+    public SoakReport Run(int cycles)
+    {
+        var report = new SoakReport();
+        for (var cycle = 0; cycle < cycles; cycle++)
+        {
+            var startLoop = LevelController.LevelLoop;
+            var left = LevelController.LevelLoop;
+            var levels = 0;
+            while (true)
+            {
+                report.Frames += PlayLevel();
+                report.Levels++;
+                if (++levels > MaxLevelsPerCycle)
+                    throw new InvalidOperationException($"The level cycle did not come round within {MaxLevelsPerCycle} levels");
+                if (LevelController.LevelLoop != left)
+                {
+                    left = LevelController.LevelLoop;
+                    if (left == startLoop || SceneLoader.MaxCountLoops <= 1)
+                        break;
+                }
+            }
+            _host.RunFrames(2);
+            Settle?.Invoke();
+            report.Cycles.Add(Sample(_host.World));
+        }
+        return report;
+    }
+
+    public static SoakSample Sample(World world)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var objects = 0;
+        for (var i = 0; i < SceneManager.SceneCount; i++)
+            foreach (var root in SceneManager.GetSceneAt(i).GetRootObjects())
+                objects += Count(root.Transform);
+        foreach (var root in SceneManager.PersistentScene.GetRootObjects())
+            objects += Count(root.Transform);
+        return new SoakSample(
+            GC.GetTotalMemory(forceFullCollection: true),
+            objects,
+            world.UpdatingComponents,
+            world.RunningRoutines,
+            world.PendingAwaiters,
+            SceneManager.FindComponents<Component>(includeInactive: true).Count(c => IsPooled(c.GetType())),
+            Recycler.Recyclables.Count);
+    }
+
+    /// <summary>True for the component of a pooled item: one derived from the pools' generic poolable component.</summary>
+    private static bool IsPooled(Type? type)
+    {
+        for (; type is not null; type = type.BaseType)
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(PoolableComponent<>))
+                return true;
+        return false;
+    }
+
+    private static int Count(Transform transform)
+    {
+        var count = 1;
+        foreach (var child in transform.Children)
+            count += Count(child);
+        return count;
+    }
+}
