@@ -18,7 +18,6 @@ public sealed class MainPage : Page, IMainPage
     public BaseButton? _startButton;
     public Transform? _startButtonText;
     public Text? _dayText;
-    public Text? _starsText;
     public LevelStrip? _levelStrip;
     public TrophyShelf? _shelf;
 
@@ -36,21 +35,13 @@ public sealed class MainPage : Page, IMainPage
             _startButton.Click += StartButtonOnClick;
         PlayerData.ReceivedReward += reward => _rewardReceived = reward;
         LevelController.ChangedCycle += () => _isChangedCycle = true;
-        PlayerData.StarsChanged += (stars, _, _) => SetStars(stars);
         SetDay();
-        SetStars(PlayerData.Stars);
     }
 
     public void SetDay()
     {
         if (_dayText is not null)
             _dayText.Value = string.Format(CultureInfo.InvariantCulture, "DAY {0}", LevelController.Day);
-    }
-
-    private void SetStars(int stars)
-    {
-        if (_starsText is not null)
-            _starsText.Value = string.Format(CultureInfo.InvariantCulture, "<q=StarIcon> {0}", stars);
     }
 
     public void StartButtonOnClick() => PageManager.Open<GamePlayPage>();
@@ -60,7 +51,6 @@ public sealed class MainPage : Page, IMainPage
         MainShowcase.SyncCharacter();
         _levelStrip?.SetInfo(LevelController.LevelNumber);
         _shelf?.Fill(_rewardReceived);
-        SetStars(PlayerData.Stars);
     }
 
     protected override void OnOpenComplete()
