@@ -168,7 +168,8 @@ public sealed class Quad
             _mesh.MarkDynamic();
         }
         _mesh.Clear();
-        var tint = _textInfo.QuadData?.IsColored == true ? _color : new Color(1f, 1f, 1f, _color.A);
+        if (_textInfo.QuadData?.IsColored != true)
+            _color = new Color(1f, 1f, 1f, _color.A);
         if (_textInfo.QuadData?.Sprite is null)
         {
             _meshFilter.Mesh = _mesh;
@@ -179,7 +180,7 @@ public sealed class Quad
         _mesh.Triangles = _tris;
         if (_colors.Length != _vertices.Length)
             _colors = new Color32[_vertices.Length];
-        Array.Fill(_colors, (Color32)tint);
+        Array.Fill(_colors, (Color32)_color);
         _mesh.Colors32 = _colors;
         _meshFilter.Mesh = _mesh;
     }

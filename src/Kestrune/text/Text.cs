@@ -1335,8 +1335,11 @@ public sealed class Text : Component
             RegenerateMesh();
         if (updateColors || _endCol.Length != _endUv.Length)
         {
+            // Recolouring starts from a blank array: a rule that colours nothing leaves the entries clear.
             if (_endCol.Length != _endUv.Length)
                 _endCol = new Color32[_endUv.Length];
+            else
+                Array.Clear(_endCol);
             UpdateColors(!regenerateMesh);
         }
         _textMesh.Vertices = _endVerts;

@@ -45,6 +45,8 @@ public sealed class ViewDemoWindowTests
     private static void Demonstrate(DesktopHost host, string shots)
     {
         ViewDemoScene.Build();
+        // The shipped recycler asset lists the game's widgets; this demo runs the framework alone.
+        Engine.Resources.Register(Recycler.ResourcePathName, new Recycler());
         BackManager.Initialize();
         InputManager.Initialize();
         Recycler.Initialize();

@@ -66,6 +66,7 @@ public sealed class InlineImageTests : IDisposable
         text.Color = new Color(1f, 0f, 0f, 0.5f);
         text.Value = "<q=Square>";
         Assert.All(text.Quads[0].Mesh!.Colors32, c => Assert.Equal(new Color32(r, g, b, 128), c));
+        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, 128 / 255f), text.Quads[0].Color);
         text.Color = new Color(1f, 0f, 0f, 1f);
         Assert.All(text.Quads[0].Mesh!.Colors32, c => Assert.Equal(255, c.A));
     }

@@ -134,6 +134,29 @@ public sealed class TextMeshTests : IDisposable
     }
 
     [Fact]
+    public void A_preset_gradient_flag_without_a_gradient_draws_the_text_colour()
+    {
+        _world.Data.Presets.Add(new TextPreset { Name = "bare", IsGradient = true, Color = new Color(0f, 1f, 0f, 1f) });
+        var text = _world.Create();
+        text.Color = new Color(0f, 0f, 1f, 1f);
+        text.Value = "<p=bare>a";
+        Assert.Null(text.Info[0].GradientData);
+        Assert.Null(text.Info[0].ColorData);
+        Assert.All(text.TextMesh!.Colors32, c => Assert.Equal(new Color32(0, 0, 255, 255), c));
+    }
+
+    [Fact]
+    public void A_gradient_in_no_known_direction_leaves_its_glyphs_clear_after_a_recolour()
+    {
+        var text = _world.Create("a");
+        text.Color = new Color(1f, 0f, 0f, 1f);
+        text.IsGradient = true;
+        text.GradientData = new GradientData { Gradient = Gradient.Between(Color.Red, Color.Blue), Direction = (GradientDirection)2 };
+        Assert.Equal(4, text.TextMesh!.Colors32.Length);
+        Assert.All(text.TextMesh.Colors32, c => Assert.Equal(default, c));
+    }
+
+    [Fact]
     public void A_colour_tag_fades_with_the_text_alpha()
     {
         var text = _world.Create("<c=F00F>a");

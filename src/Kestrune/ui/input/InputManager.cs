@@ -97,6 +97,7 @@ public sealed class InputManager : Component
         {
             _inputPoint.SetInput(0);
             var controls = Route();
+            // The engine's input reports no mouse wheel, so every hover pass scrolls by zero.
             InputHoverHandler.Process(new RawHoverInputData(controls, new InputHover(_inputPoint, Vector2.Zero)));
             return;
         }

@@ -24,10 +24,14 @@ public sealed class Blocker : Element, IRecyclable
     /// <summary>Returns the blocker to the recycler.</summary>
     public void Hide() => Recycler.Release(this);
 
-    /// <summary>The template the recycler hands out: an inactive "Blocker" with a screen-sized box collider.</summary>
+    /// <summary>
+    /// The template the recycler hands out: an inactive "Blocker" with a screen-sized box collider, built at the
+    /// recycler's parking spot (1000, 1000, 0) so a fresh copy rests out of sight until it is shown.
+    /// </summary>
     internal static Template CreateTemplate() => new("Blocker", static () =>
     {
         var obj = new SceneObject("Blocker");
+        obj.Transform.Position = new Vector3(View.ParkingSpot, 0f);
         obj.SetActive(false);
         obj.AddComponent<BoxCollider2D>();
         obj.AddComponent<Blocker>();

@@ -160,8 +160,6 @@ public abstract class View : Element
     {
         foreach (var field in AttributeHelper.GetFields<IControl>(GetType()))
         {
-            if (field.IsStatic)
-                continue;
             if (field.GetValue(this) is IControl control)
                 HandleCustomAttributes(control, field);
         }

@@ -67,10 +67,11 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
     [Fact]
     public void A_null_entry_is_reported_and_skipped()
     {
-        Catalogue(null, Entry(Sparks("Sparks")));
+        Catalogue(null, Entry(null), Entry(Sparks("Sparks")));
         Host.RunFrame();
         Assert.Contains("FX is missing", Log.Errors);
         Assert.Equal(1, FxPool.IdleCount("Sparks"));
+        Assert.Equal(0, FxPool.IdleCount(""));
     }
 
     [Fact]
@@ -190,6 +191,8 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
         var parent = new SceneObject("Parent");
         var fx = FxManager.GetAndPlay("Sparks", parent.Transform)!;
         fx.Transform.LocalScale = new Vector3(3, 3, 3);
+        var turned = Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f);
+        fx.Transform.Rotation = turned;
         fx.SetLayer(5).AppendLifetime(2f).Flip();
         Assert.Equal(3.5f, fx.GetLifeTime());
         var trail = fx.GetComponentInChildren<TrailRenderer>(includeInactive: true)!;
@@ -203,6 +206,7 @@ public sealed class FxTests : Kestrune.Tests.Services.ServicesFixture
         Assert.Same(FxPool.Transform, fx.Transform.Parent);
         Assert.Equal(Vector3.Zero, fx.Transform.LocalPosition);
         Assert.Equal(Vector3.One, fx.Transform.LocalScale);
+        Assert.True(MathUtil.Angle(turned, fx.Transform.Rotation) < 0.01f);
         Assert.Equal(0, fx.SceneObject.Layer);
         Assert.Equal(5, fx.Transform.GetChild(0).SceneObject.Layer);
         Assert.Equal([1f, 1.5f], Systems(fx).Select(s => s.StartLifetime.Constant));

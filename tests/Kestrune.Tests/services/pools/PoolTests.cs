@@ -66,6 +66,38 @@ public sealed class PoolTests : Kestrune.Tests.Services.ServicesFixture
     }
 
     [Fact]
+    public void A_copy_keeps_its_template_rotation_and_scale_and_hooks_on_children_are_not_called()
+    {
+        var turned = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
+        var asset = new ShapePool
+        {
+            Items = [new ShapeItem { Key = Shape.Cube, Count = 1, SceneObject = new Template("Nested", () =>
+            {
+                var o = new SceneObject("Nested");
+                o.Transform.LocalRotation = turned;
+                o.Transform.LocalScale = new Vector3(2, 2, 2);
+                new SceneObject("Child", o.Transform).AddComponent<Probe>();
+                return o;
+            }) }],
+        };
+        ShapePool.ResetInstance();
+        Engine.Resources.Register("ObjectPool/" + nameof(ShapePool), asset);
+        asset.InitPool();
+        ShapeComponent.Calls.Clear();
+
+        var copy = ShapePool.Get<ShapeComponent>(Shape.Cube)!;
+        Assert.Equal(new Vector3(2, 2, 2), copy.Transform.LocalScale);
+        Assert.True(MathUtil.Angle(turned, copy.Transform.Rotation) < 0.01f);
+        var held = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
+        copy.Transform.Rotation = held;
+        copy.Transform.LocalScale = new Vector3(3, 3, 3);
+        ShapePool.Release(copy);
+        Assert.Equal(new Vector3(3, 3, 3), copy.Transform.LocalScale);
+        Assert.True(MathUtil.Angle(held, copy.Transform.Rotation) < 0.01f);
+        Assert.Equal(["OnCreate:False", "OnReceived:True", "OnReleased:False"], ShapeComponent.Calls);
+    }
+
+    [Fact]
     public void Released_copies_come_back_first_in_first_out_parked_under_the_root()
     {
         var a = ShapePool.Get<Probe>(Shape.Cube)!;

@@ -58,7 +58,7 @@ public class InputManagerTests : IDisposable
         Assert.Equal(TouchState.None, InputManager.InputPoint.TouchState);
     }
 
-    public static TheoryData<string> CancelTriggers => ["popup-open", "page-close", "focus", "box-open"];
+    public static TheoryData<string> CancelTriggers => ["popup-open", "popup-close", "page-close", "focus", "box-open", "box-close"];
 
     [Theory]
     [MemberData(nameof(CancelTriggers))]
@@ -72,6 +72,10 @@ public class InputManagerTests : IDisposable
         FixtureViews.InstallBoxes();
         _world.Host.RunUntilComplete(Task.WhenAll(PopupManager.LoadAllAsync(), MessageBoxManager.LoadAllAsync()));
         BasePage.Open<PageA>();
+        if (trigger == "popup-close")
+            BasePopup.Open<PopupA>();
+        if (trigger == "box-close")
+            BaseMessageBox.Open<BoxX>();
         _world.Host.Script.Press(Centre);
         _world.Host.Script.MoveTo(Centre);
         _world.RunFrames(2);
@@ -88,6 +92,12 @@ public class InputManagerTests : IDisposable
                 break;
             case "box-open":
                 BaseMessageBox.Open<BoxX>();
+                break;
+            case "popup-close":
+                BasePopup.CloseLast();
+                break;
+            case "box-close":
+                BaseMessageBox.CloseLast();
                 break;
         }
         _world.Host.Script.ReleasePointer(Centre);

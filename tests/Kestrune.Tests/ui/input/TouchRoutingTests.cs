@@ -136,6 +136,19 @@ public class TouchRoutingTests : IDisposable
         Assert.Equal(0, _handler.HandledControls);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void CancelableReleasedOnItselfIsNoLongerCancelledBeforeTheClear(bool releasedOnItself, bool cancelled)
+    {
+        var list = NewControl<DetectableList>();
+        Down(list);
+        _frame++;
+        _handler.UpHandling(releasedOnItself ? Raw(list) : Raw());
+        _handler.Cancel();
+        Assert.Equal(cancelled, list.Heard.Contains("list-cancel"));
+    }
+
     [Fact]
     public void CancelRaisedInsideAHoldDoesNotBreakTheHoldWalk()
     {

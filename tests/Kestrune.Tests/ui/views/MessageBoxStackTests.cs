@@ -92,6 +92,21 @@ public class MessageBoxStackTests : IDisposable
     }
 
     [Fact]
+    public void CloseAllWhileABoxLoadsCompletesAtOnceAndTheBoxStillOpens()
+    {
+        BaseMessageBox.SetPath(typeof(LateBox), "UI/Box/LateBox");
+        ViewLog.Template<LateBox>("UI/Box/LateBox");
+        var done = 0;
+        BaseMessageBox.Open<LateBox>();
+        BaseMessageBox.CloseAll(() => done++);
+        Assert.Equal(1, done);
+        Assert.Null(BaseMessageBox.Top);
+        _world.RunFrames(3);
+        Assert.Same(BaseMessageBox.Get<LateBox>(), BaseMessageBox.Top);
+        Assert.Equal(ViewState.Opened, BaseMessageBox.Top!.ViewState);
+    }
+
+    [Fact]
     public void CloseAllEmptiesTheQueueAndClosesTheBoxOnScreen()
     {
         var done = 0;

@@ -231,16 +231,19 @@ public class PageRegistrationTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void OverlappingLoadsKeepTheFirstLoadingPageAndRefuseTheSecond()
+    [Theory]
+    [InlineData(typeof(LoadingTestPage))]
+    [InlineData(typeof(MainTestPage))]
+    public void OverlappingLoadsKeepTheFirstSystemPageAndRefuseTheSecond(Type type)
     {
         FixtureViews.InstallPages();
         var all = BasePage.LoadAllAsync();
-        var again = BasePage.LoadAsync<LoadingTestPage>();
+        var again = type == typeof(MainTestPage) ? BasePage.LoadAsync<MainTestPage>() : BasePage.LoadAsync<LoadingTestPage>();
         _world.Host.RunUntilComplete(Task.WhenAll(all, again));
-        Assert.Equal(2, ViewLog.Builds["UI/Page/LoadingTestPage"]);
-        Assert.Contains("[Page] Page with type LoadingTestPage already registered", _world.Log.Errors);
-        Assert.Same(BasePage.Pages[typeof(LoadingTestPage)], BasePage.BaseLoadingPage);
+        Assert.Equal(2, ViewLog.Builds["UI/Page/" + type.Name]);
+        Assert.Contains("[Page] Page with type " + type.Name + " already registered", _world.Log.Errors);
+        var kept = type == typeof(MainTestPage) ? BasePage.BaseMainPage : BasePage.BaseLoadingPage;
+        Assert.Same(BasePage.Pages[type], kept);
     }
 
     [Fact]

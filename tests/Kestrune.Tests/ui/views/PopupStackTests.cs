@@ -108,6 +108,25 @@ public class PopupStackTests : IDisposable
     }
 
     [Fact]
+    public void RequestMadeWhileCloseAllClosesTheLastPopupWaitsUntilALaterCloseLast()
+    {
+        A.Manual = true;
+        BasePopup.Open<PopupA>();
+        A.FinishOpen();
+        BasePopup.CloseAll(null);
+        BasePopup.Open<PopupB>();
+        A.FinishClose();
+        Assert.Null(BasePopup.Top);
+        Assert.False(BasePopup.IsStackEmpty);
+        Assert.Equal(typeof(PopupB), BasePopup.Stack.Peek()!.Type);
+        BasePopup.Open<PopupC>();
+        Assert.True(BasePopup.IsOpen<PopupC>());
+        BasePopup.CloseLast();
+        Assert.True(BasePopup.IsOpen<PopupB>());
+        Assert.Same(C, B.LastPrevious);
+    }
+
+    [Fact]
     public void RequestsWhileOpeningWaitAtTheTailAndOpenOnlyAfterCloseLast()
     {
         A.Manual = true;

@@ -183,10 +183,12 @@ public class RecyclerTests : IDisposable
         var blocker = Recycler.Get<Blocker>()!;
         Assert.False(blocker.SceneObject.ActiveSelf);
         var before = blocker.Position;
+        Assert.Equal(new Vector3(1000f, 1000f, 0f), before);
         blocker.Show(20);
         Assert.True(blocker.SceneObject.ActiveSelf);
         Assert.Equal(20, blocker.SceneObject.Layer);
         Assert.Equal(before, blocker.Position);
+        Assert.Contains("UI Camera is missing", _world.Log.Errors);
         blocker.Show(UILayers.Popup);
         Assert.Equal(new Vector3(0f, 0f, -10f + 0.3f + 1f), blocker.Position);
     }

@@ -136,6 +136,9 @@ internal sealed class BoxY : LoggedBox, ISingleMessageBox;
 internal sealed class BoxZ : LoggedBox;
 internal sealed class MissingBox : LoggedBox;
 
+/// <summary>A box type loaded only when it is first opened.</summary>
+internal sealed class LateBox : LoggedBox;
+
 /// <summary>Installs the fixture views' templates and path tables.</summary>
 internal static class FixtureViews
 {

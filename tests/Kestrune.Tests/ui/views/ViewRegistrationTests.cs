@@ -4,11 +4,12 @@ using Kestrune.UI;
 
 namespace Kestrune.Tests.UI.Views;
 
-/// <summary>A popup with a control field, recording which control fields its registration hook saw.</summary>
+/// <summary>A popup with control fields, one of them static, recording which control fields its registration hook saw.</summary>
 internal sealed class FieldPopup : LoggedPopup
 {
     public static List<string> Seen { get; } = [];
 
+    private static BaseButton? _shared;
     private BaseButton? _close;
     private readonly int _notAControl = 1;
 
@@ -17,6 +18,7 @@ internal sealed class FieldPopup : LoggedPopup
         var child = new SceneObject("close");
         child.Transform.SetParent(Transform, false);
         _close = child.AddComponent<BaseButton>();
+        _shared = new SceneObject("shared").AddComponent<BaseButton>();
     }
 
     protected override void HandleCustomAttributes(IControl control, FieldInfo field) => Seen.Add(field.Name + ":" + (control == _close) + ":" + _notAControl);
@@ -41,7 +43,7 @@ public class ViewRegistrationTests : IDisposable
     {
         _world.Host.RunUntilComplete(BasePopup.LoadAsync<FieldPopup>());
         _world.Host.RunUntilComplete(BasePopup.LoadAsync<FieldPopup>());
-        Assert.Equal(["_close:True:1"], FieldPopup.Seen);
+        Assert.Equal(["_close:True:1", "_shared:False:1"], FieldPopup.Seen.Order());
         Assert.True(View.IsRegistered(typeof(FieldPopup)));
         Assert.Equal(2, ViewLog.Builds["UI/Popup/FieldPopup"]);
     }

@@ -957,9 +957,19 @@ public class Image : Component
             tw -= 2;
             th -= 2;
         }
-        nW = Math.Max(1L, (long)Math.Floor(tw));
-        nH = Math.Max(1L, (long)Math.Floor(th));
+        var w = (long)Math.Floor(tw);
+        var h = (long)Math.Floor(th);
+        // A very long, thin grid leaves less than one tile across; that axis keeps one and the other takes the rest of the budget.
+        if (h < 1)
+            (w, h) = (Math.Min(nW, AlongOneTile(bordered)), 1L);
+        else if (w < 1)
+            (w, h) = (1L, Math.Min(nH, AlongOneTile(bordered)));
+        nW = w;
+        nH = h;
     }
+
+    // Tiles along an axis when the other has one: 16250 quads, or (n + 2) × 3 of them with the border ring.
+    private static long AlongOneTile(bool bordered) => bordered ? 16250L / 3 - 2 : 16250L;
 
     /// <summary>The border-only case: nW + nH stays at 8123 (the ring and four corners, 8 vertices a step) with the grid's aspect.</summary>
     internal static void ReduceBorderTiles(ref long nW, ref long nH)

@@ -122,7 +122,7 @@ public abstract class ListView : Element, IHoldable, ICancelable, IChildControlD
     /// <summary>The collider's world centre.</summary>
     protected Vector3 ViewCenter => BoxCollider?.Bounds.Center ?? Transform.Position;
 
-    public void OnDown(InputPoint point)
+    public virtual void OnDown(InputPoint point)
     {
         IsPressed = true;
         TouchPosition = WorldPoint(point);
@@ -131,11 +131,11 @@ public abstract class ListView : Element, IHoldable, ICancelable, IChildControlD
         EndTouchPosition = TouchPosition;
     }
 
-    public void OnHold(InputPoint point) => TouchPosition = WorldPoint(point);
+    public virtual void OnHold(InputPoint point) => TouchPosition = WorldPoint(point);
 
-    public void OnRelease(InputPoint point) => IsPressed = false;
+    public virtual void OnRelease(InputPoint point) => IsPressed = false;
 
-    public void OnCancel() => StopScrolling();
+    public virtual void OnCancel() => StopScrolling();
 
     public void StopScrolling()
     {

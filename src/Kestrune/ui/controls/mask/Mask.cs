@@ -133,8 +133,7 @@ public class Mask : Element
             MathUtil.Approximately(s.Y, 0f) ? 0f : n.Y * o.Y / s.Y,
             0f);
         var local = o + dMin - oNew;
-        var world = Transform.TransformPoint(new Vector3(local.X, local.Y, 0f));
-        Transform.Position = new Vector3(world.X, world.Y, 0f);
+        Transform.Position = Transform.TransformPoint(new Vector3(local.X, local.Y, 0f));
         _meshSize = new Vector2(n.X, n.Y);
         Build();
     }

@@ -62,12 +62,8 @@ public class Character : Element, Kestrune.ObjectPool.IReleasable
     }
 
     /// <summary>Turns the local rotation to the Euler angles <paramref name="endRotation"/> (degrees) the shortest way, in-out cubic.</summary>
-    public Tween Turn(Vector3 endRotation, float time)
-    {
-        if (Animator is { } animator && animator.HasParameter(TravellerAnimations.Turn))
-            animator.SetTrigger(TravellerAnimations.Turn);
-        return Transform.TweenRotateLocal(endRotation, time, RotateMode.Fast).SetEase(Ease.InOutCubic);
-    }
+    public Tween Turn(Vector3 endRotation, float time) =>
+        Transform.TweenRotateLocal(endRotation, time, RotateMode.Fast).SetEase(Ease.InOutCubic);
 
     /// <summary>The pool's release notification: a pooled copy forgets the profession a mini-game gave it.</summary>
     public virtual void OnReleased() => _professionType = _initProfessionType;

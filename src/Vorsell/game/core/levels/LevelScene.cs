@@ -4,8 +4,9 @@ using Engine;
 namespace Vorsell;
 
 /// <summary>
-/// A design-time reference to a mini-game scene by its build-list name. It stands where the shared services' scene
-/// reference goes once that is merged; <see cref="BuildIndex"/> is -1 while no scene of that name is in the build.
+/// A design-time reference to a mini-game scene by its build-list name, resolved against the build list when read
+/// (the scene lookup hands it on as a <see cref="Kestrune.SceneReference"/>); <see cref="BuildIndex"/> is -1 while no
+/// scene of that name is in the build.
 /// </summary>
 public sealed class LevelScene
 {

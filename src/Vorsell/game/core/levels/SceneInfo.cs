@@ -1,4 +1,5 @@
 using Engine;
+using Kestrune;
 
 namespace Vorsell;
 
@@ -13,7 +14,7 @@ public static class SceneInfo
     /// cannot be played, of the first playable one after it, advancing the cycle past each skipped level. Returns
     /// null after one pass over the whole loop list found nothing playable.
     /// </summary>
-    public static LevelScene? GetSceneReferenceByLevel(int loopIndex, int levelIndex)
+    public static SceneReference? GetSceneReferenceByLevel(int loopIndex, int levelIndex)
     {
         var loop = loopIndex;
         var level = levelIndex;
@@ -24,7 +25,7 @@ public static class SceneInfo
             {
                 var config = GameModeConfigs.GetModeConfig(SceneLoader.Instance.GetGameMode(loop, level));
                 if (config?.Scene is { BuildIndex: not -1 } scene)
-                    return scene;
+                    return SceneReference.ToBuildScene(scene.SceneName!);
             }
             catch (KeyNotFoundException)
             {
@@ -52,15 +53,16 @@ public static class SceneInfo
     }
 
     /// <summary>
-    /// Skips that cover one pass over the list from any position: every level of every loop (a loop without levels
-    /// still costs one) plus one for a position outside the list.
+    /// Skips that make one pass over the list: one per level of every loop (a loop without levels still costs one).
+    /// From a position in the list that many lead back to it; from one outside, the first skip enters the list and
+    /// the rest reach every other level. An empty list still skips once.
     /// </summary>
     private static int MaxSkips()
     {
         var loader = SceneLoader.Instance;
-        var total = 1;
+        var total = 0;
         for (var i = 0; i < SceneLoader.MaxCountLoops; i++)
             total += Math.Max(1, loader.CountLevelsInCycle(i));
-        return total;
+        return Math.Max(1, total);
     }
 }

@@ -152,6 +152,27 @@ public sealed class ImageMeshTests : IDisposable
         Assert.All(v, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y)));
     }
 
+    [Theory]
+    [InlineData(100000L, 1L, false, 16250L, 1L)]
+    [InlineData(1L, 100000L, false, 1L, 16250L)]
+    [InlineData(20000L, 1L, true, 5414L, 1L)]
+    [InlineData(1L, 20000L, true, 1L, 5414L)]
+    public void LongThinGridKeepsOneTileAcrossAndStaysWithinTheLimit(long nW, long nH, bool bordered, long w, long h)
+    {
+        Kestrune.UI.Image.ReduceCentreTiles(ref nW, ref nH, bordered);
+        Assert.Equal((w, h), (nW, nH));
+        Assert.True((bordered ? (nW + 2) * (nH + 2) : nW * nH) * 4 <= 65000);
+    }
+
+    [Fact]
+    public void LongThinTiledImageBuildsWithinTheLimit()
+    {
+        // 100000 × 1 tiles: keeping the aspect alone would leave 40311 × 1, over the vertex limit.
+        var image = Tiled(new Vector2(10000f, 0.1f), Sprite(10, 10));
+        Assert.Equal(65000, MeshOf(image).VertexCount);
+        Assert.Contains(TileError, _fixture.Log.Errors);
+    }
+
     [Fact]
     public void ExactLimitIsNotReduced()
     {

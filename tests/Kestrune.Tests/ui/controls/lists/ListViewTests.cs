@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Kestrune.UI;
 using static Kestrune.Tests.UI.Controls.Lists.ListFixture;
 
@@ -185,6 +186,50 @@ public sealed class ListViewTests : IDisposable
         Assert.Equal(2.5f, floating.Position.Y, 4);
         List.Remove(List.Items.IndexOf(floating));
         Assert.Null(List.FloatingElement);
+    }
+
+    /// <summary>A list that notes each touch call before handling it as usual.</summary>
+    private sealed class NotingList : VerticalListView
+    {
+        public List<string> Calls { get; } = [];
+
+        public override void OnDown(InputPoint point)
+        {
+            Calls.Add("down");
+            base.OnDown(point);
+        }
+
+        public override void OnHold(InputPoint point)
+        {
+            Calls.Add("hold");
+            base.OnHold(point);
+        }
+
+        public override void OnRelease(InputPoint point)
+        {
+            Calls.Add("release");
+            base.OnRelease(point);
+        }
+
+        public override void OnCancel()
+        {
+            Calls.Add("cancel");
+            base.OnCancel();
+        }
+    }
+
+    [Fact]
+    public void TouchCallsThroughTheInterfacesReachADerivedListsOverrides()
+    {
+        var list = new SceneObject("Noting").AddComponent<NotingList>();
+        IHoldable holdable = list;
+        holdable.OnDown(_f.PointAt(0f));
+        holdable.OnHold(_f.PointAt(1f));
+        Assert.True(list.IsPressed);
+        ((ICancelable)list).OnCancel();
+        holdable.OnRelease(_f.PointAt(1f));
+        Assert.Equal(["down", "hold", "cancel", "release"], list.Calls);
+        Assert.False(list.IsPressed);
     }
 
     [Fact]

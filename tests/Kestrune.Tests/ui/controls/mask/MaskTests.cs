@@ -99,6 +99,18 @@ public sealed class MaskTests : IDisposable
     }
 
     [Fact]
+    public void ReshapingKeepsTheMasksDepth()
+    {
+        var mask = NewMask();
+        mask.Position = new Vector3(2f, 3f, 5f);
+        mask.ReshapeBounds(new Vector3(1f, 0f, 0f), new Vector3(0f, 2f, 0f));
+        Assert.Equal(new Vector2(0f, 3f), mask.MeshSize);
+        Assert.Equal(2.5f, mask.Position.X, 5);
+        Assert.Equal(4f, mask.Position.Y, 5);
+        Assert.Equal(5f, mask.Position.Z, 5);
+    }
+
+    [Fact]
     public void MaskedPointHitsTheBlockingCollider()
     {
         var mask = NewMask(m => m.MeshSize = new Vector2(2f, 2f));

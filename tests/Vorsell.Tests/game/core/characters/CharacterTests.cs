@@ -44,6 +44,21 @@ public sealed class CharacterTests : KitFixture
     }
 
     [Fact]
+    public void Turn_only_rotates_so_a_reaction_keeps_playing_through_it()
+    {
+        var character = Build();
+        Host.RunFrame();
+        character.Animator!.SetTrigger(TravellerAnimations.Victory);
+        Host.RunFrames(2);
+
+        character.Turn(new Vector3(0f, 90f, 0f), 0.2f);
+        Host.RunSeconds(0.3f);
+
+        Assert.True(character.Animator.GetCurrentStateInfo(0).IsName("Victory"));
+        Assert.Equal(90f, character.Transform.LocalEulerAngles.Y, 2);
+    }
+
+    [Fact]
     public void A_built_traveller_is_about_1_7_units_tall_with_its_feet_on_the_floor()
     {
         var character = Build(CharacterType.PoliticMan);

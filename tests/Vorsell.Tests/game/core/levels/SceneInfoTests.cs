@@ -41,10 +41,11 @@ public sealed class SceneInfoTests : GameCoreFixture
         Configure(CharacterType.Rock);
         StartAt(0, 1);
 
-        var scene = SceneInfo.GetSceneReferenceByLevel(0, 1);
+        Kestrune.SceneReference? scene = SceneInfo.GetSceneReferenceByLevel(0, 1);
 
         Assert.Equal(PairScene, scene?.SceneName);
         Assert.Equal(SceneManager.GetBuildIndex(PairScene), scene!.BuildIndex);
+        Assert.NotEqual(-1, scene.BuildIndex);
         Assert.Equal((0, 1, 0), (LevelController.LevelLoop, LevelController.LevelNumber, LevelController.GlobalLevel));
     }
 
@@ -97,9 +98,10 @@ public sealed class SceneInfoTests : GameCoreFixture
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void When_nothing_can_be_played_the_lookup_ends_after_one_pass(bool emptyList)
+    // Three unplayable levels in two loops: three skips and two loop changes lead back to the start, where it stops.
+    [InlineData(false, 3, 3)]
+    [InlineData(true, 1, 2)]
+    public void When_nothing_can_be_played_the_lookup_ends_after_one_pass(bool emptyList, int skips, int day)
     {
         if (emptyList)
             UseLoops();
@@ -109,8 +111,22 @@ public sealed class SceneInfoTests : GameCoreFixture
         StartAt(0, 0);
 
         Assert.Null(SceneInfo.GetSceneReferenceByLevel(0, 0));
-        Assert.InRange(LevelController.GlobalLevel, 1, 10);
+        Assert.Equal((0, 0, day, skips), (LevelController.LevelLoop, LevelController.LevelNumber, LevelController.Day, LevelController.GlobalLevel));
         Assert.Contains("[SceneInfo] No level of the loop list can be played", Log.Errors);
+    }
+
+    [Fact]
+    public void From_past_a_loops_end_one_pass_still_reaches_the_only_playable_level()
+    {
+        // The debug jump may leave the level at the loop's count; the playable level is the last one a pass reaches.
+        UseLoops((CharacterType.Rock, [GameModes.Runner, GameModes.DutyFree]), (CharacterType.Lady, [GameModes.FindPair]));
+        Configure(CharacterType.Rock, CharacterType.Lady);
+        StartAt(1, 1);
+
+        var scene = SceneInfo.GetSceneReferenceByLevel(1, 1);
+
+        Assert.Equal(PairScene, scene?.SceneName);
+        Assert.Equal((1, 0, 3, 3), (LevelController.LevelLoop, LevelController.LevelNumber, LevelController.Day, LevelController.GlobalLevel));
     }
 
     [Theory]

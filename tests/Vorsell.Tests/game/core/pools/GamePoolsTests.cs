@@ -10,6 +10,8 @@ public sealed class GamePoolsTests : KitFixture
         UseShippedAssets();
         ResetPools();
         TravellerTemplates.Register();
+        ShowcaseTemplates.Register();
+        EmojiTemplates.Register();
         Log.Clear();
     }
 

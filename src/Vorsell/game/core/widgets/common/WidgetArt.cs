@@ -45,7 +45,12 @@ internal static class WidgetArt
         text.OutlineData.Color = Color.FromHex("#1F2A44");
         text.FontStyle = FontStyle.Bold;
         text.SortingOrder = order;
-        text.Init();
+        // The font setter also picks the font's material; Init alone leaves the text without one.
+        var fonts = Text.AvailableFonts;
+        if (fonts.Count > 0)
+            text.Font = fonts[0];
+        else
+            text.Init();
         text.Color = color;
         return text;
     }

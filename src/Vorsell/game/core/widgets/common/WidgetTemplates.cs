@@ -22,7 +22,7 @@ public static class WidgetTemplates
     /// <summary>The resource path of the template of widget type <typeparamref name="T"/>.</summary>
     public static string PathOf<T>() => PathPrefix + typeof(T).Name;
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    [StartupHook(StartupPhase.SubsystemRegistration)]
     public static void Register()
     {
         Add<FadeScreen>(FadeScreen);
@@ -141,11 +141,9 @@ public static class WidgetTemplates
         var shine = WidgetArt.Child(root.Transform, "Shine").AddComponent<Image>();
         shine.Sprite = WidgetArt.Sprite("ui/shine");
         shine.Size = new Vector2(3.2f, 3.2f);
-        shine.SortingOrder = 1;
         var smile = WidgetArt.Child(root.Transform, "Smile").AddComponent<Image>();
         smile.Sprite = WidgetArt.Sprite("widgets/smile_perfect");
         smile.Size = new Vector2(1.6f, 1.6f);
-        smile.SortingOrder = 2;
         var message = WidgetArt.Label(root.Transform, "Message", new Vector3(0f, -1.25f, 0f), 0.5f, White, new Vector2(5f, 0.8f), 3);
         message.TextAnchor = TextAnchor.MiddleCenter;
         message.Value = "PERFECT!";
@@ -153,7 +151,12 @@ public static class WidgetTemplates
         element._shineSprite = shine;
         element._smileSprite = smile;
         element._messageText = message;
-        return Finish(root, root);
+        Finish(root, root);
+        // The images carry the size and the animation; their own mesh reaches the window untextured (white), so a
+        // sprite child of the same size draws each picture and the image's mesh is left clear.
+        Picture(shine, "ui/shine", 1);
+        Picture(smile, "widgets/smile_perfect", 2);
+        return root;
     }
 
     public static SceneObject SadSmileElement()
@@ -188,6 +191,15 @@ public static class WidgetTemplates
         var bubble = root.AddComponent<BubbleView>();
         bubble._text = text;
         return Finish(root, root);
+    }
+
+    private static void Picture(Image image, string sprite, int order)
+    {
+        image.Color = new Color32(255, 255, 255, 0);
+        var picture = WidgetArt.SpriteChild(image.Transform, "Picture", sprite, order: order);
+        var size = picture.Sprite?.Size ?? image.Size;
+        if (size.X > 0f)
+            picture.Transform.LocalScale = new Vector3(image.Size.X / size.X);
     }
 
     /// <summary>A star counter under <paramref name="parent"/>: a navy plate of 1.6 × 0.5 with the star icon on its left.</summary>

@@ -16,7 +16,7 @@ public static class EmojiTemplates
 
     private static readonly Color Ink = Color.FromHex("#1F2A44");
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    [StartupHook(StartupPhase.SubsystemRegistration)]
     public static void Register()
     {
         foreach (var type in Enum.GetValues<EmojiType>())

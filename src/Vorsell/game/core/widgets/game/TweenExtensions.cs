@@ -8,15 +8,15 @@ namespace Vorsell;
 public static class TweenExtensions
 {
     /// <summary>
-    /// Fades the text's alpha to <paramref name="alpha"/> over <paramref name="duration"/> seconds, from its colour at
-    /// the call; red, green and blue stay as captured then. The text is the target, so killing its tweens stops it.
+    /// Fades the text's alpha to <paramref name="alpha"/> over <paramref name="duration"/> seconds: a colour tween from
+    /// the colour the text has when the tween starts to its red, green and blue at the call. Each step writes the whole
+    /// colour, so a change made while it runs is overwritten. The text is the target, so killing its tweens stops it.
     /// No ease is set here.
     /// </summary>
     public static ValueTween<Color> DOFade(this Text text, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var start = text.Color;
-        return Tween.To(() => start, c => text.Color = c, start with { A = alpha }, duration)
+        return Tween.To(() => text.Color, c => text.Color = c, text.Color with { A = alpha }, duration)
             .SetTarget(text)
             .SetLink(text);
     }

@@ -35,7 +35,7 @@ public static class ShowcaseTemplates
 
     public static IEnumerable<CharacterType> CaseCharacters => CaseColors.Keys;
 
-    [StartupHook(StartupPhase.BeforeSceneLoad)]
+    [StartupHook(StartupPhase.SubsystemRegistration)]
     public static void Register()
     {
         foreach (var reward in Enum.GetValues<RewardType>())
@@ -100,6 +100,8 @@ public static class ShowcaseTemplates
         var room = new SceneObject("Showcase");
         SceneManager.MoveObjectToScene(room, scene);
         room.SetActive(false);
+        // The traveller keeps its world rotation (facing +Z) when it joins the room, so the room is turned to face it.
+        room.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
 
         var cameraObject = new SceneObject("Showcase Camera");
         cameraObject.Transform.SetParent(room.Transform, false);
@@ -108,13 +110,13 @@ public static class ShowcaseTemplates
         camera.BackgroundColor = Color.FromHex("#BDE6FF");
         camera.CullingMask = (1 << 8) - 1;
         camera.Depth = -1f;
-        cameraObject.Transform.Position = new Vector3(0.35f, 1.7f, -6.4f);
-        cameraObject.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.35f, 1.05f, 0f) - cameraObject.Transform.Position);
+        cameraObject.Transform.LocalPosition = new Vector3(0.4f, 2.3f, -10.5f);
+        cameraObject.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0.4f, 1.0f, 0f) - cameraObject.Transform.LocalPosition);
 
         var sun = new SceneObject("Sun");
         sun.Transform.SetParent(room.Transform, false);
         sun.AddComponent<Light>().Intensity = 1f;
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.6f, -1f, 0.8f));
+        sun.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0.6f, -1f, 0.8f));
 
         Part(room.Transform, "Floor", MeshPrimitives.Plane(14f, 10f), Color.FromHex("#E9EEF2"), new Vector3(0f, 0f, 2f));
         for (var i = -3; i <= 3; i++)
@@ -147,7 +149,6 @@ public static class ShowcaseTemplates
         var characterSpot = new SceneObject("CharacterSpot");
         characterSpot.Transform.SetParent(room.Transform, false);
         characterSpot.Transform.LocalPosition = new Vector3(-0.75f, 0f, 0f);
-        characterSpot.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
         var caseSpot = new SceneObject("CaseSpot");
         caseSpot.Transform.SetParent(room.Transform, false);
         caseSpot.Transform.LocalPosition = new Vector3(-0.05f, 0f, -0.2f);

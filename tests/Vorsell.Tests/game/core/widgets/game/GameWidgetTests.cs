@@ -112,6 +112,23 @@ public sealed class GameWidgetTests : WidgetWorld
     }
 
     [Fact]
+    public void A_delayed_text_fade_starts_from_the_colour_the_text_has_when_it_starts()
+    {
+        var text = WidgetArt.Label(new SceneObject("Panel").Transform, "Label", Vector3.Zero, 0.3f, new Color(1f, 0f, 0f, 1f), new Vector2(3f, 1f));
+        text.Value = "GO";
+        _ = text.DOFade(1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.2f);
+        // Hidden after the fade was built, as a popup does before fading its labels in.
+        text.Color = text.Color with { A = 0f };
+        Host.RunSeconds(0.1f);
+        Assert.Equal(0f, text.Color.A, 3);
+        Host.RunSeconds(0.35f);
+        Assert.InRange(text.Color.A, 0.4f, 0.6f);
+        Host.RunSeconds(0.3f);
+        Assert.Equal(1f, text.Color.A, 2);
+        Assert.Equal(1f, text.Color.R, 3);
+    }
+
+    [Fact]
     public void The_press_button_swaps_its_artwork_and_gives_a_success_haptic_on_a_tap()
     {
         VibrationManager.Reset();
