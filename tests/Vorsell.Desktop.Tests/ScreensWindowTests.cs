@@ -23,6 +23,7 @@ public sealed class ScreensWindowTests
         var data = Path.Combine(Path.GetTempPath(), "vorsell-screens-data", Guid.NewGuid().ToString("N"));
         DataFolder.Override(data);
         Directory.CreateDirectory(ShotFolder);
+        ResetGameState();
         try
         {
             using var backend = new RaylibRenderBackend();
@@ -61,7 +62,35 @@ public sealed class ScreensWindowTests
         finally
         {
             DataFolder.Override(null);
+            ResetGameState();
         }
+    }
+
+    // The whole game ran in this process; later window tests build their own scenes on fresh framework state.
+    private static void ResetGameState()
+    {
+        BasePage.ResetForTests();
+        BasePopup.ResetForTests();
+        BaseMessageBox.ResetForTests();
+        View.ResetRegistered();
+        CameraManager.ResetForTests();
+        Config.ResetForTests();
+        LayerManager.ResetForTests();
+        Recycler.ResetForTests();
+        BackManager.ResetForTests();
+        InputManager.ResetForTests();
+        BaseButton.ResetForTests();
+        BlockerManager.ResetForTests();
+        TextData.Reset();
+        FxManager.ResetInstance();
+        PlimKit.Reset();
+        Kestrune.Services.Advertisements.Reset();
+        DebugConsole.Reset();
+        DesktopPlimKit.Presenter = null;
+        Resources.Reset();
+        // Sprites keep the textures of the closed window's graphics context.
+        Engine.Assets.SvgSprites.ClearMemory();
+        ScreenArt.ClearCache();
     }
 
     private static void ToggleConsole()

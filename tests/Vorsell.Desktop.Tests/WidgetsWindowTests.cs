@@ -30,6 +30,9 @@ public sealed class WidgetsWindowTests
             // Earlier window tests in this process may have read the recycler asset before the widgets registered.
             Kestrune.UI.Recycler.ResetForTests();
             Engine.Resources.ClearCache();
+            // An empty fixture scene comes first in the build list, so the game's splash flow never starts here.
+            BuildList.Clear();
+            SceneManager.Register("WidgetsFixture", static _ => { });
             using var backend = new RaylibRenderBackend();
             using (var host = new DesktopHost(backend))
             {
@@ -52,6 +55,7 @@ public sealed class WidgetsWindowTests
         }
         finally
         {
+            BuildList.Clear();
             DataFolder.Override(null);
             Directory.Delete(data, recursive: true);
         }

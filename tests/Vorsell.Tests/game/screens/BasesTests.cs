@@ -73,7 +73,7 @@ public sealed class BasesTests : ScreensWorld
         Host.Script.PressKey(Key.Escape);
         Host.RunFrames(4);
         Assert.Equal(ViewState.Opened, popup.ViewState);
-        Assert.NotNull(popup.FadeScreen);
+        Assert.True(popup.FadeScreen is not null, string.Join("\n", Log.Errors));
         popup.NextButtonOnClick();
         Host.RunFrames(1);
         Assert.Equal(new Vector3(1000f, 1000f, z), popup.Position);

@@ -58,6 +58,8 @@ public sealed class RoulettePopupTests : ScreensWorld
         var param = new ViewParam();
         param.Add(RoulettePopup.AdsButtonKey, (Action)(() => continued++));
         var popup = Open(param);
+        foreach (var counter in SceneManager.FindComponents<StarsPanel>())
+            counter.SceneObject.SetActive(false);
         popup.Dial!.Stop();
         popup.Dial.Arrow!.LocalRotation = Quaternion.Identity;
         popup.Dial.PickSide = () => 0;
@@ -72,18 +74,16 @@ public sealed class RoulettePopupTests : ScreensWorld
     }
 
     [Fact]
-    public void The_popup_waits_while_a_star_flight_runs()
+    public void With_the_page_star_counter_listening_the_popup_closes_only_after_the_flight_has_landed()
     {
-        var flying = true;
-        RoulettePopup.StarFlightRunning = () => flying;
         var popup = Open(null);
         popup.StarsButtonOnClick();
-        Host.RunFrames(30);
-        Assert.Equal(50, PlayerData.Stars);
+        Host.RunFrames(3);
+        Assert.False(FlightFx.AnimationCompleted);
         Assert.False(popup.PaymentFlow!.IsCompleted);
-        flying = false;
-        Host.RunFrames(2);
-        Assert.True(popup.PaymentFlow.IsCompleted);
+        Assert.True(Host.RunUntil(() => popup.PaymentFlow.IsCompleted, 600));
+        Assert.True(FlightFx.AnimationCompleted);
+        Assert.Equal(50, PlayerData.Stars);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public abstract class GamePopup : Popup
     public const float FadeSeconds = 0.3f;
 
     /// <summary>The dimmer behind the popup; held only between the open animation and the end of the close.</summary>
-    public PopupDimmer? FadeScreen;
+    public FadeScreen? FadeScreen;
 
     /// <summary>Child "3DBlocker" with a trigger box collider, created in <see cref="OnCreate"/>.</summary>
     public SceneObject? Blocker3D;
@@ -56,16 +56,16 @@ public abstract class GamePopup : Popup
     protected void MoveOffScreen() => Position = new Vector3(View.ParkingSpot, Position.Z);
 
     /// <summary>Takes a dimmer from the recycler into <see cref="FadeScreen"/>.</summary>
-    protected PopupDimmer? TakeDimmer()
+    protected FadeScreen? TakeDimmer()
     {
         if (!EngineObject.IsAlive(FadeScreen))
-            FadeScreen = Recycler.Get<PopupDimmer>();
+            FadeScreen = Recycler.Get<FadeScreen>();
         return FadeScreen;
     }
 
     /// <summary>The dimmer's fade in as the popups' opening sequences insert it; an empty tween without a dimmer.</summary>
     protected Tween DimmerIn(float seconds) =>
-        FadeScreen is { } dimmer ? dimmer.DoFade(PopupDimmer.DefaultInColor, PopupDimmer.DefaultOutColor.A, seconds, LayerManager.Popup) : Tween.Sequence();
+        FadeScreen is { } dimmer ? dimmer.DoFade(FadeScreen.DefaultInColor, FadeScreen.DefaultOutColor.A, seconds, LayerManager.Popup) : Tween.Sequence();
 
     protected override void PlayAnimationOpen(View? previousView) => OpenDefault().Forget();
 
@@ -84,7 +84,7 @@ public abstract class GamePopup : Popup
     {
         MoveOffScreen();
         if (EngineObject.IsAlive(FadeScreen))
-            await FadeScreen.DoFade(0f, FadeSeconds, LayerManager.Popup);
+            await FadeScreen.DoFade(FadeScreen.Color, 0f, FadeSeconds, LayerManager.Popup);
         ReleaseDimmer();
         CompleteAnimationClose();
     }

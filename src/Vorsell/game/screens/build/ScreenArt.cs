@@ -20,6 +20,9 @@ internal static class ScreenArt
 
     private static readonly Dictionary<(string, float), Sprite?> Sliced = [];
 
+    /// <summary>Forgets the sliced sprites; for a new window and for tests.</summary>
+    internal static void ClearCache() => Sliced.Clear();
+
     public static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
     {
         var obj = new SceneObject(name);

@@ -34,14 +34,21 @@ public static class ScreenTemplates
         Resources.RegisterTemplate(Popup.PathOf(typeof(SettingsPopup)), BuildSettingsPopup);
     }
 
-    /// <summary>Adds the dimmer, curtain and floating message to the UI recycler's catalogue.</summary>
+    /// <summary>Adds the floating message to the UI recycler's catalogue.</summary>
     [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void InstallRecyclables()
     {
         var table = Recycler.Instance.Table;
-        table[typeof(PopupDimmer)] = PopupDimmer.CreateTemplate();
-        table[typeof(LevelCurtain)] = LevelCurtain.CreateTemplate();
         table[typeof(PopupMessage)] = PopupMessage.CreateTemplate();
+        // The catalogue may have been read before the widgets registered their templates; fill the gaps it left.
+        AddIfMissing<FadeScreen>(table);
+        AddIfMissing<TransitionAnimation>(table);
+    }
+
+    private static void AddIfMissing<T>(Dictionary<Type, Template> table)
+    {
+        if (!table.ContainsKey(typeof(T)) && Resources.Load<Template>(WidgetTemplates.PathOf<T>()) is { } template)
+            table[typeof(T)] = template;
     }
 
     private static SceneObject Root<T>(string name, int layer, out T view) where T : Component, new()
@@ -51,18 +58,24 @@ public static class ScreenTemplates
         return root;
     }
 
-    private static Text StarsBadge(Transform parent)
+    /// <summary>The star counter in the top left corner: a panel, the star the flights land on, and the count.</summary>
+    private static void StarsBadge(Transform parent)
     {
         var badge = ScreenArt.Node("StarsBadge", parent, new Vector3(-3.4f, 8.6f, -0.1f));
         ScreenArt.Image(badge.Transform, "Panel", ScreenArt.LoadSliced("ui/panel", 60f), Vector3.Zero, new Vector2(3.4f, 1.1f), 2);
-        return ScreenArt.Label(badge.Transform, "Count", "<q=StarIcon> 0", new Vector3(0f, 0.02f, -0.01f), 0.5f, ScreenArt.Navy, 6);
+        var icon = ScreenArt.Picture(badge.Transform, "Star", "ui/star", new Vector3(-1.05f, 0.02f, -0.01f), 0.85f, 6);
+        var count = ScreenArt.Label(badge.Transform, "Count", "0", new Vector3(0.35f, 0.02f, -0.01f), 0.55f, ScreenArt.Navy, 6);
+        var panel = badge.AddComponent<StarsPanel>();
+        panel._count = count;
+        panel.StarsIcon = icon.Transform;
+        panel.UpdateText(PlayerData.Stars);
     }
 
     private static SceneObject BuildMainPage()
     {
         var root = Root<MainPage>("MainPage", LayerManager.Page, out var page);
         var t = root.Transform;
-        page._starsText = StarsBadge(t);
+        StarsBadge(t);
         var title = ScreenArt.Node("DayTitle", t, new Vector3(0f, 6.9f, -0.1f));
         ScreenArt.Image(title.Transform, "Ribbon", ScreenArt.Load("screens/day_title"), Vector3.Zero, null, 2).Transform.LocalScale = new Vector3(1.1f);
         page._dayText = ScreenArt.Label(title.Transform, "Day", "DAY 1", new Vector3(0f, 0.25f, -0.01f), 0.85f, ScreenArt.White, 6);
@@ -93,7 +106,7 @@ public static class ScreenTemplates
     {
         var root = Root<GamePlayPage>("GamePlayPage", LayerManager.Page, out var page);
         var t = root.Transform;
-        page._starsText = StarsBadge(t);
+        StarsBadge(t);
         page._taskText = ScreenArt.Label(t, "Task", "", new Vector3(0f, 7.3f, -0.1f), 0.6f, ScreenArt.White, 6);
         page._taskText.Outline = true;
         page._settingsButton = ScreenArt.IconButton<Button>(t, "SettingsButton", "ui/settings", new Vector3(4.4f, 8.6f, -0.1f), 1.2f);

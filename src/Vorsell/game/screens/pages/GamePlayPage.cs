@@ -26,9 +26,8 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
 
     public Text? _taskText;
     public BaseButton? _settingsButton;
-    public Text? _starsText;
 
-    private LevelCurtain? _transitionAnimator;
+    private TransitionAnimation? _transitionAnimator;
     private SceneReference? _currentSceneReference;
     private BaseGameMode? _currentGameMode;
     private GameModes _currentGameModeType;
@@ -55,14 +54,6 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
     {
         if (_settingsButton is not null)
             _settingsButton.Click += () => PopupManager.Open<SettingsPopup>(null, false);
-        PlayerData.StarsChanged += (stars, _, _) => SetStars(stars);
-        SetStars(PlayerData.Stars);
-    }
-
-    private void SetStars(int stars)
-    {
-        if (_starsText is not null)
-            _starsText.Value = string.Format(CultureInfo.InvariantCulture, "<q=StarIcon> {0}", stars);
     }
 
     public override void BackPressed()
@@ -163,11 +154,12 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
     private async Task CurtainIn()
     {
         ReleaseCurtain();
-        _transitionAnimator = Recycler.Get<LevelCurtain>();
+        _transitionAnimator = Recycler.Get<TransitionAnimation>();
         if (_transitionAnimator is null)
             return;
         // A copy the recycler has just made still hangs under its parking root.
         _transitionAnimator.Transform.SetParent(null, false);
+        ScreenArt.SetLayerRecursively(_transitionAnimator.SceneObject, LayerManager.Page);
         _transitionAnimator.LocalPosition = new Vector3(0f, 0f, -20f);
         await _transitionAnimator.ShowFade(CurtainSeconds);
     }

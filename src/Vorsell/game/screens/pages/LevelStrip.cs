@@ -13,7 +13,7 @@ namespace Vorsell;
 public sealed class LevelStrip : Element
 {
     /// <summary>World units between two squares' centres.</summary>
-    public const float Spacing = 0.72f;
+    public const float Spacing = 0.62f;
 
     private readonly List<SpriteRenderer> _squares = [];
     private int _current;
@@ -35,7 +35,7 @@ public sealed class LevelStrip : Element
         for (var i = 0; i < count; i++)
         {
             var path = i < _current ? "ui/tick" : "ui/slot_empty";
-            var square = ScreenArt.Picture(Transform, "Square" + i, path, new Vector3(start + i * Spacing, 0f, 0f), i == _current ? 0.66f : 0.56f, 20);
+            var square = ScreenArt.Picture(Transform, "Square" + i, path, new Vector3(start + i * Spacing, 0f, 0f), i == _current ? 0.6f : 0.5f, 20);
             ScreenArt.SetLayerRecursively(square.SceneObject, SceneObject.Layer);
             _squares.Add(square);
         }

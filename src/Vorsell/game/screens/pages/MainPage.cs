@@ -18,7 +18,6 @@ public sealed class MainPage : Page, IMainPage
     public BaseButton? _startButton;
     public Transform? _startButtonText;
     public Text? _dayText;
-    public Text? _starsText;
     public LevelStrip? _levelStrip;
     public TrophyShelf? _shelf;
 
@@ -36,9 +35,7 @@ public sealed class MainPage : Page, IMainPage
             _startButton.Click += StartButtonOnClick;
         PlayerData.ReceivedReward += OnReceivedReward;
         LevelController.ChangedCycle += OnChangedCycle;
-        PlayerData.StarsChanged += OnStarsChanged;
         SetDay();
-        SetStars(PlayerData.Stars);
     }
 
     /// <summary>Leaves the program-wide events, so a destroyed page is never called back as if alive.</summary>
@@ -47,25 +44,16 @@ public sealed class MainPage : Page, IMainPage
         base.OnDestroy();
         PlayerData.ReceivedReward -= OnReceivedReward;
         LevelController.ChangedCycle -= OnChangedCycle;
-        PlayerData.StarsChanged -= OnStarsChanged;
     }
 
     private void OnReceivedReward(RewardType reward) => _rewardReceived = reward;
 
     private void OnChangedCycle() => _isChangedCycle = true;
 
-    private void OnStarsChanged(int stars, int previous, Vector3? from) => SetStars(stars);
-
     public void SetDay()
     {
         if (_dayText is not null)
             _dayText.Value = string.Format(CultureInfo.InvariantCulture, "DAY {0}", LevelController.Day);
-    }
-
-    private void SetStars(int stars)
-    {
-        if (_starsText is not null)
-            _starsText.Value = string.Format(CultureInfo.InvariantCulture, "<q=StarIcon> {0}", stars);
     }
 
     public void StartButtonOnClick() => PageManager.Open<GamePlayPage>();
@@ -75,7 +63,6 @@ public sealed class MainPage : Page, IMainPage
         MainShowcase.SyncCharacter();
         _levelStrip?.SetInfo(LevelController.LevelNumber);
         _shelf?.Fill(_rewardReceived);
-        SetStars(PlayerData.Stars);
     }
 
     protected override void OnOpenComplete()

@@ -41,8 +41,9 @@ public sealed class RoulettePopup : GamePopup
     private Tween? _nextButtonSequence;
 
     /// <summary>
-    /// Whether a star flight started by the last <see cref="PlayerData.StarsChanged"/> is still under way; the star
-    /// counter installs it. No counter, or no flight started, means the flight is done.
+    /// Replaces the test of whether the star flight started by the stars just added is still under way; by default
+    /// the flight runs while a star counter listens and the flight has not reported completion. No flight started
+    /// means the flight is done.
     /// </summary>
     public static Func<bool>? StarFlightRunning { get; set; }
 
@@ -163,9 +164,12 @@ public sealed class RoulettePopup : GamePopup
     /// <summary>Adds and saves the stars with the stars button as the flight's origin, then waits for the flight.</summary>
     public async Task AddStars(int count)
     {
+        // Only a star counter that listens starts a flight; without one there is nothing to wait for.
+        var counterListening = SceneManager.FindComponents<StarsPanel>().Any(panel => panel.IsActiveAndEnabled);
         PlayerData.AddStars(count, _starsButton?.Transform.Position ?? Position);
         await Async.NextFrame();
-        await Async.WaitWhile(() => StarFlightRunning?.Invoke() ?? false);
+        var running = StarFlightRunning ?? (() => counterListening && !FlightFx.AnimationCompleted);
+        await Async.WaitWhile(running);
     }
 
     public void StarsButtonOnClick() => PaymentFlow = TakeFixedStars();

@@ -139,7 +139,7 @@ public sealed class SettingsPopup : GamePopup
             _ = sequence.Insert(0f, _mainPanel.TweenScale(new Vector3(2f), d).SetEase(Ease.InBack).SetDelay(0.1f));
         _ = sequence.Insert(0f, _mainAnimatedElements.Fade(0f, d));
         if (FadeScreen is { } dimmer)
-            _ = sequence.Insert(0.06f, dimmer.DoFade(PopupDimmer.DefaultOutColor, PopupDimmer.DefaultInColor.A, 0.18f, LayerManager.Popup));
+            _ = sequence.Insert(0.06f, dimmer.DoFade(FadeScreen.DefaultOutColor, FadeScreen.DefaultInColor.A, 0.18f, LayerManager.Popup));
         await sequence;
         MoveOffScreen();
         ReleaseDimmer();
