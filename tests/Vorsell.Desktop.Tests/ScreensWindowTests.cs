@@ -54,7 +54,9 @@ public sealed class ScreensWindowTests
             DebugConsole.AddOptionContainer(DebugOptions.Current);
             ToggleConsole();
             host.Run(10);
-            shots.Add(Shot(host, "debug_console"));
+            var console = Shot(host, "debug_console");
+            shots.Add(console);
+            AssertPanelDrawn(console);
 
             foreach (var shot in shots)
                 AssertNotBlank(shot);
@@ -126,6 +128,19 @@ public sealed class ScreensWindowTests
             host.Run(10);
         Assert.True(condition(), "condition not met in the window: main=" + BasePage.BaseMainPage?.ViewState + " loading=" + BasePage.BaseLoadingPage?.ViewState
             + " blocker=" + BlockerManager.IsShown + " " + string.Join(" | ", Sink.Entries.TakeLast(15).Select(e => e.Message)));
+    }
+
+    // The console's panel fills the window but a thin rim; its left margin carries no rows, only the navy back.
+    private static void AssertPanelDrawn(string shot)
+    {
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        foreach (var y in new[] { 0.25f, 0.5f, 0.75f })
+        {
+            var pixel = bitmap.GetPixel(bitmap.Width / 20, (int)(bitmap.Height * y));
+            Assert.True(Math.Abs(pixel.Red - 31) < 24 && Math.Abs(pixel.Green - 42) < 24 && Math.Abs(pixel.Blue - 68) < 24,
+                $"{shot}: the console's back is not drawn at {y:0.00} of the height, found {pixel}");
+        }
     }
 
     private static void AssertNotBlank(string shot)

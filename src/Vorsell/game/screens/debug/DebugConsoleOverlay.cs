@@ -45,10 +45,15 @@ public sealed class DebugConsoleOverlay : Engine.Component
         if (IsOpen)
         {
             _panel!.SetActive(false);
+            ReleaseCamera();
             return;
         }
         Rebuild();
+        // The message-box camera is off while no message box is shown; the panel needs it on.
+        CameraManager.AddCameraRequest(this, LayerManager.MessageBox);
     }
+
+    private void ReleaseCamera() => CameraManager.RemoveCameraRequest(this, LayerManager.MessageBox);
 
     private void MarkDirty() => _dirty = true;
 
@@ -157,6 +162,8 @@ public sealed class DebugConsoleOverlay : Engine.Component
 
     protected override void OnDestroy()
     {
+        if (IsOpen)
+            ReleaseCamera();
         DebugConsole.Changed -= MarkDirty;
         foreach (var watched in _watched)
             watched.PropertyChanged -= OnPropertyChanged;

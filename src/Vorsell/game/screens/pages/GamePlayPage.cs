@@ -247,6 +247,10 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         var name = mode?.GameModeName ?? _currentGameModeType.ToString();
         PlimKit.levelCompleted(name, LevelController.GlobalLevel, 0);
         PlimKit.customEvent("LevelCompleted", LevelController.GlobalLevel, PlayerData.CharacterType.ToString(), DayText(LevelController.Day));
+        // A popup on screen or waiting (the settings) must stay answerable: the blocker would cover its close button
+        // while the victory popup waited behind it. Checked again on resuming, so nothing opens between check and block.
+        while (!BasePopup.IsStackEmpty)
+            await Async.WaitUntil(static () => BasePopup.IsStackEmpty);
         BlockerManager.Show();
         VibrationManager.Vibrate(HapticType.Success, false);
         var confetti = FxManager.Get("Confetti", Transform, new Vector3(0f, 6f, -1f), true);
