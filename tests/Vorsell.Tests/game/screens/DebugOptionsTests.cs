@@ -56,6 +56,8 @@ public sealed class DebugOptionsTests : ScreensWorld
         Host.Script.PressKey(Key.F1);
         Host.RunFrames(3);
         Assert.True(overlay.IsOpen);
+        // The message-box camera is off while no message box is shown; the panel draws only through it.
+        Assert.True(CameraManager.GetCamera(LayerManager.MessageBox, false)!.Enabled);
         Assert.Contains("Cycle: CycleIndex: 0", overlay.Rows);
         Assert.Contains("Cycle: CycleName: Rock", overlay.Rows);
         Assert.Contains("Levels control: SetCycleAndLevel", overlay.Rows);
@@ -65,5 +67,6 @@ public sealed class DebugOptionsTests : ScreensWorld
         Host.Script.PressKey(Key.Backquote);
         Host.RunFrames(3);
         Assert.False(overlay.IsOpen);
+        Assert.False(CameraManager.GetCamera(LayerManager.MessageBox, false)!.Enabled);
     }
 }
