@@ -69,7 +69,7 @@ public sealed class ScreensWindowTests
     }
 
     // The whole game ran in this process; later window tests build their own scenes on fresh framework state.
-    private static void ResetGameState()
+    internal static void ResetGameState()
     {
         BasePage.ResetForTests();
         BasePopup.ResetForTests();

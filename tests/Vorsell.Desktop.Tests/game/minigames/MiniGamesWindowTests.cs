@@ -69,7 +69,8 @@ public sealed class MiniGamesWindowTests
             host.Run(60);
             var hold = Shoot(host, "CheckinCounterSelection");
             Assert.True(controller.IsHolding);
-            Assert.True(Count(hold, p => p.Green > 200 && p.Red < 90 && p.Blue < 90) > 1500, "the matching desk glowing green");
+            Assert.True(Count(hold, p => p.Green > 150 && p.Green > p.Red + 35 && p.Green > p.Blue + 12) > 1500, "the matching desk tinted green");
+            Assert.True(Count(hold, p => p.Green > 200 && p.Red < 90 && p.Blue < 90) < 50, "a tint, not a flat saturated fill");
             host.Script.ReleasePointer(at);
             host.Run(2);
         }

@@ -20,8 +20,12 @@ public static class CheckinScene
     /// <summary>The render and physics layer of the level's world.</summary>
     public const int Layer = 3;
 
-    private static readonly Color Floor = Color.FromHex("#C9D3DC");
-    private static readonly Color Wall = Color.FromHex("#E8DCC8");
+    private static readonly Color Floor = Color.FromHex("#E9EEF2");
+    private static readonly Color FloorLine = Color.FromHex("#CBD5DD");
+    private static readonly Color Wall = Color.FromHex("#F6F3EE");
+    // Glass #A8DAF5 at 60 % over the sky behind it, flattened so the opaque lit pass can draw it.
+    private static readonly Color Glass = Color.FromHex("#B0DFF9");
+    private static readonly Color DeskBody = Color.FromHex("#FFFFFF");
     private static readonly Color Trim = Color.FromHex("#3D5A80");
     private static readonly Color Belt = Color.FromHex("#5B6B7F");
     private static readonly Color Navy = Color.FromHex("#1F2A44");
@@ -44,12 +48,15 @@ public static class CheckinScene
         camera.FarClip = 100f;
         var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
         light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
+        // Soft and warm: with the cool ambient a wall facing the view keeps its own colour instead of burning white.
+        light.Color = new Color(1f, 0.89f, 0.67f);
+        light.Intensity = 0.6f;
 
         var hall = Node("Hall", null, Vector3.Zero);
         Box(hall, "Floor", new Vector3(30f, 0.2f, 30f), new Vector3(0f, -0.1f, 4f), Floor);
         Box(hall, "BackWall", new Vector3(30f, 12f, 0.4f), new Vector3(0f, 5f, 5f), Wall);
         Box(hall, "WallTrim", new Vector3(30f, 0.5f, 0.45f), new Vector3(0f, 0.25f, 4.95f), Trim);
-        Box(hall, "Window", new Vector3(13f, 3.4f, 0.1f), new Vector3(0f, 6.4f, 4.75f), Color.FromHex("#7EC8F8"));
+        Box(hall, "Window", new Vector3(13f, 3.4f, 0.1f), new Vector3(0f, 6.4f, 4.75f), Glass);
         for (var i = -2; i <= 2; i++)
             Box(hall, "Mullion", new Vector3(0.2f, 3.6f, 0.15f), new Vector3(i * 3.2f, 6.4f, 4.7f), Trim);
         Box(hall, "WindowSill", new Vector3(13.4f, 0.25f, 0.3f), new Vector3(0f, 4.6f, 4.7f), Trim);
@@ -59,7 +66,7 @@ public static class CheckinScene
         for (var i = -2; i <= 2; i++)
             Box(hall, "Stanchion", new Vector3(0.14f, 1f, 0.14f), new Vector3(i * 2.1f, 0.5f, -1.2f), Color.FromHex("#CBD5DD"));
         for (var i = -3; i <= 3; i++)
-            Box(hall, "FloorLine", new Vector3(0.05f, 0.01f, 30f), new Vector3(i * 2.5f, 0.005f, 4f), Color.FromHex("#CBD5DD"));
+            Box(hall, "FloorLine", new Vector3(0.05f, 0.01f, 30f), new Vector3(i * 2.5f, 0.005f, 4f), FloorLine);
 
         var right = Desk(hall, "RightCounter", new Vector3(2.3f, 0f, 1.5f));
         var left = Desk(hall, "LeftCounter", new Vector3(-2.3f, 0f, 1.5f));
@@ -120,7 +127,7 @@ public static class CheckinScene
     private static CheckinCounter Desk(SceneObject parent, string name, Vector3 position)
     {
         var desk = Node(name, parent.Transform, position);
-        var body = Box(desk, "Counter", new Vector3(3.2f, 1.2f, 1.1f), new Vector3(0f, 0.6f, 0f), Color.White);
+        var body = Box(desk, "Counter", new Vector3(3.2f, 1.2f, 1.1f), new Vector3(0f, 0.6f, 0f), DeskBody);
         Box(desk, "Top", new Vector3(3.4f, 0.12f, 1.3f), new Vector3(0f, 1.26f, 0f), Trim);
         Box(desk, "Kick", new Vector3(3.2f, 0.18f, 1.12f), new Vector3(0f, 0.09f, 0f), Trim);
         Box(desk, "Scale", new Vector3(1f, 0.25f, 1.2f), new Vector3(-2.2f, 0.35f, -0.1f), Belt);
@@ -133,6 +140,7 @@ public static class CheckinScene
         collider.Size = new Vector3(3.4f, 3.4f, 1.4f);
         var counter = desk.AddComponent<CheckinCounter>();
         counter._reseptionMaterial = body.Material;
+        counter._baseColor = DeskBody;
         counter._counterLabel = label;
         return counter;
     }

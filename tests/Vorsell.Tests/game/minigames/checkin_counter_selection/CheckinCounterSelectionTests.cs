@@ -98,7 +98,11 @@ public sealed class CheckinCounterSelectionTests : MiniGameFixture
         RunSeconds(2.9f);
         Assert.True(_controller.IsHolding);
         Assert.Equal(GameController.Right, Matching.Color);
+        var tint = Matching._reseptionMaterial!.Color;
+        Assert.NotEqual(GameController.Right, tint);
+        Assert.InRange(tint.R, GameController.Right.R + 0.2f, 0.95f);
         Release(at);
+        Assert.Equal(Matching._baseColor, Matching._reseptionMaterial.Color);
 
         Assert.False(_controller.IsHolding);
         Assert.Equal(0f, _controller.Progress);
