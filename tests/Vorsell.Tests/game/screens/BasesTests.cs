@@ -108,11 +108,13 @@ public sealed class BasesTests : ScreensWorld
         _ = Watch();
         Host.RunFrames(2);
         Assert.NotNull(presenter.Shown);
+        Assert.True(CameraManager.GetCamera(LayerManager.MessageBox, false)!.Enabled, "the overlay's layer must be drawn while it shows");
         Tap(presenter.SkipButton!);
         Host.RunFrames(3);
         Assert.NotEqual(RewardedVideo.State.Unknown, result);
         Assert.NotEqual(RewardedVideo.State.Complete, result);
         Assert.Null(presenter.Shown);
+        Assert.False(CameraManager.GetCamera(LayerManager.MessageBox, false)!.Enabled);
     }
 }
 

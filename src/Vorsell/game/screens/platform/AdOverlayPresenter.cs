@@ -50,6 +50,8 @@ public sealed class AdOverlayPresenter : Component, IPlimKitOverlayPresenter
         _root.Transform.SetParent(null, true);
         _root.Transform.Position = new Vector3(0f, 0f, -5f);
         _root.SetActive(true);
+        // The message-box layer's camera stays off until someone asks for it.
+        CameraManager.AddCameraRequest(this, LayerManager.MessageBox);
         _skip?.SetVisible(overlay.CanSkip);
     }
 
@@ -58,6 +60,7 @@ public sealed class AdOverlayPresenter : Component, IPlimKitOverlayPresenter
         if (_overlay == overlay)
             _overlay = null;
         _root?.SetActive(false);
+        CameraManager.RemoveCameraRequest(this, LayerManager.MessageBox);
     }
 
     protected override void Update()
@@ -69,6 +72,8 @@ public sealed class AdOverlayPresenter : Component, IPlimKitOverlayPresenter
 
     protected override void OnDestroy()
     {
+        if (_overlay is not null)
+            CameraManager.RemoveCameraRequest(this, LayerManager.MessageBox);
         if (DesktopPlimKit.Presenter == this)
             DesktopPlimKit.Presenter = null;
         if (EngineObject.IsAlive(_root))
