@@ -54,11 +54,13 @@ public static class WidgetTemplates
     public static SceneObject FadeScreen()
     {
         var root = Root(nameof(Vorsell.FadeScreen));
-        var sprite = root.AddComponent<SpriteRenderer>();
+        // The sheet is scaled on a child: the recycler hands elements out at their own scale of 1.
+        var sheet = WidgetArt.Child(root.Transform, "Sheet");
+        sheet.Transform.LocalScale = new Vector3(14f, 22f, 1f);
+        var sprite = sheet.AddComponent<SpriteRenderer>();
         sprite.Sprite = WidgetArt.Sprite("widgets/dimmer");
         sprite.Color = Ink with { A = 0.6f };
         sprite.SortingOrder = -100;
-        root.Transform.LocalScale = new Vector3(14f, 22f, 1f);
         var fade = root.AddComponent<FadeScreen>();
         fade._screenSprite = sprite;
         return Finish(root, root);

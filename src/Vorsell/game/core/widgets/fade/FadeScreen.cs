@@ -34,13 +34,13 @@ public sealed class FadeScreen : Element, IRecyclable
         set => ScreenSprite.Color = value;
     }
 
-    private SpriteRenderer ScreenSprite => _screenSprite ??= GetComponent<SpriteRenderer>()
+    private SpriteRenderer ScreenSprite => _screenSprite ??= GetComponentInChildren<SpriteRenderer>(true)
         ?? throw new InvalidOperationException($"{nameof(FadeScreen)} on {SceneObject.Name} has no sprite renderer");
 
     public async Task Show(Vector3 position, int layer, Color color)
     {
         Position = position;
-        SceneObject.Layer = layer;
+        SetLayer(layer);
         await Fade(color, DefaultInValue, DefaultDuration);
     }
 
@@ -51,13 +51,13 @@ public sealed class FadeScreen : Element, IRecyclable
     {
         Transform.SetParent(parent, true);
         LocalPosition = new Vector3(0f, 0f, 1f);
-        SceneObject.Layer = layer;
+        SetLayer(layer);
     }
 
     public async Task Fade(float value, float duration, int layer)
     {
         Position = Vector3.Zero;
-        SceneObject.Layer = layer;
+        SetLayer(layer);
         await AlphaTween(value, duration);
     }
 
@@ -70,7 +70,7 @@ public sealed class FadeScreen : Element, IRecyclable
 
     public async Task Fade(Color color, float value, float duration, int layer)
     {
-        SceneObject.Layer = layer;
+        SetLayer(layer);
         await Fade(color, value, duration);
     }
 
@@ -84,13 +84,13 @@ public sealed class FadeScreen : Element, IRecyclable
 
     public void Fade(Color color, float value, float duration, int layer, Action? completed)
     {
-        SceneObject.Layer = layer;
+        SetLayer(layer);
         Fade(color, value, duration, completed);
     }
 
     public void Fade(float value, float duration, int layer, Action? completed)
     {
-        SceneObject.Layer = layer;
+        SetLayer(layer);
         Fade(Color, value, duration, completed);
     }
 
@@ -98,7 +98,7 @@ public sealed class FadeScreen : Element, IRecyclable
     public Tween DoFade(Color fromColor, float value, float duration, int layer)
     {
         Color = fromColor;
-        SceneObject.Layer = layer;
+        SetLayer(layer);
         Position = Vector3.Zero;
         return AlphaTween(value, duration);
     }
@@ -117,5 +117,13 @@ public sealed class FadeScreen : Element, IRecyclable
     {
         DefaultInColor = Color.White - Color.Black;
         DefaultOutColor = Color.White;
+    }
+
+    /// <summary>Moves the dimmer and its sheet to <paramref name="layer"/>, so the layer's camera draws both.</summary>
+    private void SetLayer(int layer)
+    {
+        SceneObject.Layer = layer;
+        if (_screenSprite is not null)
+            _screenSprite.SceneObject.Layer = layer;
     }
 }

@@ -19,6 +19,18 @@ public sealed class FadeScreenTests : WidgetWorld
     }
 
     [Fact]
+    public void A_recycled_dimmer_still_covers_the_window_and_draws_on_the_asked_layer()
+    {
+        Recycler.Release(Recycler.Get<FadeScreen>());
+        var dimmer = Recycler.Get<FadeScreen>()!;
+        _ = dimmer.Show(Vector3.Zero, UILayers.Popup, FadeScreen.DefaultInColor);
+
+        var sheet = dimmer._screenSprite!.SceneObject;
+        Assert.True(sheet.Transform.LossyScale.X >= 14f && sheet.Transform.LossyScale.Y >= 22f, $"the sheet shrank to {sheet.Transform.LossyScale}");
+        Assert.Equal(UILayers.Popup, sheet.Layer);
+    }
+
+    [Fact]
     public void Show_at_a_position_fades_to_0_7_in_0_3_s_and_leaves_the_dimmer_at_the_origin()
     {
         var dimmer = Recycler.Get<FadeScreen>()!;
