@@ -104,6 +104,6 @@ public sealed class LevelFlowTests : ScreensWorld
         var main = RunToMainPage();
         Assert.Equal(GameScenes.MainMenu, SceneManager.ActiveScene.Name);
         Assert.Null(SceneManager.GetSceneByName(TapGameMode.SceneName));
-        Assert.Equal(1, main._shelf!.Count);
+        Assert.Single(Shelf());
     }
 }
