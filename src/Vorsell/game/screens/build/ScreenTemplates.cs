@@ -26,7 +26,7 @@ public static class ScreenTemplates
         Resources.RegisterTemplate(Page.PathOf(typeof(MainPage)), BuildMainPage);
         Resources.RegisterTemplate(Page.PathOf(typeof(LoadingPage)), BuildLoadingPage);
         Resources.RegisterTemplate(Page.PathOf(typeof(GamePlayPage)), BuildGamePlayPage);
-        Resources.RegisterTemplate(Popup.PathOf(typeof(VictoryPopup)), () => BuildResult<VictoryPopup>("VictoryPopup", "LEVEL COMPLETE!"));
+        Resources.RegisterTemplate(Popup.PathOf(typeof(VictoryPopup)), () => BuildResult<VictoryPopup>("VictoryPopup", null));
         Resources.RegisterTemplate(Popup.PathOf(typeof(DefeatPopup)), () => BuildResult<DefeatPopup>("DefeatPopup", "LEVEL FAILED"));
         Resources.RegisterTemplate(Popup.PathOf(typeof(ChancePopup)), BuildChancePopup);
         Resources.RegisterTemplate(Popup.PathOf(typeof(ChestPopup)), BuildChestPopup);
@@ -80,7 +80,7 @@ public static class ScreenTemplates
         ScreenArt.Image(title.Transform, "Ribbon", ScreenArt.Load("screens/day_title"), Vector3.Zero, null, 2).Transform.LocalScale = new Vector3(1.1f);
         page._dayText = ScreenArt.Label(title.Transform, "Day", "DAY 1", new Vector3(0f, 0.25f, -0.01f), 0.85f, ScreenArt.White, 6);
         page._dayText.Outline = true;
-        var strip = WidgetAnchor("LevelStrip", t, new Vector3(0f, 5.1f, -0.1f));
+        var strip = WidgetAnchor("LevelStrip", t, new Vector3(0f, 4.75f, -0.1f));
         page._levelStatisticsElement = Resources.Load<Template>(WidgetTemplates.PathOf<LevelStatisticsElement>())?.Instantiate<LevelStatisticsElement>(strip);
         var start = ScreenArt.Button<Button>(t, "StartButton", "green", "PLAY", new Vector3(0f, -6.6f, -0.1f), new Vector2(6f, 1.9f), 0.9f);
         page._startButton = start;
@@ -116,15 +116,18 @@ public static class ScreenTemplates
     /// A holder for a presentation widget: the widgets are laid out for a screen half as tall as the screens' 19.2
     /// units, so the holder doubles them.
     /// </summary>
-    private static Transform WidgetAnchor(string name, Transform parent, Vector3 localPosition)
+    private static Transform WidgetAnchor(string name, Transform parent, Vector3 localPosition, float scale = WidgetScale)
     {
         var anchor = ScreenArt.Node(name, parent, localPosition);
-        anchor.Transform.LocalScale = new Vector3(WidgetScale);
+        anchor.Transform.LocalScale = new Vector3(scale);
         return anchor.Transform;
     }
 
     /// <summary>How many screen units one widget unit spans.</summary>
     public const float WidgetScale = 2f;
+
+    /// <summary>The popups' strip is shrunk to fit inside their 9-unit panel.</summary>
+    private const float PopupStripScale = 1.62f;
 
     // Below zero, so the widgets' own sprites (orders from 0 up) draw over the panel.
     private static Transform Panel(Transform parent, Vector2 size, float y = 0f)
@@ -157,16 +160,16 @@ public static class ScreenTemplates
         return ScreenArt.Label(obj.Transform, "Caption", "No, thanks", Vector3.Zero, 0.45f, new Color(0.55f, 0.6f, 0.68f), 8);
     }
 
-    private static SceneObject BuildResult<T>(string name, string caption) where T : ResultPopup, new()
+    private static SceneObject BuildResult<T>(string name, string? caption) where T : ResultPopup, new()
     {
         var root = Root<T>(name, LayerManager.Popup, out var popup);
         var t = root.Transform;
         Panel(t, new Vector2(9f, 10.5f), -0.5f);
         popup._smileTransform = WidgetAnchor("Smile", t, new Vector3(0f, 4.1f, -0.05f));
-        var title = Title(t, caption, 1.7f);
+        // The pleased smile brings its own caption under it; only the defeat popup has a title.
         if (popup is DefeatPopup)
-            popup._topText = title;
-        popup._bottomPanel = WidgetAnchor("BottomPanel", t, new Vector3(0f, -0.5f, -0.05f));
+            popup._topText = Title(t, caption!, 1.7f);
+        popup._bottomPanel = WidgetAnchor("BottomPanel", t, new Vector3(0f, -0.5f, -0.05f), PopupStripScale);
         popup._nextButton = ScreenArt.Button<Button>(t, "NextButton", "green", "NEXT", new Vector3(0f, -3.6f, -0.05f), new Vector2(5f, 1.7f), 0.8f);
         ScreenArt.SetLayerRecursively(root, LayerManager.Popup);
         return root;
