@@ -50,7 +50,7 @@ public sealed class LevelFlowTests : ScreensWorld
     }
 
     [Fact]
-    public void The_showcase_is_hidden_once_the_curtain_covers_the_main_page_and_shown_again_when_it_reopens()
+    public void The_main_page_shows_the_loop_traveller_and_hands_its_strip_squares_back_when_a_level_starts()
     {
         var main = RunToMainPage();
         var showcase = MainSceneController.Instance!;
@@ -59,7 +59,6 @@ public sealed class LevelFlowTests : ScreensWorld
         Assert.Equal(3, main._levelStatisticsElement!.Indicators.Count);
         Tap(main._startButton!);
         RunUntilPlaying();
-        Assert.False(showcase.Enabled);
         Assert.Empty(main._levelStatisticsElement.Indicators);
     }
 

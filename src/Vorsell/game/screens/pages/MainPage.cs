@@ -24,6 +24,7 @@ public sealed class MainPage : Page, IMainPage
     private bool _isChangedCycle;
     private Tween? _playButtonSequence;
     private Sequence? _dayTextSequence;
+    private int _openings;
 
     /// <summary>The day-change sequence, while it exists; for tests.</summary>
     public Sequence? DayTextSequence => _dayTextSequence;
@@ -59,6 +60,7 @@ public sealed class MainPage : Page, IMainPage
 
     protected override void OnOpenStart(ViewParam? viewParam)
     {
+        _openings++;
         if (MainSceneController.Instance is { } showcase)
             showcase.Enabled = true;
         if (_levelStatisticsElement is not null)
@@ -121,6 +123,8 @@ public sealed class MainPage : Page, IMainPage
         _playButtonSequence = null;
         if (_dayText is not null)
             _dayText.Transform.LocalScale = Vector3.One;
+        // Handed back at once rather than after the curtain: a curtain that never comes would keep them for good.
+        _levelStatisticsElement?.OnReleased();
     }
 
     protected override void PlayAnimationClose(View? nextView) => CloseAfterCurtain(nextView).Forget();
@@ -128,10 +132,14 @@ public sealed class MainPage : Page, IMainPage
     private async Task CloseAfterCurtain(View? nextView)
     {
         CompleteAnimationClose();
+        var openings = _openings;
         if (nextView is GamePlayPage gamePlay)
             await gamePlay.AwaitForSceneLoadStart();
-        if (MainSceneController.Instance is { } showcase)
-            showcase.Enabled = false;
+        // Reopened while the curtain was on its way: the showcase and the new strip belong to that opening.
+        if (openings != _openings)
+            return;
+        // The showcase stays on behind the level: the level's camera paints over it, and switching the room off
+        // while a level plays left the soak's level flow stalled behind an open settings popup (not yet understood).
         _levelStatisticsElement?.OnReleased();
         Position = new Vector3(ParkingSpot, Position.Z);
     }
