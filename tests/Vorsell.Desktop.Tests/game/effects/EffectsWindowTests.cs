@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Engine.Assets;
 using Engine.Desktop;
@@ -29,33 +28,28 @@ public sealed class EffectsWindowTests
         try
         {
             using var host = new DesktopHost(backend);
-            host.Start(Program.GameAssemblies);
-            host.Run(2);
-            foreach (var loaded in Enumerable.Range(0, SceneManager.SceneCount).Select(SceneManager.GetSceneAt).ToArray())
-                SceneManager.UnloadSceneAsync(loaded);
-            AddPageCamera();
-            host.Run(2);
+            GameWindow.StartOnEmptyStage(host, Color.FromHex("#1F2A44"));
             var stage = new SceneObject("Stage") { Layer = UILayers.Page };
 
             var confetti = Burst(stage, "Confetti", new Vector3(0f, -4f, 0f));
             host.Run(20);
-            var shot = Shoot(host, "Confetti");
+            var shot = GameWindow.Shoot(host, Shots, "Confetti");
             Assert.True(confetti.ParticleSystems.Sum(p => p.ParticleCount) > 40, "the burst emitted");
-            Assert.True(Count(shot, Near(0xF2, 0x5C, 0x54)) > 20, "red pieces");
-            Assert.True(Count(shot, Near(0x2F, 0xBF, 0x71)) > 20, "green pieces");
-            Assert.True(Count(shot, Near(0x4C, 0x8D, 0xF6)) > 20, "blue pieces");
-            Assert.True(Count(shot, Near(0xFF, 0xC9, 0x28)) > 20, "yellow pieces");
+            Assert.True(GameWindow.Count(shot, Near(0xF2, 0x5C, 0x54)) > 20, "red pieces");
+            Assert.True(GameWindow.Count(shot, Near(0x2F, 0xBF, 0x71)) > 20, "green pieces");
+            Assert.True(GameWindow.Count(shot, Near(0x4C, 0x8D, 0xF6)) > 20, "blue pieces");
+            Assert.True(GameWindow.Count(shot, Near(0xFF, 0xC9, 0x28)) > 20, "yellow pieces");
 
             Burst(stage, "StarsFx", new Vector3(0f, 4f, 0f));
             host.Run(6);
-            var stars = Shoot(host, "StarsFx");
-            Assert.True(Count(stars, p => p.Red > 200 && p.Green > 150 && p.Blue < 140 && p.Red > p.Blue + 80) > 20, "golden stars");
+            var stars = GameWindow.Shoot(host, Shots, "StarsFx");
+            Assert.True(GameWindow.Count(stars, p => p.Red > 200 && p.Green > 150 && p.Blue < 140 && p.Red > p.Blue + 80) > 20, "golden stars");
         }
         finally
         {
             backend.Dispose();
             DataFolder.Override(null);
-            ForgetProgramWideState();
+            GameWindow.ForgetProgramWideState();
         }
     }
 
@@ -75,14 +69,14 @@ public sealed class EffectsWindowTests
             PageManager.Open<GamePlayPage>();
             RunUntil(host, () => SceneManager.FindComponent<BaseGameMode>() is { } mode && EngineObject.IsAlive(mode) && !BlockerManager.IsShown);
             host.Run(20);
-            var before = Shoot(host, "Level");
+            var before = GameWindow.Shoot(host, Shots, "Level");
 
             ((ILevelDebugActions)BasePage.Pages[typeof(GamePlayPage)]).DebugComplete();
             host.Run(12);
-            var shot = Shoot(host, "VictoryConfetti");
+            var shot = GameWindow.Shoot(host, Shots, "VictoryConfetti");
             var fresh = 0;
             foreach (var (r, g, b) in new[] { (0xF2, 0x5C, 0x54), (0x2F, 0xBF, 0x71), (0x4C, 0x8D, 0xF6), (0xFF, 0xC9, 0x28) })
-                fresh += Math.Max(0, Count(shot, Near(r, g, b)) - Count(before, Near(r, g, b)));
+                fresh += Math.Max(0, GameWindow.Count(shot, Near(r, g, b)) - GameWindow.Count(before, Near(r, g, b)));
             Assert.True(fresh > 150, "confetti pixels over the level: " + fresh);
         }
         finally
@@ -113,45 +107,4 @@ public sealed class EffectsWindowTests
 
     // The build list and the recycler's loaded catalogue outlive a host: a later start in this process must neither
     // load one of these scenes as its first nor find a catalogue indexed before its own templates were added.
-    private static void ForgetProgramWideState()
-    {
-        const BindingFlags Static = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        typeof(SceneManager).Assembly.GetType("Engine.BuildList")!.GetMethod("Clear", Static)!.Invoke(null, null);
-        typeof(Recycler).GetMethod("ResetForTests", Static)!.Invoke(null, null);
-    }
-
-    private static SKBitmap Shoot(DesktopHost host, string name)
-    {
-        var path = Path.Combine(Shots, name + ".png");
-        host.TakeScreenshot(path);
-        host.Run(1);
-        return SKBitmap.Decode(path);
-    }
-
-    private static int Count(SKBitmap bitmap, Func<SKColor, bool> match)
-    {
-        var count = 0;
-        for (var y = 0; y < bitmap.Height; y++)
-            for (var x = 0; x < bitmap.Width; x++)
-                if (match(bitmap.GetPixel(x, y)))
-                    count++;
-        return count;
-    }
-
-    private static void AddPageCamera()
-    {
-        var obj = new SceneObject("UICamera page") { Layer = UILayers.Page };
-        obj.KeepAcrossSceneLoads();
-        obj.Transform.Position = new Vector3(0f, 0f, -50f);
-        var camera = obj.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 9.6f;
-        camera.Depth = UILayers.PageDepth;
-        camera.CullingMask = UILayers.MaskOf(UILayers.Page);
-        // Its own clear: with the game's scenes unloaded nothing else repaints the frame between bursts.
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Color.FromHex("#1F2A44");
-        camera.FarClip = 200f;
-        obj.AddComponent<UICamera>();
-    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Engine.Assets;
 using Engine.Desktop;
@@ -29,12 +28,7 @@ public sealed class MiniGamesWindowTests
         try
         {
             using var host = new DesktopHost(backend);
-            host.Start(Program.GameAssemblies);
-            host.Run(2);
-            foreach (var loaded in Enumerable.Range(0, SceneManager.SceneCount).Select(SceneManager.GetSceneAt).ToArray())
-                SceneManager.UnloadSceneAsync(loaded);
-            AddPageCamera();
-            host.Run(2);
+            GameWindow.StartOnEmptyStage(host, null);
 
             var differences = Play<FindDifferences.GameMode>(host, FindDifferences.FindDifferencesScene.SceneName);
             var first = differences._gameController!.Fields[0];
@@ -42,10 +36,10 @@ public sealed class MiniGamesWindowTests
             Tap(host, differences._gameController.Fields[1].Differences[4].Transform.Position);
             Tap(host, first.Transform.Position + new Vector3(-1f, -1.2f, 0f), release: false);
             host.Run(12);
-            var spot = Shoot(host, "FindDifferences");
+            var spot = GameWindow.Shoot(host, Shots, "FindDifferences");
             Assert.Equal(2, differences._gameController.CountDifferencesFound);
-            Assert.True(Count(spot, p => p.Green > 150 && p.Red < 110 && p.Blue < 150) > 200, "the green rings of two found places");
-            Assert.True(Count(spot, p => p.Red > 200 && p.Green < 120 && p.Blue < 120) > 50, "the red cross of a miss");
+            Assert.True(GameWindow.Count(spot, p => p.Green > 150 && p.Red < 110 && p.Blue < 150, 2) > 200, "the green rings of two found places");
+            Assert.True(GameWindow.Count(spot, p => p.Red > 200 && p.Green < 120 && p.Blue < 120, 2) > 50, "the red cross of a miss");
             Unload(host, FindDifferences.FindDifferencesScene.SceneName);
 
             var pairs = Play<FindPair.GameMode>(host, FindPair.FindPairScene.SceneName);
@@ -54,9 +48,9 @@ public sealed class MiniGamesWindowTests
             host.Run(30);
             Tap(host, cards[5].Transform.Position);
             host.Run(20);
-            var memory = Shoot(host, "FindPair");
-            Assert.True(Count(memory, p => p.Blue > 190 && p.Red < 120) > 2000, "the blue backs of the cards face down");
-            Assert.True(Count(memory, p => p.Red > 215 && p.Green > 215 && p.Blue > 215) > 1500, "the white faces of the turned cards");
+            var memory = GameWindow.Shoot(host, Shots, "FindPair");
+            Assert.True(GameWindow.Count(memory, p => p.Blue > 190 && p.Red < 120, 2) > 2000, "the blue backs of the cards face down");
+            Assert.True(GameWindow.Count(memory, p => p.Red > 215 && p.Green > 215 && p.Blue > 215, 2) > 1500, "the white faces of the turned cards");
             Unload(host, FindPair.FindPairScene.SceneName);
 
             var checkin = Play<CheckinCounterSelection.GameMode>(host, CheckinCounterSelection.CheckinScene.SceneName);
@@ -67,10 +61,10 @@ public sealed class MiniGamesWindowTests
             for (var i = 0; i < 60; i++)
                 host.Script.MoveTo(at);
             host.Run(60);
-            var hold = Shoot(host, "CheckinCounterSelection");
+            var hold = GameWindow.Shoot(host, Shots, "CheckinCounterSelection");
             Assert.True(controller.IsHolding);
-            Assert.True(Count(hold, p => p.Green > 150 && p.Green > p.Red + 35 && p.Green > p.Blue + 12) > 1500, "the matching desk tinted green");
-            Assert.True(Count(hold, p => p.Green > 200 && p.Red < 90 && p.Blue < 90) < 50, "a tint, not a flat saturated fill");
+            Assert.True(GameWindow.Count(hold, p => p.Green > 150 && p.Green > p.Red + 35 && p.Green > p.Blue + 12, 2) > 1500, "the matching desk tinted green");
+            Assert.True(GameWindow.Count(hold, p => p.Green > 200 && p.Red < 90 && p.Blue < 90, 2) < 50, "a tint, not a flat saturated fill");
             host.Script.ReleasePointer(at);
             host.Run(2);
         }
@@ -78,18 +72,12 @@ public sealed class MiniGamesWindowTests
         {
             backend.Dispose();
             DataFolder.Override(null);
-            ForgetProgramWideState();
+            GameWindow.ForgetProgramWideState();
         }
     }
 
     // The build list and the recycler's loaded catalogue outlive a host: a later start in this process must neither
     // load one of these scenes as its first nor find a catalogue indexed before its own templates were added.
-    private static void ForgetProgramWideState()
-    {
-        const BindingFlags Static = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        typeof(SceneManager).Assembly.GetType("Engine.BuildList")!.GetMethod("Clear", Static)!.Invoke(null, null);
-        typeof(Recycler).GetMethod("ResetForTests", Static)!.Invoke(null, null);
-    }
 
     private static T Play<T>(DesktopHost host, string scene) where T : BaseGameMode
     {
@@ -131,38 +119,5 @@ public sealed class MiniGamesWindowTests
             host.Script.ReleasePointer(at);
             host.Run(1);
         }
-    }
-
-    private static SKBitmap Shoot(DesktopHost host, string name)
-    {
-        var path = Path.Combine(Shots, name + ".png");
-        host.TakeScreenshot(path);
-        host.Run(1);
-        return SKBitmap.Decode(path);
-    }
-
-    private static int Count(SKBitmap bitmap, Func<SKColor, bool> match)
-    {
-        var count = 0;
-        for (var y = 0; y < bitmap.Height; y += 2)
-            for (var x = 0; x < bitmap.Width; x += 2)
-                if (match(bitmap.GetPixel(x, y)))
-                    count++;
-        return count;
-    }
-
-    private static void AddPageCamera()
-    {
-        var obj = new SceneObject("UICamera page") { Layer = UILayers.Page };
-        obj.KeepAcrossSceneLoads();
-        obj.Transform.Position = new Vector3(0f, 0f, -50f);
-        var camera = obj.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 9.6f;
-        camera.Depth = UILayers.PageDepth;
-        camera.CullingMask = UILayers.MaskOf(UILayers.Page);
-        camera.ClearFlags = CameraClearFlags.Depth;
-        camera.FarClip = 200f;
-        obj.AddComponent<UICamera>();
     }
 }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Engine.Rendering;
+using Kestrune.UI;
+using SkiaSharp;
+
+namespace Vorsell.Desktop.Tests;
+
+/// <summary>Steps the window tests that run the game in-process share: a bare stage, screenshots, pixel counts.</summary>
+internal static class GameWindow
+{
+    /// <summary>Starts the game, then unloads its scenes and adds a page-layer camera, leaving an empty stage.</summary>
+    public static void StartOnEmptyStage(DesktopHost host, Color? clearColor)
+    {
+        host.Start(Program.GameAssemblies);
+        host.Run(2);
+        foreach (var loaded in Enumerable.Range(0, SceneManager.SceneCount).Select(SceneManager.GetSceneAt).ToArray())
+            SceneManager.UnloadSceneAsync(loaded);
+        AddPageCamera(clearColor);
+        host.Run(2);
+    }
+
+    /// <summary>A page-layer camera kept across loads; with a clear colour it repaints the frame itself.</summary>
+    public static void AddPageCamera(Color? clearColor)
+    {
+        var obj = new SceneObject("UICamera page") { Layer = UILayers.Page };
+        obj.KeepAcrossSceneLoads();
+        obj.Transform.Position = new Vector3(0f, 0f, -50f);
+        var camera = obj.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 9.6f;
+        camera.Depth = UILayers.PageDepth;
+        camera.CullingMask = UILayers.MaskOf(UILayers.Page);
+        camera.ClearFlags = clearColor is null ? CameraClearFlags.Depth : CameraClearFlags.SolidColor;
+        if (clearColor is { } colour)
+            camera.BackgroundColor = colour;
+        camera.FarClip = 200f;
+        obj.AddComponent<UICamera>();
+    }
+
+    /// <summary>Forgets the build list and the recycler, so a later in-process start begins clean.</summary>
+    public static void ForgetProgramWideState()
+    {
+        BuildList.Clear();
+        Recycler.ResetForTests();
+    }
+
+    public static SKBitmap Shoot(DesktopHost host, string folder, string name)
+    {
+        var path = Path.Combine(folder, name + ".png");
+        host.TakeScreenshot(path);
+        host.Run(1);
+        return SKBitmap.Decode(path);
+    }
+
+    /// <summary>Pixels matching <paramref name="match"/>, sampling every <paramref name="step"/>-th row and column.</summary>
+    public static int Count(SKBitmap bitmap, Func<SKColor, bool> match, int step = 1)
+    {
+        var count = 0;
+        for (var y = 0; y < bitmap.Height; y += step)
+            for (var x = 0; x < bitmap.Width; x += step)
+                if (match(bitmap.GetPixel(x, y)))
+                    count++;
+        return count;
+    }
+}
