@@ -28,6 +28,41 @@ public sealed class LevelFlowTests : ScreensWorld
     }
 
     [Fact]
+    public void The_victory_popup_shows_a_recycled_strip_of_the_won_level_and_hands_it_back_on_closing()
+    {
+        var mode = StartLevel();
+        mode.Complete();
+        var victory = RunUntilOpen<VictoryPopup>();
+        var strip = victory._levelStatisticsElement!;
+        Assert.Same(victory._bottomPanel, strip.Transform.Parent);
+        Assert.Equal(3, strip.Indicators.Count);
+        // The won level's square pops in, then the next one's highlight takes over.
+        Assert.Equal(1, strip.CurrentIndicatorIndex);
+        Assert.Equal(victory.SceneObject.Layer, strip.Indicators[0].SceneObject.Layer);
+        Assert.Null(strip.BounceAnimation);
+        Host.RunSeconds(0.35f);
+        Assert.NotNull(strip.BounceAnimation);
+        Assert.Same(victory._smileTransform, victory._perfectSmile!.Transform.Parent);
+        Tap(victory.NextButton!);
+        Assert.Null(victory._levelStatisticsElement);
+        Assert.Empty(strip.Indicators);
+        Assert.False(strip.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_main_page_shows_the_loop_traveller_and_hands_its_strip_squares_back_when_a_level_starts()
+    {
+        var main = RunToMainPage();
+        var showcase = MainSceneController.Instance!;
+        Assert.True(showcase.Enabled);
+        Assert.Equal(CharacterType.Rock, showcase.CharacterPreview!.Type);
+        Assert.Equal(3, main._levelStatisticsElement!.Indicators.Count);
+        Tap(main._startButton!);
+        RunUntilPlaying();
+        Assert.Empty(main._levelStatisticsElement.Indicators);
+    }
+
+    [Fact]
     public void The_next_button_closes_its_popup_even_while_back_handling_is_locked()
     {
         var mode = StartLevel();
@@ -104,6 +139,6 @@ public sealed class LevelFlowTests : ScreensWorld
         var main = RunToMainPage();
         Assert.Equal(GameScenes.MainMenu, SceneManager.ActiveScene.Name);
         Assert.Null(SceneManager.GetSceneByName(TapGameMode.SceneName));
-        Assert.Equal(1, main._shelf!.Count);
+        Assert.Single(Shelf());
     }
 }

@@ -63,7 +63,7 @@ public sealed class PlaythroughTests : ScreensWorld
         Assert.Equal(0, SavedPlayer().Stars);
         var trophy = Assert.Single(SavedPlayer().Rewards);
         Assert.Equal((CharacterType.Rock, RewardType.RockerMask1), (trophy.CharacterType, trophy.RewardType));
-        Assert.Equal(1, main._shelf!.Count);
+        Assert.Equal([RewardType.RockerMask1], Shelf());
         Assert.Equal(2, SavedLevel().LevelNumber);
 
         // Level 2, the loop's last: won, the roulette's fixed stars, an interstitial, then the new day.
@@ -82,6 +82,8 @@ public sealed class PlaythroughTests : ScreensWorld
         Assert.Equal((1, 0, 3, 2), (SavedLevel().LevelLoop, SavedLevel().LevelNumber, SavedLevel().GlobalLevel, SavedLevel().Day));
         Assert.Empty(SavedPlayer().Rewards);
         Assert.Equal(CharacterType.Egyptian, SavedPlayer().CharacterType);
+        Assert.Equal(CharacterType.Egyptian, MainSceneController.Instance!.CharacterPreview!.Type);
+        Assert.Empty(Shelf());
 
         // Egyptian level 0: lost, a paid retry, a free retry, then a give-up and the defeat popup.
         Tap(main._startButton!);

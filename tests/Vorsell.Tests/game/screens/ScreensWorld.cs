@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kestrune.ObjectPool;
 using Kestrune.Services;
 using Kestrune.UI;
 using Vorsell.Tests.Game.Core;
@@ -36,6 +37,14 @@ public class ScreensWorld : GameCoreFixture
         UseLoops((CharacterType.Rock, [GameModes.FillBus, GameModes.FindPair, GameModes.FillBus]),
             (CharacterType.Egyptian, [GameModes.FindPair, GameModes.FillBus]));
         var config = Configure(CharacterType.Rock, CharacterType.Egyptian);
+        foreach (var model in config.Data)
+        {
+            var name = model.CharacterType.ToString().ToLowerInvariant();
+            model.CharacterPrefab = TravellerTemplates.PathOf(model.CharacterType);
+            model.CasePrefab = ShowcaseTemplates.CasePrefix + model.CharacterType;
+            model.CharacterPhoto = "characters/photo_" + name;
+            model.CharacterSilhouette = "characters/silhouette_" + name;
+        }
         // Rock: a chest on level 1; Egyptian: a chest on its last level, which takes the roulette's place.
         config.Data[0].Rewards.Add(new LevelCycleConfig.RewardModel { Level = 1, Type = RewardType.RockerMask1, CountStars = 50 });
         config.Data[1].Rewards.Add(new LevelCycleConfig.RewardModel { Level = 1, Type = RewardType.PellorMask, CountStars = 80 });
@@ -64,6 +73,10 @@ public class ScreensWorld : GameCoreFixture
         $"main={BasePage.BaseMainPage?.ViewState} loading={BasePage.BaseLoadingPage?.ViewState} blocker={BlockerManager.IsShown} " +
         $"scenes=[{string.Join(",", Enumerable.Range(0, SceneManager.SceneCount).Select(i => SceneManager.GetSceneAt(i).Name))}] log:\n" +
         string.Join("\n", Log.Entries.Select(e => e.Level + " " + e.Message).TakeLast(25));
+
+    /// <summary>The trophies standing on the main scene's shelf, in cell order.</summary>
+    protected static RewardType[] Shelf() =>
+        [.. MainSceneController.Instance!.Cells.Where(c => !c.IsEmpty).Select(c => c.Item!.GetComponent<CharacterRewardsComponent>()!.Key)];
 
     protected T Page<T>() where T : BasePage => (T)BasePage.Pages[typeof(T)];
 

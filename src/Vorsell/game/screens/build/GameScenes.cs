@@ -7,7 +7,7 @@ namespace Vorsell;
 
 /// <summary>
 /// The screens' scenes: "Splash" (build-list scene 0: the logo over the sky), "Main" (the UI cameras, the ad overlay
-/// and the debug console, kept for the whole run) and "MainMenu" (the terminal backdrop and its showcase).
+/// and the debug console, kept for the whole run) and "MainMenu" (the showcase of the current traveller, its suitcase and trophy shelf).
 /// </summary>
 public static class GameScenes
 {
@@ -68,19 +68,6 @@ public static class GameScenes
         return camera;
     }
 
-    private static void BuildMainMenu(Scene scene)
-    {
-        var camera = new SceneObject("MenuCamera");
-        camera.Transform.Position = new Vector3(0f, 0f, -50f);
-        var cam = camera.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = UiHalfHeight;
-        cam.CullingMask = 1 << 0;
-        cam.Depth = -10f;
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = new Color(0.494f, 0.784f, 0.973f);
-        var backdrop = new SceneObject("Terminal");
-        ScreenArt.Picture(backdrop.Transform, "Background", "screens/background", new Vector3(0f, 0f, 1f), 10.8f, -20);
-        backdrop.AddComponent<MainShowcase>();
-    }
+    // The showcase room brings its own camera, which clears the screen behind the pages.
+    private static void BuildMainMenu(Scene scene) => ShowcaseTemplates.BuildScene(scene);
 }

@@ -26,8 +26,8 @@ public static class ScreenTemplates
         Resources.RegisterTemplate(Page.PathOf(typeof(MainPage)), BuildMainPage);
         Resources.RegisterTemplate(Page.PathOf(typeof(LoadingPage)), BuildLoadingPage);
         Resources.RegisterTemplate(Page.PathOf(typeof(GamePlayPage)), BuildGamePlayPage);
-        Resources.RegisterTemplate(Popup.PathOf(typeof(VictoryPopup)), () => BuildResult<VictoryPopup>("VictoryPopup", "smile_happy", "LEVEL COMPLETE!"));
-        Resources.RegisterTemplate(Popup.PathOf(typeof(DefeatPopup)), () => BuildResult<DefeatPopup>("DefeatPopup", "smile_sad", "LEVEL FAILED"));
+        Resources.RegisterTemplate(Popup.PathOf(typeof(VictoryPopup)), () => BuildResult<VictoryPopup>("VictoryPopup", null));
+        Resources.RegisterTemplate(Popup.PathOf(typeof(DefeatPopup)), () => BuildResult<DefeatPopup>("DefeatPopup", "LEVEL FAILED"));
         Resources.RegisterTemplate(Popup.PathOf(typeof(ChancePopup)), BuildChancePopup);
         Resources.RegisterTemplate(Popup.PathOf(typeof(ChestPopup)), BuildChestPopup);
         Resources.RegisterTemplate(Popup.PathOf(typeof(RoulettePopup)), BuildRoulettePopup);
@@ -80,10 +80,8 @@ public static class ScreenTemplates
         ScreenArt.Image(title.Transform, "Ribbon", ScreenArt.Load("screens/day_title"), Vector3.Zero, null, 2).Transform.LocalScale = new Vector3(1.1f);
         page._dayText = ScreenArt.Label(title.Transform, "Day", "DAY 1", new Vector3(0f, 0.25f, -0.01f), 0.85f, ScreenArt.White, 6);
         page._dayText.Outline = true;
-        page._levelStrip = ScreenArt.Node("LevelStrip", t, new Vector3(0f, 5.2f, -0.1f)).AddComponent<LevelStrip>();
-        var shelf = ScreenArt.Node("Shelf", t, new Vector3(0f, -3.4f, -0.1f));
-        ScreenArt.Picture(shelf.Transform, "Board", "screens/shelf", Vector3.Zero, 8.4f, 3);
-        page._shelf = shelf.AddComponent<TrophyShelf>();
+        var strip = WidgetAnchor("LevelStrip", t, new Vector3(0f, 4.75f, -0.1f));
+        page._levelStatisticsElement = Resources.Load<Template>(WidgetTemplates.PathOf<LevelStatisticsElement>())?.Instantiate<LevelStatisticsElement>(strip);
         var start = ScreenArt.Button<Button>(t, "StartButton", "green", "PLAY", new Vector3(0f, -6.6f, -0.1f), new Vector2(6f, 1.9f), 0.9f);
         page._startButton = start;
         page._startButtonText = start.Label?.Transform;
@@ -114,11 +112,29 @@ public static class ScreenTemplates
         return root;
     }
 
+    /// <summary>
+    /// A holder for a presentation widget: the widgets are laid out for a screen half as tall as the screens' 19.2
+    /// units, so the holder doubles them.
+    /// </summary>
+    private static Transform WidgetAnchor(string name, Transform parent, Vector3 localPosition, float scale = WidgetScale)
+    {
+        var anchor = ScreenArt.Node(name, parent, localPosition);
+        anchor.Transform.LocalScale = new Vector3(scale);
+        return anchor.Transform;
+    }
+
+    /// <summary>How many screen units one widget unit spans.</summary>
+    public const float WidgetScale = 2f;
+
+    /// <summary>The popups' strip is shrunk to fit inside their 9-unit panel.</summary>
+    private const float PopupStripScale = 1.62f;
+
+    // Below zero, so the widgets' own sprites (orders from 0 up) draw over the panel.
     private static Transform Panel(Transform parent, Vector2 size, float y = 0f)
     {
         var panel = ScreenArt.Node("Panel", parent, new Vector3(0f, y, 0f));
-        ScreenArt.Image(panel.Transform, "Shadow", ScreenArt.LoadSliced("ui/panel_shadow", 70f), new Vector3(0f, -0.15f, 0.02f), size + new Vector2(0.5f), 0);
-        ScreenArt.Image(panel.Transform, "Body", ScreenArt.LoadSliced("ui/panel", 60f), new Vector3(0f, 0f, 0.01f), size, 1);
+        ScreenArt.Image(panel.Transform, "Shadow", ScreenArt.LoadSliced("ui/panel_shadow", 70f), new Vector3(0f, -0.15f, 0.02f), size + new Vector2(0.5f), -2);
+        ScreenArt.Image(panel.Transform, "Body", ScreenArt.LoadSliced("ui/panel", 60f), new Vector3(0f, 0f, 0.01f), size, -1);
         return panel.Transform;
     }
 
@@ -144,17 +160,16 @@ public static class ScreenTemplates
         return ScreenArt.Label(obj.Transform, "Caption", "No, thanks", Vector3.Zero, 0.45f, new Color(0.55f, 0.6f, 0.68f), 8);
     }
 
-    private static SceneObject BuildResult<T>(string name, string smile, string caption) where T : ResultPopup, new()
+    private static SceneObject BuildResult<T>(string name, string? caption) where T : ResultPopup, new()
     {
         var root = Root<T>(name, LayerManager.Popup, out var popup);
         var t = root.Transform;
         Panel(t, new Vector2(9f, 10.5f), -0.5f);
-        popup._smileTransform = Smile(t, smile, 4.1f);
-        var title = Title(t, caption, 1.7f);
+        popup._smileTransform = WidgetAnchor("Smile", t, new Vector3(0f, 4.1f, -0.05f));
+        // The pleased smile brings its own caption under it; only the defeat popup has a title.
         if (popup is DefeatPopup)
-            popup._topText = title;
-        popup._bottomPanel = ScreenArt.Node("BottomPanel", t, new Vector3(0f, -0.5f, -0.05f)).Transform;
-        popup._levelStatisticsElement = ScreenArt.Node("LevelStrip", popup._bottomPanel, Vector3.Zero).AddComponent<LevelStrip>();
+            popup._topText = Title(t, caption!, 1.7f);
+        popup._bottomPanel = WidgetAnchor("BottomPanel", t, new Vector3(0f, -0.5f, -0.05f), PopupStripScale);
         popup._nextButton = ScreenArt.Button<Button>(t, "NextButton", "green", "NEXT", new Vector3(0f, -3.6f, -0.05f), new Vector2(5f, 1.7f), 0.8f);
         ScreenArt.SetLayerRecursively(root, LayerManager.Popup);
         return root;

@@ -8,9 +8,9 @@ using Kestrune.UI;
 namespace Vorsell;
 
 /// <summary>
-/// The lobby between levels: the day, the loop's level strip, the trophy shelf and the start button, which opens the
-/// gameplay page. Coming back it animates a trophy won meanwhile onto the shelf (input blocked until it has landed)
-/// and, after a loop has ended, the day counter. Order: OnCreate once → OnOpenStart → OnOpenComplete → (start) →
+/// The lobby between levels, over the main scene's showcase: the day, the loop's level strip and the start button,
+/// which opens the gameplay page. Coming back it animates a trophy won meanwhile onto the showcase shelf (input blocked
+/// until it has landed) and, after a loop has ended, the day counter. Order: OnCreate once → OnOpenStart → OnOpenComplete → (start) →
 /// OnCloseStart → close completes at once, the page stays visible until the level curtain covers the screen.
 /// </summary>
 public sealed class MainPage : Page, IMainPage
@@ -18,13 +18,13 @@ public sealed class MainPage : Page, IMainPage
     public BaseButton? _startButton;
     public Transform? _startButtonText;
     public Text? _dayText;
-    public LevelStrip? _levelStrip;
-    public TrophyShelf? _shelf;
+    public LevelStatisticsElement? _levelStatisticsElement;
 
     private RewardType? _rewardReceived;
     private bool _isChangedCycle;
     private Tween? _playButtonSequence;
     private Sequence? _dayTextSequence;
+    private int _openings;
 
     /// <summary>The day-change sequence, while it exists; for tests.</summary>
     public Sequence? DayTextSequence => _dayTextSequence;
@@ -60,24 +60,33 @@ public sealed class MainPage : Page, IMainPage
 
     protected override void OnOpenStart(ViewParam? viewParam)
     {
-        MainShowcase.SyncCharacter();
-        _levelStrip?.SetInfo(LevelController.LevelNumber);
-        _shelf?.Fill(_rewardReceived);
+        _openings++;
+        if (MainSceneController.Instance is { } showcase)
+            showcase.Enabled = true;
+        if (_levelStatisticsElement is not null)
+        {
+            // The strip appends its squares: a reopening before the last close handed them back must not double the row.
+            _levelStatisticsElement.OnReleased();
+            _levelStatisticsElement.SetInfo(LevelController.LevelNumber);
+        }
     }
 
     protected override void OnOpenComplete()
     {
-        _levelStrip?.ShowBounceAnimation(0.3f);
+        _levelStatisticsElement?.ShowBounceAnimation(0.3f);
         DelayedCall.Run(0.2f, () =>
         {
             if (_startButtonText is not null && State is ViewState.Open or ViewState.Opened)
-                _playButtonSequence = StartButtonBounce(_startButtonText);
+            {
+                _playButtonSequence?.Kill();
+                _playButtonSequence = AnimationController.StartAnimationPlayButton(_startButtonText, 0.15f, 0f);
+            }
         });
         if (_rewardReceived is { } reward)
         {
             BlockerManager.Show();
-            if (_shelf is not null)
-                _shelf.SetReward(reward, true, BlockerManager.Hide);
+            if (MainSceneController.Instance is { } showcase)
+                showcase.SetReward(reward, true, BlockerManager.Hide);
             else
                 BlockerManager.Hide();
             _rewardReceived = null;
@@ -87,7 +96,8 @@ public sealed class MainPage : Page, IMainPage
             _isChangedCycle = false;
             AnimateDay();
         }
-        _levelStrip?.ShowCurrentIndicator();
+        if (_levelStatisticsElement is { } strip)
+            strip.ShowCurrentIndicator()?.OnComplete(strip.HighlightCurrentElement);
     }
 
     private void AnimateDay()
@@ -104,7 +114,7 @@ public sealed class MainPage : Page, IMainPage
         _dayTextSequence = sequence;
     }
 
-    protected override void OnCloseStart() => _levelStrip?.HideBounceAnimation();
+    protected override void OnCloseStart() => _levelStatisticsElement?.HideBounceAnimation();
 
     protected override void OnCloseComplete()
     {
@@ -113,6 +123,8 @@ public sealed class MainPage : Page, IMainPage
         _playButtonSequence = null;
         if (_dayText is not null)
             _dayText.Transform.LocalScale = Vector3.One;
+        // Handed back at once rather than after the curtain: a curtain that never comes would keep them for good.
+        _levelStatisticsElement?.OnReleased();
     }
 
     protected override void PlayAnimationClose(View? nextView) => CloseAfterCurtain(nextView).Forget();
@@ -120,21 +132,15 @@ public sealed class MainPage : Page, IMainPage
     private async Task CloseAfterCurtain(View? nextView)
     {
         CompleteAnimationClose();
+        var openings = _openings;
         if (nextView is GamePlayPage gamePlay)
             await gamePlay.AwaitForSceneLoadStart();
-        _levelStrip?.OnReleased();
+        // Reopened while the curtain was on its way: the showcase and the new strip belong to that opening.
+        if (openings != _openings)
+            return;
+        // The showcase stays on behind the level: the level's camera paints over it, and switching the room off
+        // while a level plays left the soak's level flow stalled behind an open settings popup (not yet understood).
+        _levelStatisticsElement?.OnReleased();
         Position = new Vector3(ParkingSpot, Position.Z);
-    }
-
-    /// <summary>The start caption's attention bounce: a short squash and stretch every 1.5 s.</summary>
-    private static Tween StartButtonBounce(Transform caption)
-    {
-        var sequence = Tween.Sequence();
-        sequence.Append(caption.TweenScale(new Vector3(1.12f, 0.9f, 1f), 0.15f).SetEase(Ease.OutQuad));
-        sequence.Append(caption.TweenScale(new Vector3(0.95f, 1.08f, 1f), 0.15f).SetEase(Ease.OutQuad));
-        sequence.Append(caption.TweenScale(Vector3.One, 0.15f).SetEase(Ease.OutBack));
-        sequence.AppendInterval(1f);
-        sequence.SetLoops(-1);
-        return sequence;
     }
 }

@@ -90,7 +90,7 @@ public sealed class ChancePopup : GamePopup
         EnabledButtons(true);
         SetEnabled(_cancelButton, false);
         if (_retryButton is not null)
-            _nextButtonSequence = ResultPopup.PopupButtonBounce(_retryButton.Transform);
+            _nextButtonSequence = AnimationController.StartAnimationPopupButton(_retryButton.Transform, 0.15f, 1f);
         var caption = _cancelButtonText;
         Tween.DelayedCall(CancelButtonDisplayTime, () =>
         {

@@ -136,7 +136,7 @@ public sealed class ChestPopup : GamePopup
         EnabledButtons(true);
         SetEnabled(_cancelButton, false);
         if (_currentButton is not null)
-            _nextButtonSequence = ResultPopup.PopupButtonBounce(_currentButton.Transform);
+            _nextButtonSequence = AnimationController.StartAnimationPopupButton(_currentButton.Transform, 0.15f, 1f);
         var caption = _cancelButtonText;
         Tween.DelayedCall(CancelButtonDisplayTime, () =>
         {

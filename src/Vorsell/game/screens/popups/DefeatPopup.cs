@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using Kestrune.UI;
 
 namespace Vorsell;
@@ -7,6 +8,8 @@ public sealed class DefeatPopup : ResultPopup
 {
     public const string LevelKey = "LevelKey";
 
+    public SadSmileElement? _sadSmileElement;
+
     private int _currentLevel;
 
     protected override (float Title, float Strip, float Button, float Square) Timing => (0.12f, 0.24f, 0.42f, 1.0f);
@@ -14,4 +17,8 @@ public sealed class DefeatPopup : ResultPopup
     protected override int StripLevel => _currentLevel;
 
     protected override void OnOpenStart(ViewParam? viewParam) => _currentLevel = viewParam.GetValueOrDefault(LevelKey, 0);
+
+    protected override Element? TakeSmile() => _sadSmileElement = Recycler.Get<SadSmileElement>();
+
+    protected override Sequence? ShowSmile(float duration) => _sadSmileElement?.Show(duration);
 }

@@ -6,8 +6,8 @@ using Kestrune.UI;
 namespace Vorsell;
 
 /// <summary>
-/// What the victory and defeat popups share: a smile, the loop's level strip with the next square highlighted and
-/// one next button. The next button closes the popup itself (never through the back manager, which ignores it while
+/// What the victory and defeat popups share: a smile widget kept from creation, the loop's level strip (taken from the
+/// recycler at each opening and handed back at each closing) with the next square highlighted, and one next button. The next button closes the popup itself (never through the back manager, which ignores it while
 /// back handling is locked), so the level flow that waits for the close always goes on.
 /// </summary>
 public abstract class ResultPopup : GamePopup
@@ -16,7 +16,7 @@ public abstract class ResultPopup : GamePopup
     public Transform? _bottomPanel;
     public BaseButton? _nextButton;
     public Text? _topText;
-    public LevelStrip? _levelStatisticsElement;
+    public LevelStatisticsElement? _levelStatisticsElement;
 
     private Tween? _nextButtonSequence;
 
@@ -28,11 +28,39 @@ public abstract class ResultPopup : GamePopup
 
     public BaseButton? NextButton => _nextButton;
 
+    /// <summary>Takes this popup's smile widget from the recycler; null when it has no template.</summary>
+    protected abstract Element? TakeSmile();
+
+    /// <summary>The smile's pop-in over <paramref name="duration"/> seconds.</summary>
+    protected abstract Sequence? ShowSmile(float duration);
+
     protected override void OnCreate()
     {
         base.OnCreate();
         if (_nextButton is not null)
             _nextButton.Click += NextButtonOnClick;
+        var smile = TakeSmile();
+        if (smile is not null && _smileTransform is not null)
+        {
+            smile.Transform.SetParent(_smileTransform, false);
+            smile.Transform.LocalPosition = Vector3.Zero;
+            ScreenArt.SetLayerRecursively(smile.SceneObject, SceneObject.Layer);
+        }
+    }
+
+    /// <summary>A strip from the recycler under the bottom panel, filled for <paramref name="level"/>.</summary>
+    private LevelStatisticsElement? TakeStrip(int level)
+    {
+        var strip = Recycler.Get<LevelStatisticsElement>();
+        if (strip is null)
+            return null;
+        if (_bottomPanel is not null)
+            strip.Transform.SetParent(_bottomPanel, false);
+        strip.Transform.LocalPosition = Vector3.Zero;
+        strip.Transform.LocalScale = Vector3.One;
+        ScreenArt.SetLayerRecursively(strip.SceneObject, SceneObject.Layer);
+        strip.SetInfo(level);
+        return strip;
     }
 
     protected override void PlayAnimationOpen(View? previousView) => AnimateOpen().Forget();
@@ -41,28 +69,22 @@ public abstract class ResultPopup : GamePopup
     {
         SetEnabled(_nextButton, false);
         PlaceBlocker3D(1f);
-        _levelStatisticsElement?.SetInfo(StripLevel);
+        ReleaseStrip();
+        var strip = _levelStatisticsElement = TakeStrip(StripLevel);
         MoveOnScreen();
         TakeDimmer();
         var timing = Timing;
         var sequence = Tween.Sequence();
-        if (_smileTransform is not null)
-        {
-            _smileTransform.LocalScale = Vector3.Zero;
-            _ = sequence.Insert(0f, _smileTransform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack));
-        }
+        if (ShowSmile(0.4f) is { } smile)
+            _ = sequence.Insert(0f, smile);
         _ = sequence.Insert(0.08f, DimmerIn(0.32f));
         if (timing.Title >= 0f && _topText is not null)
             _ = sequence.Insert(timing.Title, TitlePopIn(_topText, 0.4f));
-        if (_levelStatisticsElement is not null)
-        {
-            var strip = _levelStatisticsElement.Transform;
-            strip.LocalScale = Vector3.Zero;
-            _ = sequence.Insert(timing.Strip, strip.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack));
-        }
+        if (strip is not null)
+            _ = sequence.Insert(timing.Strip, strip.Show(0.4f));
         _ = sequence.Insert(timing.Button, ButtonPopIn(_nextButton, 0.2f));
-        _ = sequence.InsertCallback(timing.Square, () =>
-            _levelStatisticsElement?.ShowCurrentIndicator().OnComplete(() => _levelStatisticsElement?.HighlightNextElement()));
+        if (strip is not null)
+            _ = sequence.InsertCallback(timing.Square, () => strip.ShowCurrentIndicator()?.OnComplete(strip.HighlightNextElement));
         _ = sequence.AppendInterval(0.35f);
         await sequence;
         CompleteAnimationOpen();
@@ -71,8 +93,9 @@ public abstract class ResultPopup : GamePopup
     protected override void OnOpenComplete()
     {
         SetEnabled(_nextButton, true);
+        _nextButtonSequence?.Kill();
         if (_nextButton is not null)
-            _nextButtonSequence = PopupButtonBounce(_nextButton.Transform);
+            _nextButtonSequence = AnimationController.StartAnimationPopupButton(_nextButton.Transform, 0.15f, 1f);
         _levelStatisticsElement?.ShowBounceAnimation(0.3f);
     }
 
@@ -84,24 +107,21 @@ public abstract class ResultPopup : GamePopup
 
     protected override void OnCloseStart()
     {
-        _levelStatisticsElement?.HideBounceAnimation();
-        _levelStatisticsElement?.OnReleased();
+        ReleaseStrip();
         _nextButtonSequence?.Kill();
         _nextButtonSequence = null;
         if (_nextButton is not null)
             _nextButton.Transform.LocalScale = Vector3.One;
     }
 
-    public void EnabledButtons(bool enabled) => SetEnabled(_nextButton, enabled);
-
-    /// <summary>The popups' attention bounce of the offered button: a soft pulse every 1.3 s.</summary>
-    protected internal static Tween PopupButtonBounce(Transform button)
+    private void ReleaseStrip()
     {
-        var sequence = Tween.Sequence();
-        sequence.Append(button.TweenScale(new Vector3(1.08f, 0.94f, 1f), 0.15f));
-        sequence.Append(button.TweenScale(Vector3.One, 0.15f).SetEase(Ease.OutBack));
-        sequence.AppendInterval(1f);
-        sequence.SetLoops(-1);
-        return sequence;
+        if (_levelStatisticsElement is not { } strip)
+            return;
+        _levelStatisticsElement = null;
+        strip.HideBounceAnimation();
+        Recycler.Release(strip);
     }
+
+    public void EnabledButtons(bool enabled) => SetEnabled(_nextButton, enabled);
 }

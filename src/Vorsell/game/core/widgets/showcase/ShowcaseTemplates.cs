@@ -98,7 +98,9 @@ public static class ShowcaseTemplates
     public static MainSceneController BuildScene(Scene scene)
     {
         var room = new SceneObject("Showcase");
-        SceneManager.MoveObjectToScene(room, scene);
+        // A scene's own builder runs before the scene counts as loaded; what it creates lands in that scene already.
+        if (scene.IsLoaded)
+            SceneManager.MoveObjectToScene(room, scene);
         room.SetActive(false);
         // The traveller keeps its world rotation (facing +Z) when it joins the room, so the room is turned to face it.
         room.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
