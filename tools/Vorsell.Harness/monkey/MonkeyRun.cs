@@ -55,6 +55,12 @@ public sealed class MonkeyRun
     /// <summary>Whether the monkey asks for ads itself (the game asks anyway); off for soaks, whose awaiters are measured.</summary>
     public bool AsksForAds { get; set; } = true;
 
+    /// <summary>
+    /// Whether the ad stand-in may be set to leave a rewarded video unanswered for good, as one stuck on the network
+    /// would; off for soaks, where a flow waiting on such a video would end the run as a stuck level.
+    /// </summary>
+    public bool AdsMayHang { get; set; } = true;
+
     /// <summary>Frames an ad may stay unanswered before it counts as stuck (the stand-in's overlays last seconds).</summary>
     public const int AdAnswerBoundFrames = 1_800;
 
@@ -138,7 +144,7 @@ public sealed class MonkeyRun
         kit.Settings = new DesktopPlimKitSettings
         {
             Interstitial = Pick<PlimKitInterstitialBehaviour>(rng),
-            Rewarded = Pick<PlimKitRewardedBehaviour>(rng),
+            Rewarded = PickRewarded(rng),
             InterstitialSeconds = rng.NextSingle() * 2f,
             RewardedSeconds = rng.NextSingle() * 3f,
         };
@@ -153,6 +159,12 @@ public sealed class MonkeyRun
         var mayHang = rewarded && PlimKit.Backend is DesktopPlimKit { Settings.Rewarded: PlimKitRewardedBehaviour.Pending };
         Task task = rewarded ? Advertisements.RewardedVideo.Show() : Advertisements.Interstitial.Show();
         _ads.Add((task, _frame, mayHang));
+    }
+
+    private PlimKitRewardedBehaviour PickRewarded(Random rng)
+    {
+        var value = Pick<PlimKitRewardedBehaviour>(rng);
+        return value == PlimKitRewardedBehaviour.Pending && !AdsMayHang ? PlimKitRewardedBehaviour.Overlay : value;
     }
 
     private static T Pick<T>(Random rng) where T : struct, Enum

@@ -24,6 +24,7 @@ public static class SoakCommand
         using var host = MonkeyCommand.Launch(out _);
         var monkey = MonkeyCommand.ForGame(host, seed);
         monkey.AsksForAds = false;
+        monkey.AdsMayHang = false;
         var run = new SoakRun(host, seed)
         {
             PlayLevel = () =>

@@ -43,4 +43,21 @@ public sealed class VictoryOverPopupTests : ScreensWorld
         Assert.False(BlockerManager.IsShown);
         Assert.True(settings.ViewState is ViewState.Close or ViewState.Closed);
     }
+
+    [Fact]
+    public void The_page_beneath_an_open_popup_takes_no_taps()
+    {
+        var main = RunToMainPage();
+        Tap(main._startButton!);
+        RunUntilPlaying();
+        var gear = Page<GamePlayPage>()._settingsButton!;
+        Tap(gear);
+        var settings = RunUntilOpen<SettingsPopup>();
+        Tap(gear);
+        Host.RunSeconds(1f);
+        Assert.Equal(ViewState.Opened, settings.ViewState);
+        Tap(settings.CloseButton!);
+        Host.RunSeconds(1f);
+        Assert.True(BasePopup.IsStackEmpty, "a second settings popup waits behind the first: " + Describe());
+    }
 }

@@ -138,8 +138,8 @@ public sealed class MainPage : Page, IMainPage
         // Reopened while the curtain was on its way: the showcase and the new strip belong to that opening.
         if (openings != _openings)
             return;
-        // The showcase stays on behind the level: the level's camera paints over it, and switching the room off
-        // while a level plays left the soak's level flow stalled behind an open settings popup (not yet understood).
+        if (MainSceneController.Instance is { } showcase)
+            showcase.Enabled = false;
         _levelStatisticsElement?.OnReleased();
         Position = new Vector3(ParkingSpot, Position.Z);
     }

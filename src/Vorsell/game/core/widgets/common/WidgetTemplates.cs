@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics2D;
 using Engine.Rendering;
 using Kestrune.UI;
 
@@ -61,6 +62,8 @@ public static class WidgetTemplates
         sprite.Sprite = WidgetArt.Sprite("widgets/dimmer");
         sprite.Color = Ink with { A = 0.6f };
         sprite.SortingOrder = -100;
+        // A collider without controls: touches on the dimmed sheet must not reach the page beneath the popup.
+        sheet.AddComponent<BoxCollider2D>().Size = sprite.Sprite?.Size ?? Vector2.One;
         var fade = root.AddComponent<FadeScreen>();
         fade._screenSprite = sprite;
         return Finish(root, root);
