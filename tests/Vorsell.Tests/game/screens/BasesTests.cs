@@ -109,6 +109,8 @@ public sealed class BasesTests : ScreensWorld
         Host.RunFrames(2);
         Assert.NotNull(presenter.Shown);
         Assert.True(CameraManager.GetCamera(LayerManager.MessageBox, false)!.Enabled, "the overlay's layer must be drawn while it shows");
+        var dark = presenter.SkipButton!.Transform.Parent!.Find("Dark")!.SceneObject.GetComponent<Engine.Rendering.Renderer>()!;
+        Assert.All(presenter.SkipButton.GetComponentsInChildren<Engine.Rendering.Renderer>(true), r => Assert.True(r.SortingOrder > dark.SortingOrder, r.SceneObject.Name + " draws under the dark screen"));
         Tap(presenter.SkipButton!);
         Host.RunFrames(3);
         Assert.NotEqual(RewardedVideo.State.Unknown, result);

@@ -68,7 +68,8 @@ public static class FindDifferencesScene
         Sprite(backdrop, "Sky", "find_differences/background", Vector3.Zero, 10.8f, -10);
 
         var fields = Node("Fields", null, Vector3.Zero);
-        var strip = Node("ResultStrip", null, new Vector3(0f, 8.55f, -0.5f));
+        // Under the lower picture: the top row belongs to the star counter and the settings button.
+        var strip = Node("ResultStrip", null, new Vector3(0f, -8.95f, -0.5f));
         strip.Transform.LocalScale = new Vector3(0.8f);
         var panel = strip.AddComponent<UIPanel>();
 

@@ -49,6 +49,9 @@ public static class FindPairScene
         uiCamera.RaycastLayerMask = 1 << Layer;
         var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
         light.Transform.LocalEulerAngles = new Vector3(55f, 25f, 0f);
+        // The view looks almost straight down the light: at full strength over the ambient the mat burns to neon.
+        light.Color = new Color(1f, 0.93f, 0.8f);
+        light.Intensity = 0.5f;
 
         var room = Node("Room", null, Vector3.Zero);
         Box(room, "Floor", new Vector3(40f, 0.2f, 40f), new Vector3(0f, -1.2f, 0f), Color.FromHex("#E9EEF2"));
