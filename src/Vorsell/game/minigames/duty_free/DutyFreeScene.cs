@@ -68,7 +68,7 @@ public static class DutyFreeScene
         root.SetActive(false);
 
         var handObject = DutyFreeTemplates.Node("Hand", null, HandStart);
-        var art = DutyFreeTemplates.Node("Art", handObject.Transform, new Vector3(-0.06f, 0f, -0.3f));
+        var art = DutyFreeTemplates.Node("Art", handObject.Transform, new Vector3(-0.06f, 0f, -0.12f));
         var sprite = art.AddComponent<SpriteRenderer>();
         sprite.Sprite = SvgSprites.Load("duty_free/hand");
         sprite.SortingOrder = 10;

@@ -83,7 +83,7 @@ public static class DutyFreeTemplates
         foreach (var y in new[] { LowerBoard, UpperBoard, TopBoard })
         {
             Box(unit, "Board", new Vector3(2f, 0.05f, 0.6f), new Vector3(0f, y, 0.02f), Wood);
-            Box(unit, "PriceStrip", new Vector3(2f, 0.06f, 0.012f), new Vector3(0f, y - 0.01f, -0.285f), Gold);
+            Box(unit, "PriceStrip", new Vector3(2f, 0.035f, 0.012f), new Vector3(0f, y - 0.005f, -0.285f), Gold);
         }
         foreach (var x in new[] { -0.99f, 0.99f })
             Box(unit, "Post", new Vector3(0.06f, TopBoard + 0.05f, 0.62f), new Vector3(x, (TopBoard + 0.05f) / 2f, 0.02f), WoodDark);
@@ -289,7 +289,9 @@ public static class DutyFreeTemplates
     internal static void Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color)
     {
         var key = $"Box{size.X:f3}x{size.Y:f3}x{size.Z:f3}";
-        var radius = MathF.Min(0.02f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f);
-        Part(parent, name, Cached(key, () => MeshPrimitives.RoundedBox(size, radius, 2)), localPosition, color);
+        // Rounded edges blend their normals into a face's corners; on a large face that shows as a bright wedge.
+        var large = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > 0.9f;
+        var radius = large ? 0f : MathF.Min(0.02f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f);
+        Part(parent, name, Cached(key, () => large ? MeshPrimitives.Box(size) : MeshPrimitives.RoundedBox(size, radius, 2)), localPosition, color);
     }
 }
