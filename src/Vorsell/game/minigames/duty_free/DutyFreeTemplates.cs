@@ -104,8 +104,17 @@ public static class DutyFreeTemplates
         root.SetActive(false);
         var length = StretchEnd - StretchStart + 4f;
         Room(root, length, StretchStart + length / 2f, false);
-        for (var i = 0; i < 3; i++)
-            Box(root, "Window", new Vector3(1.6f, 0.9f, 0.05f), new Vector3(0.6f + i * 2.2f, 1.35f, 0.39f), Glass);
+        string[] posters = ["#4C8DF6", "#F25C54", "#2FBF71", "#FFC928"];
+        for (var i = 0; i < 4; i++)
+        {
+            var x = -0.1f + i * 2.2f;
+            Box(root, "Window", new Vector3(1.5f, 0.9f, 0.05f), new Vector3(x, 1.45f, 0.39f), Glass);
+            Box(root, "Sill", new Vector3(1.6f, 0.06f, 0.1f), new Vector3(x, 0.98f, 0.37f), Trim);
+            var poster = Node("Poster", root.Transform, new Vector3(x + 1.1f, 1.3f, 0.385f));
+            Box(poster, "Frame", new Vector3(0.5f, 0.7f, 0.03f), Vector3.Zero, Color.FromHex(posters[i]));
+            Box(poster, "Picture", new Vector3(0.38f, 0.42f, 0.035f), new Vector3(0f, 0.06f, 0f), Color.White);
+            Box(poster, "Price", new Vector3(0.3f, 0.08f, 0.04f), new Vector3(0f, -0.24f, 0f), Gold);
+        }
 
         var controller = root.AddComponent<StarController>();
         controller._startPlatform = Node("StartPlatform", root.Transform, new Vector3(StretchStart, 0f, 0f)).Transform;
@@ -167,7 +176,7 @@ public static class DutyFreeTemplates
     public static Star BuildStar(Transform parent, Vector3 localPosition)
     {
         var obj = Node("Star", parent, localPosition);
-        obj.AddComponent<MeshFilter>().Mesh = Cached("Star", () => MeshPrimitives.Extrude(StarOutline(0.17f, 0.075f), 0.06f));
+        obj.AddComponent<MeshFilter>().Mesh = Cached("Star", () => MeshPrimitives.Extrude(StarOutline(0.19f, 0.085f), 0.07f));
         obj.AddComponent<MeshRenderer>().Material = MaterialOf(Gold);
         var collider = obj.AddComponent<SphereCollider>();
         collider.Radius = 0.16f;
