@@ -145,12 +145,6 @@ public class ScreensWorld : GameCoreFixture
         ShareSheet.ResetForTests();
         UrlOpener.ResetForTests();
         FxManager.ResetInstance();
-        // The pool assets resolve their templates when first read: one read by an earlier test keeps that test's.
-        Characters.ResetInstance();
-        CharacterRewards.ResetInstance();
-        EmojiList.ResetInstance();
-        BaggageSortingCharacters.ResetInstance();
-        BaggageSortingProducts.ResetInstance();
         TextData.Reset();
         DesktopPlimKit.Presenter = null;
         RoulettePopup.StarFlightRunning = null;
