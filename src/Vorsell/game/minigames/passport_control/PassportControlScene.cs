@@ -27,6 +27,9 @@ public static class PassportControlScene
     /// <summary>Where the overlay camera looks from; the overlay's pieces sit around the origin in front of it.</summary>
     public static readonly Vector3 OverlayCameraPosition = new(0f, 0f, -20f);
 
+    // Width of the monitor's left-aligned lines: their anchor box is centred on the label's position.
+    private const float LeftLabelWidth = 5f;
+
     private static readonly Color Floor = Color.FromHex("#E9EEF2");
     private static readonly Color FloorLine = Color.FromHex("#CBD5DD");
     private static readonly Color Wall = Color.FromHex("#F6F3EE");
@@ -109,9 +112,9 @@ public static class PassportControlScene
         var content = Overlay("Content", monitorObject.Transform, new Vector3(0f, 0.25f, -0.01f));
         Sprite(content, "Card", "passport_control/card", Vector3.Zero, 8.4f, 1);
         var icon = Sprite(content, "Icon", "passport_control/none", new Vector3(-2.65f, -0.28f, -0.01f), 2.1f, 3);
-        Label(content, "NameCaption", new Vector3(1.05f, 0.95f, -0.01f), 0.3f, Color.FromHex("#7F90A3"), 3, "NAME", Kestrune.UI.TextAnchor.MiddleLeft);
-        var name = Label(content, "Name", new Vector3(1.05f, 0.45f, -0.01f), 0.42f, Navy, 3, "", Kestrune.UI.TextAnchor.MiddleLeft);
-        Label(content, "GoalCaption", new Vector3(1.05f, -0.3f, -0.01f), 0.3f, Color.FromHex("#7F90A3"), 3, "PROFESSION", Kestrune.UI.TextAnchor.MiddleLeft);
+        Label(content, "NameCaption", new Vector3(-1.05f + LeftLabelWidth / 2f, 0.92f, -0.01f), 0.3f, Color.FromHex("#7F90A3"), 3, "NAME", Kestrune.UI.TextAnchor.MiddleLeft);
+        var name = Label(content, "Name", new Vector3(-1.05f + LeftLabelWidth / 2f, 0.4f, -0.01f), 0.42f, Navy, 3, "", Kestrune.UI.TextAnchor.MiddleLeft);
+        Label(content, "GoalCaption", new Vector3(-1.05f + LeftLabelWidth / 2f, -0.28f, -0.01f), 0.3f, Color.FromHex("#7F90A3"), 3, "PROFESSION", Kestrune.UI.TextAnchor.MiddleLeft);
         var badge = Sprite(content, "Badge", "passport_control/badge", new Vector3(0.85f, -0.92f, -0.01f), 4.4f, 2);
         var goalText = Label(content, "Goal", new Vector3(0.85f, -0.92f, -0.02f), 0.42f, Color.White, 4);
         goalText.Outline = true;
@@ -162,25 +165,16 @@ public static class PassportControlScene
         Box(hall, "BeltL", new Vector3(0.04f, 0.1f, 6.4f), new Vector3(-0.85f, 0.82f, 3.4f), Rope);
         Box(hall, "BeltR", new Vector3(0.04f, 0.1f, 6.4f), new Vector3(0.85f, 0.82f, 3.4f), Rope);
 
-        // The booth place: a desk on each side, the way out right (green) and left (red).
-        Box(hall, "DeskL", new Vector3(0.9f, 1.05f, 1.3f), new Vector3(-1.55f, 0.52f, -0.7f), Color.White);
-        Box(hall, "DeskTopL", new Vector3(1f, 0.1f, 1.4f), new Vector3(-1.55f, 1.09f, -0.7f), Trim);
-        Box(hall, "GlassL", new Vector3(0.06f, 1.1f, 1.3f), new Vector3(-1.1f, 1.7f, -0.7f), Glass);
-        Box(hall, "DeskR", new Vector3(0.9f, 1.05f, 1.3f), new Vector3(1.55f, 0.52f, -0.7f), Color.White);
-        Box(hall, "DeskTopR", new Vector3(1f, 0.1f, 1.4f), new Vector3(1.55f, 1.09f, -0.7f), Trim);
-        Box(hall, "GlassR", new Vector3(0.06f, 1.1f, 1.3f), new Vector3(1.1f, 1.7f, -0.7f), Glass);
-        Gate(hall, "ExitRight", new Vector3(3.6f, 0f, -0.8f), Green);
-        Gate(hall, "ExitLeft", new Vector3(-3.6f, 0f, -0.8f), Red);
+        // The booth place, and the floor of the two ways out: green to the right (let through), red to the left.
         Box(hall, "Booth", new Vector3(1.2f, 0.02f, 1.2f), new Vector3(0f, 0.012f, -0.8f), Color.FromHex("#FFC928"));
-    }
-
-    private static void Gate(SceneObject parent, string name, Vector3 position, Color color)
-    {
-        var gate = Node(name, parent.Transform, position);
-        Box(gate, "PostFront", new Vector3(0.22f, 2.4f, 0.22f), new Vector3(0f, 1.2f, -0.9f), Trim);
-        Box(gate, "PostBack", new Vector3(0.22f, 2.4f, 0.22f), new Vector3(0f, 1.2f, 0.9f), Trim);
-        Box(gate, "Lintel", new Vector3(0.3f, 0.45f, 2.1f), new Vector3(0f, 2.55f, 0f), color);
-        Box(gate, "Mat", new Vector3(1.4f, 0.02f, 1.8f), new Vector3(0f, 0.012f, 0f), color);
+        Box(hall, "WayRight", new Vector3(2.6f, 0.02f, 1.2f), new Vector3(2.05f, 0.012f, -0.8f), Green);
+        Box(hall, "WayLeft", new Vector3(2.6f, 0.02f, 1.2f), new Vector3(-2.05f, 0.012f, -0.8f), Red);
+        foreach (var x in new[] { -1.5f, 1.5f })
+        {
+            Box(hall, "Partition", new Vector3(0.9f, 1.05f, 1.1f), new Vector3(x, 0.52f, 0.75f), Color.White);
+            Box(hall, "PartitionTop", new Vector3(1f, 0.1f, 1.2f), new Vector3(x, 1.09f, 0.75f), Trim);
+            Box(hall, "PartitionGlass", new Vector3(0.06f, 1.1f, 1.1f), new Vector3(x * 0.72f, 1.7f, 0.75f), Glass);
+        }
     }
 
     private static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
@@ -222,7 +216,7 @@ public static class PassportControlScene
     {
         var text = Overlay(name, parent.Transform, localPosition).AddComponent<Kestrune.UI.Text>();
         text.Scale = scale;
-        text.Boundary = new Vector2(9f, 1.5f);
+        text.Boundary = new Vector2(anchor == Kestrune.UI.TextAnchor.MiddleLeft ? LeftLabelWidth : 9f, 1.5f);
         text.TextAnchor = anchor;
         text.Color = color;
         text.FontStyle = FontStyle.Bold;
