@@ -235,7 +235,7 @@ public sealed class GameController : Component
         else if (Input.GetMouseButtonUp(0) && _isPressTracked)
         {
             _isPressTracked = false;
-            if (MathF.Abs(_currentTurnDifference) < DeadAngle)
+            if (IsInDeadAngle(_currentTurnDifference))
                 return;
             // The side the traveller faces and the monitor previews decides, not the finger's net travel: after
             // a drag pushed past the turn's limit and back, the two can point opposite ways.
@@ -265,7 +265,7 @@ public sealed class GameController : Component
         var yaw = Math.Clamp(angles.Y - dx * RotationSensitivity, MinYaw, MaxYaw);
         character.Transform.LocalEulerAngles = angles with { Y = yaw };
         _currentTurnDifference = yaw - _initCharacterRotation.Y;
-        var side = MathF.Abs(_currentTurnDifference) < DeadAngle ? Direction.None
+        var side = IsInDeadAngle(_currentTurnDifference) ? Direction.None
             : _currentTurnDifference > 0f ? Direction.Left : Direction.Right;
         if (side == _currentDirection)
             return;
@@ -347,6 +347,10 @@ public sealed class GameController : Component
             return;
         ShowNext();
     }
+
+    // Yaws read back from the rotation carry float noise of a few millionths of a degree; a turn of exactly the
+    // dead angle must still count as past it.
+    private static bool IsInDeadAngle(float difference) => MathF.Abs(difference) < DeadAngle - 1e-3f;
 
     private bool IsRightDecision(Direction side)
     {

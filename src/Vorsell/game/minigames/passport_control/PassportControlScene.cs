@@ -223,8 +223,7 @@ public static class PassportControlScene
         text.SortingOrder = order;
         if (Kestrune.UI.Text.AvailableFonts.Count > 0)
             text.Init();
-        if (value.Length > 0)
-            text.Value = value;
+        text.Value = value;
         return text;
     }
 }
