@@ -95,7 +95,10 @@ public sealed class CharactersController
         var moves = new List<Task>(_characters.Count);
         foreach (var character in _characters)
             moves.Add(Move(character, character.Transform.LocalPosition - _offsetPosition, MoveTime));
-        await Task.WhenAll(moves);
+        // Awaited one by one rather than through Task.WhenAll, whose own continuation runs off the main thread and
+        // would let the step's end land on a frame that depends on the machine's thread pool.
+        foreach (var move in moves)
+            await move;
     }
 
     /// <summary>A linear local walk of <paramref name="character"/> to <paramref name="endPosition"/> over <paramref name="time"/> seconds.</summary>

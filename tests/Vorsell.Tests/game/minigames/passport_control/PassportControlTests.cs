@@ -447,4 +447,74 @@ public sealed class PassportControlTests : MiniGameFixture
         Assert.All(travellers, c => Assert.Equal(0, c.SceneObject.Layer));
         Assert.Same(travellers[1], Characters.Get<Character>(CharacterType.Tourist));
     }
+
+    [Fact]
+    public void A_traveller_the_pool_lacks_is_not_counted_so_the_shortened_queue_can_still_be_won()
+    {
+        var goals = ((GameModeConfig)GameModeConfigs.GetModeConfig(GameModes.PassportControl)!).GoalInfo;
+        var option = new Option(ProfessionType.Army,
+        [
+            new(ProfessionType.Army, CharacterType.SecurityMan),
+            new(ProfessionType.Army, CharacterType.None),
+            new(ProfessionType.Army, CharacterType.None),
+            new(ProfessionType.Army, CharacterType.None),
+        ]);
+        _controller.Completed += () => _completed++;
+
+        _controller.Init(option, [.. goals]);
+        _controller.ShowNext();
+        WaitForTraveller();
+
+        Assert.Equal(3, Log.Errors.Count(e => e.StartsWith("[PassportControl.CharactersController] Character None")));
+        Assert.Equal(1, _controller.CountTarget);
+        Assert.Single(_controller._uiPanel!.Indicators);
+        Send(right: true);
+        Assert.Equal(1, _completed);
+    }
+
+    [Fact]
+    public void Every_shipped_level_names_professions_the_goal_info_describes_and_is_winnable()
+    {
+        var config = (GameModeConfig)GameModeConfigs.GetModeConfig(GameModes.PassportControl)!;
+        Assert.True(config.OptionsCount >= 3);
+        Assert.Equal(config.GoalInfo.Count, config.GoalInfo.Select(g => g.Type).Distinct().Count());
+        var described = config.GoalInfo.Where(g => g.Sprite is not null && g.GoalName.Length > 0).Select(g => g.Type).ToHashSet();
+        foreach (var option in config.Options)
+        {
+            Assert.Contains(option.GoalType, described);
+            Assert.All(option.Characters, c => Assert.Contains(c.Goal, described));
+            Assert.Contains(option.Characters, c => c.Goal == option.GoalType);
+            Assert.Contains(option.Characters, c => c.Goal != option.GoalType);
+            Assert.All(option.Characters, c => Assert.Contains(c.Type, TravellerLook.Characters));
+        }
+        Assert.DoesNotContain(Log.Errors, e => e.StartsWith("[PassportControl]"));
+    }
+
+    [Theory]
+    [InlineData(100f, 0f, 40f, 300f, Direction.Left)]
+    [InlineData(100f, 0f, 160f, -300f, Direction.Right)]
+    [InlineData(100f, 50f, 100f, 400f, Direction.None)]
+    [InlineData(100f, 50f, 100f, 50f, Direction.None)]
+    public void The_side_of_a_swipe_is_the_sign_of_its_horizontal_travel(float fromX, float fromY, float toX, float toY, Direction side) =>
+        Assert.Equal(side, GameController.GetCharacterDirection(new Vector3(toX, toY, 0f), new Vector3(fromX, fromY, 0f)));
+
+    [Fact]
+    public void Starting_twice_steps_the_row_up_once_and_an_ended_level_raises_no_second_outcome()
+    {
+        _mode.Load(0);
+        _mode.OnLoaded();
+        _controller.StartGame();
+        WaitForTraveller();
+        Assert.Equal(-0.8f, Current.Transform.LocalPosition.Z, 3);
+
+        for (var i = 0; i < 4; i++)
+            Decide(rightly: true);
+        _controller.ShowNext();
+        _controller.StartGame();
+        RunSeconds(0.5f);
+
+        Assert.Equal(1, _completed);
+        Assert.Equal(0, _defeats);
+        Assert.Single(Log.Entries, e => e.Message == "Hideall");
+    }
 }
