@@ -149,7 +149,12 @@ public sealed class GameController : Component
     /// <summary>Sends the traveller at the booth to <paramref name="direction"/> and scores the decision.</summary>
     public void Swipe(Direction direction) => _ = SwipeAsync(direction);
 
-    public void PauseGame() => _isPause = true;
+    /// <summary>Stops the drag input; a finger still down when play resumes starts a new drag where it is then.</summary>
+    public void PauseGame()
+    {
+        _isPause = true;
+        _isPressTracked = false;
+    }
 
     public void ResumeGame() => _isPause = false;
 

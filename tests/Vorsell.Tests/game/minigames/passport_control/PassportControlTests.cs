@@ -517,4 +517,24 @@ public sealed class PassportControlTests : MiniGameFixture
         Assert.Equal(0, _defeats);
         Assert.Single(Log.Entries, e => e.Message == "Hideall");
     }
+
+    [Fact]
+    public void A_finger_that_moved_while_a_popup_was_open_does_not_jerk_the_traveller_on_resume()
+    {
+        Start();
+        Drag(4f);
+        _mode.PauseGamePlay();
+        Host.Script.MoveTo(Centre + new Vector2(300f, 0f));
+        Host.RunFrames(2);
+        Assert.Equal(178.6f, Yaw, 2);
+
+        _mode.ResumeGamePlay();
+        Host.RunFrame();
+        Assert.Equal(178.6f, Yaw, 2);
+        Host.Script.MoveTo(Centre + new Vector2(310f, 0f));
+        Host.RunFrame();
+
+        Assert.Equal(175.1f, Yaw, 2);
+        Assert.True(_controller.IsCanSwipe);
+    }
 }
