@@ -64,7 +64,6 @@ public sealed class GameController : Component
     private int _countCorrect;
     private bool _isPause;
     private Sequence? _monitorInfoSequence;
-    private Vector3 _firstPressPosition;
     private Vector3 _currentPressPosition;
     private bool _isPressTracked;
     private Direction _currentDirection;
@@ -230,7 +229,6 @@ public sealed class GameController : Component
             // A finger that went down while the traveller was still stepping up starts its drag where it is now.
             if (Input.GetMouseButtonDown(0) || !_isPressTracked)
             {
-                _firstPressPosition = pointer;
                 _currentPressPosition = pointer;
                 _isPressTracked = true;
             }
