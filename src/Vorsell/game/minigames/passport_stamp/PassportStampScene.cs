@@ -32,17 +32,26 @@ public static class PassportStampScene
     public const int DragPlaneLayer = 2;
     public const int PrintAreaLayer = 1;
 
-    public const float FloorY = 3.95f;
-    public const float DeskTopY = 5.3f;
+    public const float FloorY = 4.65f;
+    public const float DeskTopY = 5.55f;
 
     /// <summary>Open passport: width (x) and the depth of each page (z).</summary>
     public static readonly Vector2 PageSize = new(0.46f, 0.32f);
 
-    public static readonly Vector3 CameraPosition = new(0f, 7.55f, -2.75f);
-    public static readonly Vector3 CameraAngles = new(42f, 0f, 0f);
+    /// <summary>Cover and paper of one page, world units. A page hangs below its hinge, so the covers end outside when it folds.</summary>
+    public const float PassportThickness = 0.022f;
+
+    public static readonly Vector3 CameraPosition = new(0f, 8.3f, -3.25f);
+    public static readonly Vector3 CameraAngles = new(39f, 0f, 0f);
+
+    /// <summary>Where the stamp rests on its ink pad, beside the open passport.</summary>
+    public static readonly Vector3 StampStart = new(0.4f, Stamp.HoverHeight, -0.95f);
 
     /// <summary>The passport covers shipped, by name, with their colours.</summary>
     public static readonly (string Name, string Color)[] Covers = [("Red", "#B3263A"), ("Blue", "#2F4F8F"), ("Green", "#2E7D5B"), ("Navy", "#1F2A44")];
+
+    // How far the queue's lane leans to the left from one rope post to the next (1.4 units deeper).
+    private const float LaneShift = 0.59f;
 
     private static readonly Color Floor = Color.FromHex("#E9EEF2");
     private static readonly Color FloorLine = Color.FromHex("#CBD5DD");
@@ -96,7 +105,7 @@ public static class PassportStampScene
         BuildHall();
         var desk = BuildDesk();
 
-        var stamp = BuildStamp(desk.Transform, new Vector3(0.42f, Stamp.HoverHeight, -0.95f));
+        var stamp = BuildStamp(StampStart);
         stamp._camera = camera;
 
         var dragPlane = new SceneObject("DragPlane") { Layer = DragPlaneLayer };
@@ -113,7 +122,7 @@ public static class PassportStampScene
 
         var hand = BuildHand();
 
-        var row = Node("QueueRow", cameraObject.Transform, new Vector3(0f, 1.02f, 2.6f));
+        var row = Node("QueueRow", cameraObject.Transform, new Vector3(0f, 0.8f, 2.6f));
         row.Transform.LocalScale = new Vector3(0.17f);
         var panel = row.AddComponent<UIPanel>();
         panel._curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
@@ -128,12 +137,12 @@ public static class PassportStampScene
         controller._uiPanel = panel;
         controller._stamp = stamp;
         controller._takePointPassport = Node("TakePointPassport", null, new Vector3(0f, DeskTopY + 0.55f, 0.35f)).Transform;
-        controller._movePointPassport = Node("MovePointPassport", null, new Vector3(0f, DeskTopY + 0.012f, -0.62f)).Transform;
+        controller._movePointPassport = Node("MovePointPassport", null, new Vector3(0f, DeskTopY + PassportThickness, -0.62f)).Transform;
         controller._printPrefab = Resources.Load<Template>(PrintPath);
         controller._finalPointCharacter = Node("FinalPointCharacter", null, new Vector3(5.5f, FloorY, 1.05f)).Transform;
         controller._finalPointInTableCharacter = Node("FinalPointInTableCharacter", null, new Vector3(0f, FloorY, 1.0f)).Transform;
         controller._charactersParent = Node("Characters", null, new Vector3(-0.25f, FloorY, 2.25f)).Transform;
-        controller._charactersOffset = new Vector3(-0.3f, 0f, 1.05f);
+        controller._charactersOffset = new Vector3(-0.42f, 0f, 1f);
         var mode = root.AddComponent<GameMode>();
         mode.GameModes = GameModes.PassportStamp;
         mode._gameController = controller;
@@ -169,7 +178,7 @@ public static class PassportStampScene
         for (var i = 0; i < 5; i++)
         {
             var z = 2.2f + 1.4f * i;
-            foreach (var x in new[] { -1.3f - 0.35f * i, 0.75f - 0.35f * i })
+            foreach (var x in new[] { -1.3f - LaneShift * i, 0.75f - LaneShift * i })
             {
                 Cylinder(hall, "Post", 0.05f, 1f, new Vector3(x, FloorY + 0.5f, z), Color.FromHex("#C9CED6"));
                 Cylinder(hall, "PostBase", 0.16f, 0.04f, new Vector3(x, FloorY + 0.02f, z), Color.FromHex("#9AA3AE"));
@@ -180,8 +189,8 @@ public static class PassportStampScene
             var z = 2.2f + 1.4f * i + 0.7f;
             foreach (var x in new[] { -1.3f, 0.75f })
             {
-                var rope = Box(hall, "Rope", new Vector3(0.05f, 0.05f, 1.45f), new Vector3(x - 0.35f * i - 0.175f, FloorY + 0.9f, z), Color.FromHex("#F25C54"));
-                rope.Transform.LocalEulerAngles = new Vector3(0f, -14f, 0f);
+                var rope = Box(hall, "Rope", new Vector3(0.05f, 0.05f, 1.52f), new Vector3(x - LaneShift * (i + 0.5f), FloorY + 0.9f, z), Color.FromHex("#F25C54"));
+                rope.Transform.LocalEulerAngles = new Vector3(0f, -MathF.Atan2(LaneShift, 1.4f) * 180f / MathF.PI, 0f);
             }
         }
     }
@@ -194,15 +203,14 @@ public static class PassportStampScene
         Box(desk, "DeskEdge", new Vector3(3.44f, 0.06f, 1.74f), new Vector3(0f, DeskTopY - 0.11f, -0.75f), DeskEdge);
         Box(desk, "Booth", new Vector3(3.4f, DeskTopY - FloorY - 0.14f, 1.6f), new Vector3(0f, (DeskTopY + FloorY) / 2f - 0.07f, -0.75f), Wall);
         // The travellers' counter: a raised ledge between the desk and the queue, with a glass screen above it.
-        Box(desk, "Counter", new Vector3(3.4f, 0.16f, 0.3f), new Vector3(0f, DeskTopY + 0.08f, 0.25f), Trim);
-        Box(desk, "CounterTop", new Vector3(3.44f, 0.04f, 0.36f), new Vector3(0f, DeskTopY + 0.18f, 0.25f), Color.FromHex("#F6F3EE"));
+        Box(desk, "Counter", new Vector3(3.4f, 0.1f, 0.22f), new Vector3(0f, DeskTopY + 0.05f, 0.22f), Trim);
         foreach (var x in new[] { -1.68f, 1.68f })
             Box(desk, "ScreenPost", new Vector3(0.06f, 1.3f, 0.06f), new Vector3(x, DeskTopY + 0.85f, 0.3f), Trim);
         Box(desk, "ScreenTop", new Vector3(3.42f, 0.06f, 0.08f), new Vector3(0f, DeskTopY + 1.5f, 0.3f), Trim);
         Box(desk, "Blotter", new Vector3(1.5f, 0.01f, 1.1f), new Vector3(0f, DeskTopY + 0.005f, -0.6f), Color.FromHex("#2E7D5B"));
         Box(desk, "BlotterEdge", new Vector3(1.56f, 0.008f, 1.16f), new Vector3(0f, DeskTopY + 0.003f, -0.6f), Color.FromHex("#235F45"));
-        Box(desk, "InkPad", new Vector3(0.42f, 0.05f, 0.34f), new Vector3(0.95f, DeskTopY + 0.025f, -1.0f), Color.FromHex("#2B2D3A"));
-        Box(desk, "Ink", new Vector3(0.36f, 0.01f, 0.28f), new Vector3(0.95f, DeskTopY + 0.052f, -1.0f), Color.FromHex("#4C8DF6"));
+        Box(desk, "InkPad", new Vector3(0.34f, 0.04f, 0.32f), new Vector3(StampStart.X, DeskTopY + 0.02f, StampStart.Z), Color.FromHex("#2B2D3A"));
+        Box(desk, "Ink", new Vector3(0.29f, 0.01f, 0.27f), new Vector3(StampStart.X, DeskTopY + 0.042f, StampStart.Z), Color.FromHex("#5B4FD1"));
         Box(desk, "Papers", new Vector3(0.5f, 0.06f, 0.62f), new Vector3(-1.15f, DeskTopY + 0.03f, -0.95f), Paper);
         var pen = Cylinder(desk, "Pen", 0.025f, 0.5f, new Vector3(-1.05f, DeskTopY + 0.08f, -0.35f), Color.FromHex("#4C8DF6"));
         pen.Transform.LocalEulerAngles = new Vector3(90f, 30f, 0f);
@@ -215,15 +223,14 @@ public static class PassportStampScene
         return desk;
     }
 
-    private static Stamp BuildStamp(Transform parent, Vector3 position)
+    private static Stamp BuildStamp(Vector3 position)
     {
         var stampObject = Node("Stamp", null, position);
-        _ = parent;
         var shadow = Node("Shadow", stampObject.Transform, new Vector3(0f, DeskTopY + 0.015f - Stamp.HoverHeight, 0f));
-        shadow.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Cylinder(0.16f, 0.004f, 24);
-        shadow.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { Color = new Color(0.12f, 0.16f, 0.27f, 0.25f), Name = "Stamp shadow" };
+        shadow.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Cylinder(0.13f, 0.004f, 24);
+        shadow.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { Color = new Color(0.12f, 0.16f, 0.27f, 0.18f), Name = "Stamp shadow" };
         var bounds = Box(stampObject, "Rubber", new Vector3(0.25f, 0.035f, 0.25f), new Vector3(0f, -0.075f, 0f), Color.FromHex("#1F2A44"));
-        var body = Box(stampObject, "Body", new Vector3(0.23f, 0.09f, 0.23f), new Vector3(0f, -0.015f, 0f), Color.FromHex("#4C8DF6"));
+        var body = Box(stampObject, "Body", new Vector3(0.23f, 0.09f, 0.23f), new Vector3(0f, -0.015f, 0f), Color.FromHex("#3D5A80"));
         Cylinder(stampObject, "Neck", 0.04f, 0.16f, new Vector3(0f, 0.1f, 0f), Color.FromHex("#B07D48"));
         var knob = Node("Knob", stampObject.Transform, new Vector3(0f, 0.22f, 0f));
         knob.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Sphere(0.085f, 20, 12);
@@ -240,7 +247,7 @@ public static class PassportStampScene
     private static TutorialHand BuildHand()
     {
         var hand = Node("TutorialHand", null, Vector3.Zero);
-        hand.Transform.LocalScale = new Vector3(0.42f);
+        hand.Transform.LocalScale = new Vector3(0.3f);
         var sprite = Node("Sprite", hand.Transform, Vector3.Zero);
         var renderer = sprite.AddComponent<SpriteRenderer>();
         renderer.Sprite = SvgSprites.Load("ui/hand");
@@ -261,9 +268,8 @@ public static class PassportStampScene
         if (root.GetComponent<Animator>() is { } animator)
             animator.Controller = StampingAnimations.Controller;
         var arm = Find(root.Transform, TravellerAnimations.ArmR);
-        var container = Node("PassportContainer", arm ?? root.Transform, new Vector3(-0.05f, -0.58f, 0.1f));
-        // Held flat when the arm is raised to take or give.
-        container.Transform.LocalEulerAngles = new Vector3(-StampingAnimations.HoldAngle, 0f, 0f);
+        // The closed passport stands in the hand with its cover to the front.
+        var container = Node("PassportContainer", arm ?? root.Transform, new Vector3(-0.02f, -0.62f, 0.09f));
         var traveller = root.AddComponent<Character>();
         traveller._passportContainer = container.Transform;
         SetLayer(root, Layer);
@@ -271,7 +277,7 @@ public static class PassportStampScene
         return root;
     }
 
-    /// <summary>A passport with a <paramref name="cover"/> cover: the photo page towards +z, the visa page with the print area towards −z.</summary>
+    /// <summary>A closed passport with a <paramref name="cover"/> cover; open, its photo page lies towards +z and its visa page with the print area towards −z.</summary>
     public static SceneObject BuildPassport(string name, Color cover)
     {
         var root = Node("Passport " + name, null, Vector3.Zero);
@@ -282,27 +288,30 @@ public static class PassportStampScene
 
         // Built first: the photo is the first sprite among the passport's children.
         var photoPage = Node("SecondPage", root.Transform, Vector3.Zero);
-        var photo = Node("Photo", photoPage.Transform, new Vector3(-0.1f, 0.021f, d * 0.5f));
+        var photo = Node("Photo", photoPage.Transform, new Vector3(-0.1f, 0.0015f, d * 0.5f));
         photo.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var photoRenderer = photo.AddComponent<SpriteRenderer>();
         photoRenderer.SortingOrder = 3;
         photo.Transform.LocalScale = new Vector3(0.19f / 0.8f);
-        Box(photoPage, "Cover", new Vector3(w, 0.014f, d), new Vector3(0f, 0.007f, d * 0.5f), cover);
-        Box(photoPage, "Paper", new Vector3(w - 0.03f, 0.008f, d - 0.025f), new Vector3(0f, 0.017f, d * 0.5f), Paper);
-        FlatSprite(photoPage, "Details", "passport_stamp/page_details", new Vector3(0.1f, 0.0215f, d * 0.5f), 0.2f, 2);
+        Box(photoPage, "Cover", new Vector3(w, 0.014f, d), new Vector3(0f, 0.007f - PassportThickness, d * 0.5f), cover);
+        Box(photoPage, "Paper", new Vector3(w - 0.03f, 0.008f, d - 0.025f), new Vector3(0f, -0.004f, d * 0.5f), Paper);
+        FlatSprite(photoPage, "Details", "passport_stamp/page_details", new Vector3(0.1f, 0.0015f, d * 0.5f), 0.2f, 2);
 
         var visaPage = Node("FirstPage", root.Transform, Vector3.Zero);
-        Box(visaPage, "Cover", new Vector3(w, 0.014f, d), new Vector3(0f, 0.007f, -d * 0.5f), cover);
-        Box(visaPage, "Paper", new Vector3(w - 0.03f, 0.008f, d - 0.025f), new Vector3(0f, 0.017f, -d * 0.5f), Paper);
-        FlatSprite(visaPage, "VisaFrame", "passport_stamp/visa_frame", new Vector3(0f, 0.0215f, -d * 0.5f), w - 0.07f, 2);
-        var anchor = Node("TargetStamp", visaPage.Transform, new Vector3(0f, 0.023f, -d * 0.5f));
+        Box(visaPage, "Cover", new Vector3(w, 0.014f, d), new Vector3(0f, 0.007f - PassportThickness, -d * 0.5f), cover);
+        Box(visaPage, "Paper", new Vector3(w - 0.03f, 0.008f, d - 0.025f), new Vector3(0f, -0.004f, -d * 0.5f), Paper);
+        FlatSprite(visaPage, "VisaFrame", "passport_stamp/visa_frame", new Vector3(0f, 0.0015f, -d * 0.5f), w - 0.07f, 2);
+        var anchor = Node("TargetStamp", visaPage.Transform, new Vector3(0f, 0.003f, -d * 0.5f));
         var area = new SceneObject("PrintArea") { Layer = PrintAreaLayer };
         area.Transform.SetParent(visaPage.Transform, false);
-        area.Transform.LocalPosition = new Vector3(0f, 0.01f, -d * 0.5f);
+        area.Transform.LocalPosition = new Vector3(0f, -0.01f, -d * 0.5f);
         area.AddComponent<BoxCollider>().Size = new Vector3(w, 0.03f, d);
 
-        Cylinder(root, "Spine", 0.012f, w, new Vector3(0f, 0.008f, 0f), coverDark).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        Cylinder(root, "Spine", 0.012f, w, new Vector3(0f, -0.012f, 0f), coverDark).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
 
+        // Closed in the hand; it opens as it lands on the desk.
+        visaPage.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        photoPage.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         var passport = root.AddComponent<Passport>();
         passport._firstPage = visaPage.Transform;
         passport._secondPage = photoPage.Transform;
