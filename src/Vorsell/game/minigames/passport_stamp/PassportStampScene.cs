@@ -109,8 +109,10 @@ public static class PassportStampScene
         stamp._camera = camera;
 
         var dragPlane = new SceneObject("DragPlane") { Layer = DragPlaneLayer };
-        // A third of the way down from the camera to the stamp: three times the finger's travel there keeps the stamp under the finger.
-        dragPlane.Transform.Position = new Vector3(0f, CameraPosition.Y - (CameraPosition.Y - Stamp.HoverHeight) / 3f, 0f);
+        // A drag step moves the stamp by 3 × 15 × the frame time of the finger's travel on the plane, 0.75 at 60 frames a
+        // second; the plane lies as far below the stamp as keeps the stamp under the finger at that rate. No other
+        // collider lies across the rays to it.
+        dragPlane.Transform.Position = new Vector3(0f, CameraPosition.Y - (CameraPosition.Y - Stamp.HoverHeight) / (Stamp.Speed * 15f / 60f), 0f);
         dragPlane.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.02f, 60f);
 
         var moveArea = new SceneObject("MoveArea") { Layer = MoveAreaLayer };
