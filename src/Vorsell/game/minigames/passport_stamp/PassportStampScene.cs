@@ -203,7 +203,8 @@ public static class PassportStampScene
         // The officer's side: a wide wooden top near the camera.
         Box(desk, "DeskTop", new Vector3(3.4f, 0.08f, 1.7f), new Vector3(0f, DeskTopY - 0.04f, -0.75f), DeskWood);
         Box(desk, "DeskEdge", new Vector3(3.44f, 0.06f, 1.74f), new Vector3(0f, DeskTopY - 0.11f, -0.75f), DeskEdge);
-        Box(desk, "Booth", new Vector3(3.4f, DeskTopY - FloorY - 0.14f, 1.6f), new Vector3(0f, (DeskTopY + FloorY) / 2f - 0.07f, -0.75f), Wall);
+        Box(desk, "Booth", new Vector3(3.4f, DeskTopY - FloorY - 0.14f, 1.6f), new Vector3(0f, (DeskTopY + FloorY) / 2f - 0.07f, -0.75f), Color.FromHex("#C98F55"));
+        Box(desk, "BoothTrim", new Vector3(3.42f, 0.08f, 1.62f), new Vector3(0f, FloorY + 0.04f, -0.75f), Trim);
         // The travellers' counter: a raised ledge between the desk and the queue, with a glass screen above it.
         Box(desk, "Counter", new Vector3(3.4f, 0.1f, 0.22f), new Vector3(0f, DeskTopY + 0.05f, 0.22f), Trim);
         foreach (var x in new[] { -1.68f, 1.68f })
@@ -216,8 +217,8 @@ public static class PassportStampScene
         Box(desk, "Papers", new Vector3(0.5f, 0.06f, 0.62f), new Vector3(-1.15f, DeskTopY + 0.03f, -0.95f), Paper);
         var pen = Cylinder(desk, "Pen", 0.025f, 0.5f, new Vector3(-1.05f, DeskTopY + 0.08f, -0.35f), Color.FromHex("#4C8DF6"));
         pen.Transform.LocalEulerAngles = new Vector3(90f, 30f, 0f);
-        var monitor = Node("Monitor", desk.Transform, new Vector3(-1.2f, DeskTopY, -0.1f));
-        monitor.Transform.LocalEulerAngles = new Vector3(0f, -20f, 0f);
+        var monitor = Node("Monitor", desk.Transform, new Vector3(-1.02f, DeskTopY, -0.05f));
+        monitor.Transform.LocalEulerAngles = new Vector3(0f, -28f, 0f);
         Box(monitor, "Foot", new Vector3(0.3f, 0.03f, 0.22f), new Vector3(0f, 0.015f, 0f), Navy);
         Box(monitor, "Neck", new Vector3(0.06f, 0.3f, 0.05f), new Vector3(0f, 0.16f, 0.02f), Navy);
         Box(monitor, "Screen", new Vector3(0.7f, 0.46f, 0.05f), new Vector3(0f, 0.52f, 0f), Navy);
@@ -304,10 +305,11 @@ public static class PassportStampScene
         Box(visaPage, "Paper", new Vector3(w - 0.03f, 0.008f, d - 0.025f), new Vector3(0f, -0.004f, -d * 0.5f), Paper);
         FlatSprite(visaPage, "VisaFrame", "passport_stamp/visa_frame", new Vector3(0f, 0.0015f, -d * 0.5f), w - 0.07f, 2);
         var anchor = Node("TargetStamp", visaPage.Transform, new Vector3(0f, 0.003f, -d * 0.5f));
+        // The whole open passport counts: the hovering stamp's footprint is hard to judge from above.
         var area = new SceneObject("PrintArea") { Layer = PrintAreaLayer };
-        area.Transform.SetParent(visaPage.Transform, false);
-        area.Transform.LocalPosition = new Vector3(0f, -0.01f, -d * 0.5f);
-        area.AddComponent<BoxCollider>().Size = new Vector3(w, 0.03f, d);
+        area.Transform.SetParent(root.Transform, false);
+        area.Transform.LocalPosition = new Vector3(0f, -0.01f, 0f);
+        area.AddComponent<BoxCollider>().Size = new Vector3(w, 0.03f, 2f * d);
 
         Cylinder(root, "Spine", 0.012f, w, new Vector3(0f, -0.012f, 0f), coverDark).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
 
