@@ -293,8 +293,7 @@ public static class PassportStampScene
         var photoPage = Node("SecondPage", root.Transform, Vector3.Zero);
         var photo = Node("Photo", photoPage.Transform, new Vector3(-0.1f, 0.0015f, d * 0.5f));
         photo.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var photoRenderer = photo.AddComponent<SpriteRenderer>();
-        photoRenderer.SortingOrder = 3;
+        photo.AddComponent<SpriteRenderer>().SortingOrder = 3;
         photo.Transform.LocalScale = new Vector3(0.19f / 0.8f);
         Box(photoPage, "Cover", new Vector3(w, 0.014f, d), new Vector3(0f, 0.007f - PassportThickness, d * 0.5f), cover);
         Box(photoPage, "Paper", new Vector3(w - 0.03f, 0.008f, d - 0.025f), new Vector3(0f, -0.004f, d * 0.5f), Paper);
@@ -320,7 +319,6 @@ public static class PassportStampScene
         passport._firstPage = visaPage.Transform;
         passport._secondPage = photoPage.Transform;
         passport._targetStamp = anchor.Transform;
-        _ = photoRenderer;
         SetLayer(root, Layer);
         root.SetActive(true);
         return root;
