@@ -141,6 +141,41 @@ public sealed class FillBusModeTests : MiniGameFixture
         Assert.All(all, b => Assert.InRange(b._animationOffset, 1f, b._capacity - 1));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_shipped_layout_is_won_by_sharing_the_crowd_over_the_buses(int option)
+    {
+        FillBusScene.LayoutOverride = option;
+        var mode = Fresh();
+        var completed = 0;
+        var defeats = 0;
+        mode.Completed += () => completed++;
+        mode.Defeat += _ => defeats++;
+        var controller = mode._gameController!;
+        var crowd = controller.Passengers.Count;
+        var finger = new System.Numerics.Vector2(270f, 300f);
+
+        while (!controller.IsGameEnd)
+        {
+            Host.RunUntil(() => controller.CanHandleInput || controller.IsGameEnd, 300);
+            if (controller.IsGameEnd)
+                break;
+            var bus = controller.CurrentBus!;
+            var busesLeft = controller._expectedBuses.Count + 1;
+            var remaining = crowd - (int)controller._collectedPassengers.Value;
+            var share = Math.Min(bus._capacity - 2, (remaining + busesLeft - 1) / busesLeft);
+            Press(finger);
+            Host.RunUntil(() => { Host.Script.MoveTo(finger); return bus.Passengers.Count >= share; }, 1200);
+            Release(finger);
+        }
+        RunSeconds(1.2f);
+
+        Assert.Equal((1, 0), (completed, defeats));
+        Assert.Equal(crowd, (int)controller._collectedPassengers.Value);
+    }
+
     [Fact]
     public void The_mode_sets_a_shadow_distance_of_20_and_puts_the_old_one_back_when_destroyed()
     {
