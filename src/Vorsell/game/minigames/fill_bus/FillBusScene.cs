@@ -77,7 +77,6 @@ public static class FillBusScene
     private static readonly Color Hub = Color.FromHex("#CBD5DD");
     private static readonly Color Grass = Color.FromHex("#8FD16A");
     private static readonly Color White = Color.FromHex("#FFFFFF");
-    private static readonly Color Red = Color.FromHex("#F25C54");
     private static readonly Color Blue = Color.FromHex("#4C8DF6");
 
     private static AnimatorController? _fullnessController;
@@ -145,7 +144,7 @@ public static class FillBusScene
         for (var i = 0; i < layout.Buses.Count; i++)
             buses.Add(BuildBus(busesRoot.Transform, i, layout.Buses[i], collected, boom));
 
-        var spawner = BuildCrowd(layout);
+        BuildCrowd(layout);
 
         var handRoot = Node("Hint", null, new Vector3(0.6f, 1.8f, 0.2f));
         handRoot.Transform.LocalEulerAngles = new Vector3(CameraPitch - 20f, 0f, 0f);
@@ -172,7 +171,6 @@ public static class FillBusScene
         mode.GameModes = GameModes.FillBus;
         mode._gameController = controller;
         root.SetActive(true);
-        _ = spawner;
     }
 
     /// <summary>A traveller of <paramref name="character"/> made into a boarding passenger: a kinematic, upright body that steers itself.</summary>
@@ -270,9 +268,9 @@ public static class FillBusScene
         shadow.AddComponent<MeshFilter>().Mesh = MeshPrimitives.RoundedBox(new Vector3(7f, 0.01f, 2.9f), 0.004f, 1);
         shadow.AddComponent<MeshRenderer>().Material = new Material("Lit") { Color = new Color(0.12f, 0.16f, 0.27f, 0.25f), Name = "BusShadow" };
 
-        var warning = Node("Warning", body.Transform, new Vector3(0.2f, 3.7f, -0.4f));
+        var warning = Node("Warning", body.Transform, new Vector3(0.2f, 3.5f, -0.8f));
         warning.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
-        Sprite(warning, "Sign", "fill_bus/warning", Vector3.Zero, 1.3f, 25);
+        Sprite(warning, "Sign", "fill_bus/warning", Vector3.Zero, 1.9f, 25);
         warning.Transform.LocalScale = Vector3.Zero;
 
         // Solid walls everywhere but the door, so the crowd funnels through it and nobody on board is pushed out.
@@ -387,7 +385,6 @@ public static class FillBusScene
             Box(cone, "ConeStripe", new Vector3(0.3f, 0.08f, 0.3f), new Vector3(0f, 0.05f, 0f), White);
             Box(apron, "ConeBase", new Vector3(0.55f, 0.06f, 0.55f), new Vector3(x, 0.03f, -2.9f), Color.FromHex("#FF8A3D"));
         }
-        _ = Red;
     }
 
     private static ProgressBar BuildBar()
@@ -469,7 +466,7 @@ public static class FillBusScene
         return renderer;
     }
 
-    internal static void SetLayer(SceneObject obj, int layer)
+    private static void SetLayer(SceneObject obj, int layer)
     {
         obj.Layer = layer;
         foreach (var child in obj.Transform.Children)

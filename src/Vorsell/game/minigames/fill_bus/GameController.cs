@@ -63,7 +63,7 @@ public sealed class GameController : Component
             _uiPanel.Init(StripSlots, StripDistance);
             if (_stripLayer is { } layer)
                 foreach (var slot in _uiPanel.Indicators)
-                    FillBusScene.SetLayer(slot.SceneObject, layer);
+                    SetLayer(slot.SceneObject, layer);
             _uiPanel.Show();
         }
         foreach (var bus in _expectedBuses)
@@ -196,6 +196,13 @@ public sealed class GameController : Component
                 passenger.SetMovementPossibility(false);
             _currentBus?.Leave();
         }
+    }
+
+    private static void SetLayer(SceneObject obj, int layer)
+    {
+        obj.Layer = layer;
+        foreach (var child in obj.Transform.Children)
+            SetLayer(child.SceneObject, layer);
     }
 
     // Every bus this controller listens to, not only those still to come: the one at the stop can still explode.
