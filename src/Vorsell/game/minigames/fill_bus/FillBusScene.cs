@@ -78,6 +78,7 @@ public static class FillBusScene
     private static readonly Color Grass = Color.FromHex("#8FD16A");
     private static readonly Color White = Color.FromHex("#FFFFFF");
     private static readonly Color Blue = Color.FromHex("#4C8DF6");
+    private static readonly Color Red = Color.FromHex("#F25C54");
 
     private static AnimatorController? _fullnessController;
 
@@ -375,6 +376,24 @@ public static class FillBusScene
         Box(stop, "BenchLegL", new Vector3(0.1f, 0.5f, 0.4f), new Vector3(-0.85f, 0.25f, -1.4f), Trim);
         Box(stop, "BenchLegR", new Vector3(0.1f, 0.5f, 0.4f), new Vector3(0.45f, 0.25f, -1.4f), Trim);
 
+        // The front of the apron: planters and a luggage cart waiting for the next flight.
+        foreach (var x in new[] { -3.2f, 3.6f })
+        {
+            var planter = Node("Planter", apron.Transform, new Vector3(x, 0f, -4.6f));
+            Box(planter, "Box", new Vector3(1.5f, 0.6f, 1.1f), new Vector3(0f, 0.3f, 0f), Trim);
+            Box(planter, "Soil", new Vector3(1.3f, 0.05f, 0.9f), new Vector3(0f, 0.61f, 0f), Color.FromHex("#8A6A4F"));
+            foreach (var (bx, size) in new[] { (-0.35f, 0.42f), (0.3f, 0.5f) })
+                Ball(planter, "Bush", size, new Vector3(bx, 0.6f + size * 0.7f, 0f), Grass);
+        }
+        var cart = Node("LuggageCart", apron.Transform, new Vector3(0.3f, 0f, -5.0f));
+        Box(cart, "Deck", new Vector3(2.4f, 0.14f, 1.1f), new Vector3(0f, 0.42f, 0f), Hub);
+        Box(cart, "Handle", new Vector3(0.1f, 0.8f, 1.0f), new Vector3(1.2f, 0.85f, 0f), Trim);
+        foreach (var wx in new[] { -0.9f, 0.9f })
+            foreach (var wz in new[] { -0.45f, 0.45f })
+                Cylinder(cart, "Wheel", 0.17f, 0.1f, new Vector3(wx, 0.17f, wz), Tyre);
+        Box(cart, "Suitcase", new Vector3(0.8f, 0.55f, 0.9f), new Vector3(-0.6f, 0.77f, 0f), Red);
+        Box(cart, "Suitcase", new Vector3(0.7f, 0.7f, 0.8f), new Vector3(0.3f, 0.84f, 0f), Blue);
+        Box(cart, "Bag", new Vector3(0.6f, 0.4f, 0.5f), new Vector3(-0.5f, 1.25f, 0f), Yellow);
         foreach (var x in new[] { -3.8f, 4.2f })
         {
             var cone = Node("Cone", apron.Transform, new Vector3(x, 0f, -2.9f));
@@ -438,6 +457,13 @@ public static class FillBusScene
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Material = new Material("Lit") { Color = color, Name = name };
         return renderer;
+    }
+
+    private static void Ball(SceneObject parent, string name, float radius, Vector3 localPosition, Color color)
+    {
+        var obj = Node(name, parent.Transform, localPosition);
+        obj.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Sphere(radius, 16, 10);
+        obj.AddComponent<MeshRenderer>().Material = new Material("Lit") { Color = color, Name = name };
     }
 
     private static void Cylinder(SceneObject parent, string name, float radius, float height, Vector3 localPosition, Color color)
