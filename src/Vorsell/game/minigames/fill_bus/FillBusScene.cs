@@ -433,14 +433,7 @@ public static class FillBusScene
         wall.AddComponent<BoxCollider>().Size = size;
     }
 
-    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name) { Layer = Layer };
-        if (parent is not null)
-            obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
+    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition) => SceneParts.Node(name, parent, localPosition, Layer);
 
     private static SceneObject UiNode(string name, Transform? parent, Vector3 localPosition)
     {
@@ -474,16 +467,8 @@ public static class FillBusScene
         obj.AddComponent<MeshRenderer>().Material = new Material("Lit") { Color = color, Name = name };
     }
 
-    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SvgSprites.Load(path);
-        renderer.SortingOrder = order;
-        if (renderer.Sprite is { } sprite)
-            obj.Transform.LocalScale = new Vector3(width / sprite.Size.X);
-        return renderer;
-    }
+    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order) =>
+        SceneParts.Sprite(parent, name, path, localPosition, width, order, Layer);
 
     private static SpriteRenderer UiSprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order)
     {

@@ -344,32 +344,13 @@ public static class PassportStampScene
         return null;
     }
 
-    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name) { Layer = Layer };
-        if (parent is not null)
-            obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
+    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition) => SceneParts.Node(name, parent, localPosition, Layer);
 
-    private static MeshRenderer Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        obj.AddComponent<MeshFilter>().Mesh = MeshPrimitives.RoundedBox(size, MathF.Min(0.05f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f), 2);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = new Material("Lit") { Color = color, Name = name };
-        return renderer;
-    }
+    private static MeshRenderer Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color) =>
+        SceneParts.Box(parent, name, size, localPosition, color, 0.05f, Layer);
 
-    private static MeshRenderer Cylinder(SceneObject parent, string name, float radius, float height, Vector3 localPosition, Color color)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        obj.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Cylinder(radius, height, 16);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = new Material("Lit") { Color = color, Name = name };
-        return renderer;
-    }
+    private static MeshRenderer Cylinder(SceneObject parent, string name, float radius, float height, Vector3 localPosition, Color color) =>
+        SceneParts.Cylinder(parent, name, radius, height, localPosition, color, Layer);
 
     private static SpriteRenderer FlatSprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order)
     {
