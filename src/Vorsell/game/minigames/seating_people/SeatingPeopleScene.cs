@@ -35,7 +35,7 @@ public static class SeatingPeopleScene
     public const float RowPitch = 1.55f;
 
     public static readonly Vector3 SeatSize = new(0.9f, 1.2f, 0.9f);
-    public static readonly Vector3 CameraPosition = new(0f, 10.6f, -5.4f);
+    public static readonly Vector3 CameraPosition = new(0f, 13.6f, -5.9f);
 
     private static readonly Color FloorColor = Color.FromHex("#DCE3EA");
     private static readonly Color Carpet = Color.FromHex("#2E4A75");
@@ -134,7 +134,7 @@ public static class SeatingPeopleScene
             SetLayer(handObject, Layer);
             handObject.Transform.LocalPosition = new Vector3(0.25f, 1.1f, 0.1f);
             handObject.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
-            handObject.Transform.LocalScale = new Vector3(0.8f);
+            handObject.Transform.LocalScale = new Vector3(0.5f);
             hand = handObject.GetComponent<WeightSuitcases.TutorialHand>();
             foreach (var sprite in handObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
                 sprite.SortingOrder = 60;
@@ -308,8 +308,10 @@ public static class SeatingPeopleScene
         text.Color = color;
         text.FontStyle = FontStyle.Bold;
         text.SortingOrder = order;
-        if (Text.AvailableFonts.Count > 0)
-            text.Init();
+        // The font setter also picks the font's material; Init alone leaves the text without one.
+        var fonts = Text.AvailableFonts;
+        if (fonts.Count > 0)
+            text.Font = fonts[0];
         return text;
     }
 }
