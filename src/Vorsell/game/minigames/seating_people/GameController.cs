@@ -217,6 +217,7 @@ public sealed class GameController : Component
                 if (other != logic && IsAlive(other.AirplaneCharacter))
                     _ = other.AirplaneCharacter.Move(other.AirplaneCharacter.Transform.LocalPosition + new Vector3(0f, 0f, CharacterDistance), StepMoveSeconds);
         }
+        logic.Seat.SetHighlight(true);
         passenger.Selected += OnSelected;
         passenger.Completed += OnSeated;
     }
@@ -232,7 +233,10 @@ public sealed class GameController : Component
     private void OnTargetFound()
     {
         if (_currentCharacterLogic is { } current)
+        {
             current.AirplaneCharacter.Selected -= OnSelected;
+            current.Seat.SetHighlight(false);
+        }
         if (_logicsQueue.Count > 0)
             _logicsQueue.Dequeue();
         _stewardess?.Hide();

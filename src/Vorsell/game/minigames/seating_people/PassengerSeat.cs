@@ -24,9 +24,19 @@ public sealed class PassengerSeat : BaseRayCastTarget
     public Transform? _characterTransform;
     public Side _side;
 
+    /// <summary>The label's plate, tinted while the seat is the one to reach.</summary>
+    public Engine.Rendering.SpriteRenderer? _plate;
+
+    private Tween? _highlight;
+    private Vector3 _plateScale = Vector3.One;
+
+    public static readonly Engine.Color HighlightColor = Engine.Color.FromHex("#FFC928");
+
     public PassengerSeat() => TargetType = TargetType.Seat;
 
     public PlaceNumber Number => _number;
+
+    public bool IsHighlighted { get; private set; }
 
     public Side Side => _side;
 
@@ -37,6 +47,26 @@ public sealed class PassengerSeat : BaseRayCastTarget
     {
         if (_text is not null)
             _text.Value = _number.ToString();
+    }
+
+    /// <summary>Marks the seat the front passenger must reach: its plate turns yellow and beats gently.</summary>
+    public void SetHighlight(bool isOn)
+    {
+        if (IsHighlighted == isOn || _plate is null)
+            return;
+        IsHighlighted = isOn;
+        var plate = _plate.Transform;
+        _highlight?.Kill();
+        if (isOn)
+        {
+            _plateScale = plate.LocalScale;
+            _plate.Color = HighlightColor;
+            _highlight = plate.TweenScale(_plateScale * 1.15f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(SceneObject);
+            return;
+        }
+        _highlight = null;
+        _plate.Color = Engine.Color.White;
+        plate.LocalScale = _plateScale;
     }
 
     /// <summary>Seats <paramref name="character"/>: slid onto the anchor in <see cref="SitSeconds"/>, or placed at once in the preset pose.</summary>

@@ -211,7 +211,7 @@ public static class SeatingPeopleScene
         Box(obj, "ArmWindow", new Vector3(0.08f, 0.12f, 0.62f), new Vector3(-aisle * 0.43f, 0.6f, 0f), Metal);
         var tag = Node("Tag", obj.Transform, new Vector3(0f, 0.92f, -0.47f));
         tag.Transform.LocalEulerAngles = new Vector3(CameraPitch - 20f, 0f, 0f);
-        Sprite(tag, "Plate", "seating_people/seat_tag", Vector3.Zero, 0.62f, 10);
+        var plate = Sprite(tag, "Plate", "seating_people/seat_tag", Vector3.Zero, 0.62f, 10);
         var text = Label(tag, "Label", new Vector3(0f, 0.01f, -0.01f), 0.34f, Navy, 11);
         var anchor = Node("Anchor", obj.Transform, new Vector3(0f, 0f, -0.02f));
         // A preset passenger takes a fixed local rotation; the anchor undoes it so that everyone sits facing the nose.
@@ -223,6 +223,7 @@ public static class SeatingPeopleScene
         seat._number = number;
         seat._side = side;
         seat._text = text;
+        seat._plate = plate;
         seat._characterTransform = anchor.Transform;
         return seat;
     }
