@@ -25,6 +25,12 @@ public static class SeatingPeopleScene
 
     public const float CameraPitch = 58f;
 
+    /// <summary>
+    /// The height of the cabin floor. The path is drawn at a fixed height above the world's origin, so a floor
+    /// raised part of the way keeps a tap's first key point (at the feet) within a key point's reach of the tip.
+    /// </summary>
+    public const float FloorY = 0.2f;
+
     /// <summary>The cabin's half width between the walls.</summary>
     public const float HalfWidth = 2.35f;
 
@@ -112,6 +118,7 @@ public static class SeatingPeopleScene
 
         var root = new SceneObject("SeatingPeople") { Layer = Layer };
         root.SetActive(false);
+        root.Transform.LocalPosition = new Vector3(0f, FloorY, 0f);
         var characters = Node("Characters", root.Transform, Vector3.Zero);
 
         var stewardessObject = TravellerBuilder.Build(CharacterType.ReceptionFemale);
@@ -230,7 +237,7 @@ public static class SeatingPeopleScene
 
     private static void BuildCabin()
     {
-        var cabin = Node("Cabin", null, Vector3.Zero);
+        var cabin = Node("Cabin", null, new Vector3(0f, FloorY, 0f));
         const float length = 18f;
         const float centreZ = 1.6f;
         var floor = Box(cabin, "Floor", new Vector3(HalfWidth * 2f, 0.2f, length), new Vector3(0f, -0.1f, centreZ), FloorColor);
