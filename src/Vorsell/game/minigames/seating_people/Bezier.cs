@@ -25,7 +25,8 @@ public static class Bezier
     public static List<Vector3> GetCurveImpruved(int iterations, Vector3 point0, Vector3 point1, Vector3 point2, Vector3 point3, float factor, float minDistance)
     {
         var result = new List<Vector3>();
-        if (iterations < 2)
+        // An edge of no length has nothing strictly between its ends.
+        if (iterations < 2 || point1 == point2)
             return result;
         var (c1, c2) = Controls(point0, point1, point2, point3, factor);
         var step = 1f / iterations;
@@ -86,7 +87,7 @@ public static class Bezier
         return previous + (1f - previous) / 2f;
     }
 
-    // A zero-length edge would divide by zero; its control points sit on its ends, so its samples stay on it.
+    // A zero-length edge would divide by zero; its control points then sit on its ends.
     private static (Vector3 C1, Vector3 C2) Controls(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float factor)
     {
         var d12 = Vector3.Distance(p1, p2);
