@@ -61,15 +61,12 @@ public sealed class CharacterLogic
 
     public bool IsMoving => _isMoving;
 
-    /// <summary>The screen point (pixels from the lower left) the finger is at; the UI input manager's by default.</summary>
-    public static Func<Vector2> PointerPosition { get; set; } = static () => InputManager.InputPoint.Position;
-
     /// <summary>Starts a drawing at the passenger's feet, unless one runs or no floor or seat lies under the finger.</summary>
     public void Selected()
     {
         if (_isDrawingLine || !EngineObject.IsAlive(_camera))
             return;
-        if (CharactersCustomRayCast.RayCast(_camera, PointerPosition()).Count == 0)
+        if (CharactersCustomRayCast.RayCast(_camera, InputManager.InputPoint.Position).Count == 0)
             return;
         if (_line is not null)
         {
@@ -117,7 +114,7 @@ public sealed class CharacterLogic
             StopLine();
             return;
         }
-        var hits = CharactersCustomRayCast.RayCast(_camera, PointerPosition());
+        var hits = CharactersCustomRayCast.RayCast(_camera, InputManager.InputPoint.Position);
         CharacterRayHit? ground = null;
         foreach (var hit in hits)
         {
