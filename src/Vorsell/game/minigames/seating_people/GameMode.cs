@@ -1,0 +1,56 @@
+namespace Vorsell.SeatingPeople;
+
+/// <summary>
+/// The cabin seating kind's root: builds the level of its option through the controller and completes when the last
+/// queued passenger has sat down. A popup pauses the drawing; the travellers go back to their pool at unload.
+/// </summary>
+public sealed class GameMode : BaseGameMode
+{
+    public GameController? _gameController;
+
+    private bool _subscribed;
+
+    public override void Load(int optionIndex)
+    {
+        DefaultGameModeConfig? config = null;
+        try
+        {
+            config = GameModeConfigs.GetModeConfig(GameModes) as DefaultGameModeConfig;
+        }
+        catch (KeyNotFoundException)
+        {
+        }
+        if (config is null || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null)
+            return;
+        _gameController.Init(config.Options[optionIndex].OptionPrefab);
+        if (!_subscribed)
+            _gameController.Completed += OnControllerCompleted;
+        _subscribed = true;
+    }
+
+    public override void OnLoaded()
+    {
+        base.OnLoaded();
+        _gameController?.OnLoaded();
+    }
+
+    public override void PauseGamePlay() => _gameController?.Pause();
+
+    public override void ResumeGamePlay() => _gameController?.Resume();
+
+    public override Task UnloadAsync()
+    {
+        _gameController?.ReleaseCharacters();
+        return base.UnloadAsync();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_subscribed && _gameController is not null)
+            _gameController.Completed -= OnControllerCompleted;
+        _subscribed = false;
+    }
+
+    private void OnControllerCompleted() => Complete();
+}
