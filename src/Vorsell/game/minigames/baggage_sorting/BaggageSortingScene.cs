@@ -55,10 +55,10 @@ public static class BaggageSortingScene
         Recycler.Instance.Table.TryAdd(typeof(ConveyorElement), ConveyorElementTemplate);
 
         var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(0f, 6.3f, -5.6f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(47f, 0f, 0f);
+        cameraObject.Transform.Position = new Vector3(0f, 9.6f, -5.2f);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(50f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 42f;
+        camera.FieldOfView = 40f;
         camera.CullingMask = 1 << Layer;
         camera.BackgroundColor = Color.FromHex("#BDE6FF");
         camera.FarClip = 80f;
@@ -86,7 +86,7 @@ public static class BaggageSortingScene
         var left = Queue("LeftCheckpoint", Direction.Left);
         var right = Queue("RightCheckpoint", Direction.Right);
 
-        var strip = Node("ResultStrip", cameraObject.Transform, new Vector3(0f, 1.62f, 5f));
+        var strip = Node("ResultStrip", cameraObject.Transform, new Vector3(0f, 1.12f, 5f));
         strip.Transform.LocalScale = new Vector3(0.15f);
         var panel = strip.AddComponent<UIPanel>();
 

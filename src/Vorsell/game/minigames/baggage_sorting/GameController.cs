@@ -73,7 +73,12 @@ public sealed class GameController : Component
     {
         _conveyorBelt?.Init(_conveyorSpeed);
         _countTarget = TargetFor(option.ProductList.Count);
-        _uiPanel?.Init(_countTarget, SlotDistance);
+        if (_uiPanel is not null)
+        {
+            _uiPanel.Init(_countTarget, SlotDistance);
+            foreach (var slot in _uiPanel.Indicators)
+                SetLayer(slot.SceneObject, _uiPanel.SceneObject.Layer);
+        }
         _leftCheckpoint?.Init(option.LeftCharactersType);
         _rightCheckpoint?.Init(option.RightCharactersType);
         if (option.ProductList.Count != option.LeftCharactersType.Count + option.RightCharactersType.Count)
