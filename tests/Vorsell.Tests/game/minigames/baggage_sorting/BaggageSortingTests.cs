@@ -301,6 +301,21 @@ public sealed class BaggageSortingTests : BaggageSortingFixture
     }
 
     [Fact]
+    public void With_fewer_items_than_passengers_the_level_is_decided_when_the_items_run_out()
+    {
+        StartLevel([CharacterType.Rock, CharacterType.Tourist], [CharacterType.Lady], ProductType.Guitar);
+        var product = WaitForCurrent();
+
+        Swipe(product, Direction.Left);
+        WaitForJudging(product);
+        RunSeconds(0.5f);
+
+        Assert.Equal(1, Wins);
+        Assert.Equal(0, Losses);
+        Assert.Contains(Log.Warnings, w => w.Contains("1 items for 3 passengers", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Loading_an_option_past_the_end_builds_nothing()
     {
         Mode.Load(99);
