@@ -203,6 +203,27 @@ public sealed class BaggageSortingTests : BaggageSortingFixture
     }
 
     [Fact]
+    public void A_swipe_let_go_before_the_reach_has_finished_waits_for_it_and_then_judges()
+    {
+        StartShipped(0);
+        var product = WaitForCurrent();
+        var side = OwnerSide(product)!.Value;
+        var receiver = (side == Direction.Left ? Left : Right).CurrentCharacter!;
+        var start = product.Container!.Position;
+        var to = ScreenOf(start + new Vector3(side == Direction.Left ? -0.6f : 0.6f, 0f, 0f));
+
+        Press(ScreenOf(start));
+        Host.Script.MoveTo(to);
+        Host.RunFrame();
+        Release(to);
+        Assert.False(receiver.CanGive);
+        Assert.True(Controller.IsJudging);
+
+        WaitForJudging(product);
+        Assert.Equal(1, Controller.CountCorrect);
+    }
+
+    [Fact]
     public void Holding_an_item_stops_the_belt_and_every_item_until_it_is_let_go()
     {
         StartShipped(0);
@@ -313,6 +334,27 @@ public sealed class BaggageSortingTests : BaggageSortingFixture
         Assert.Equal(1, Wins);
         Assert.Equal(0, Losses);
         Assert.Contains(Log.Warnings, w => w.Contains("1 items for 3 passengers", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_level_ends_when_the_queues_are_empty_and_items_left_on_the_belt_go_back_to_their_pool()
+    {
+        StartLevel([CharacterType.Rock], [], ProductType.Guitar, ProductType.Drum);
+        var product = WaitForCurrent();
+        var left = Controller.Products.Last();
+
+        Swipe(product, Direction.Left);
+        WaitForJudging(product);
+        RunSeconds(0.5f);
+        Assert.Equal(1, Wins);
+        Assert.Contains(left, Controller.Products);
+
+        EngineObject.Destroy(Controller.SceneObject);
+        Host.RunFrame();
+
+        Assert.True(left.GetComponent<Kestrune.ObjectPool.BaggageSortingProductsComponent>()!.InPool);
+        Assert.Null(left.Container);
+        Assert.Equal(0, Left.Count);
     }
 
     [Fact]
