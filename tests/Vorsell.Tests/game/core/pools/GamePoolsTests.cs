@@ -10,6 +10,8 @@ public sealed class GamePoolsTests : KitFixture
         UseShippedAssets();
         ResetPools();
         TravellerTemplates.Register();
+        Vorsell.BaggageSorting.PassengerTemplates.Register();
+        Vorsell.BaggageSorting.ProductTemplates.Register();
         ShowcaseTemplates.Register();
         EmojiTemplates.Register();
         Log.Clear();
