@@ -5,6 +5,8 @@ using Vorsell.BaggageSorting;
 
 namespace Vorsell.Tests.Game.Minigames.BaggageSorting;
 
+using Direction = Vorsell.BaggageSorting.Direction;
+
 /// <summary>
 /// The baggage sorting scene loaded headless with its item and passenger pools, and the finger moves a player
 /// makes: dragging the current item to a side, or a little, and letting go.

@@ -5,6 +5,8 @@ using Vorsell.BaggageSorting;
 
 namespace Vorsell.Tests.Game.Minigames.BaggageSorting;
 
+using Direction = Vorsell.BaggageSorting.Direction;
+
 public sealed class BaggageSortingTests : BaggageSortingFixture
 {
     [Fact]

@@ -6,6 +6,8 @@ using SortingPassenger = Vorsell.BaggageSorting.Character;
 
 namespace Vorsell.Tests.Game.Minigames.BaggageSorting;
 
+using Direction = Vorsell.BaggageSorting.Direction;
+
 public sealed class PassengerTests : MiniGameFixture
 {
     public PassengerTests()
