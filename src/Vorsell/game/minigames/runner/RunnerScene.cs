@@ -23,7 +23,7 @@ public static class RunnerScene
     public const int SteeringLayer = 5;
 
     /// <summary>Depth where the ride ends, world units from the start.</summary>
-    public const float FinishZ = 150f;
+    public const float FinishZ = 170f;
 
     /// <summary>The track's centre line and half width, world x.</summary>
     public const float TrackCenterX = (Character.MinX + Character.MaxX) / 2f;

@@ -134,6 +134,8 @@ public sealed class RunnerTests : MiniGameFixture
     public void Each_row_leaves_its_way_through_clear_and_inside_the_track(string pack)
     {
         const float riderRadius = 0.3f;
+        // The level's curtain is still leaving when the ride starts: the first row comes after four seconds.
+        Assert.True(RunnerPacks.Packs[pack][0].Z / Character.SpeedZ >= 4f);
         foreach (var row in RunnerPacks.Packs[pack])
         {
             Assert.InRange(row.PassX, Character.MinX, Character.MaxX);
@@ -147,11 +149,11 @@ public sealed class RunnerTests : MiniGameFixture
     public void Riding_straight_into_the_first_barrier_throws_the_rider_off_and_the_level_still_completes_two_seconds_later()
     {
         Start(0);
-        Host.RunUntil(() => Rider.CurrentState == CharacterAnimationState.Fall, 400);
+        Host.RunUntil(() => Rider.CurrentState == CharacterAnimationState.Fall, 600);
         var fellAt = Rider.Transform.Position;
 
         Assert.Equal(CharacterAnimationState.Fall, Rider.CurrentState);
-        Assert.InRange(fellAt.Z, 13f, 16f);
+        Assert.InRange(fellAt.Z, 29f, 32f);
         Assert.Equal([HapticType.MediumImpact], Haptics.Haptics);
         Assert.NotEqual(Rider.Transform, Rider._suitcaseTransform!.Parent);
         Assert.True(_controller._security!.IsSent);
@@ -371,7 +373,7 @@ public sealed class RunnerTests : MiniGameFixture
         Assert.True(Rider.Transform.Position.Z > z);
         Assert.Equal(1f, Rider.Animator.Speed);
 
-        Host.RunUntil(() => Rider.CurrentState == CharacterAnimationState.Fall, 400);
+        Host.RunUntil(() => Rider.CurrentState == CharacterAnimationState.Fall, 600);
         var guard = _controller._security!;
         RunSeconds(0.5f);
         BasePopup.Open<FirstPopup>();
