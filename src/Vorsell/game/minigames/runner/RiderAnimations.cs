@@ -17,6 +17,9 @@ public static class RiderAnimations
     /// <summary>Height of the suitcase's top above the rider's root, where the figure's feet stand while riding.</summary>
     public const float DeckHeight = 0.4f;
 
+    /// <summary>The figure's turn on the suitcase while riding, degrees: three-quarters towards the camera behind.</summary>
+    public const float StanceYaw = 35f;
+
     private const string BodyPath = Figure + "/" + TravellerAnimations.Body;
     private const string TorsoPath = BodyPath + "/" + TravellerAnimations.Torso;
     private const string HeadPath = TorsoPath + "/" + TravellerAnimations.Head;
@@ -30,6 +33,7 @@ public static class RiderAnimations
     private static readonly (string Path, AnimatedProperty Property, float RestValue)[] Joints =
     [
         (Figure, AnimatedProperty.LocalPositionY, 0f),
+        (Figure, AnimatedProperty.LocalEulerY, 0f),
         (BodyPath, AnimatedProperty.LocalPositionY, Hip),
         (BodyPath, AnimatedProperty.LocalEulerX, 0f),
         (TorsoPath, AnimatedProperty.LocalEulerX, 0f),
@@ -80,6 +84,7 @@ public static class RiderAnimations
     // Side-on on the suitcase: feet apart along the board, arms out for balance, swaying gently.
     private static AnimationClip RideClip() => Clip(Ride, loop: true, 1.6f,
         (Figure, AnimatedProperty.LocalPositionY, [(0f, DeckHeight), (1.6f, DeckHeight)]),
+        (Figure, AnimatedProperty.LocalEulerY, [(0f, StanceYaw), (1.6f, StanceYaw)]),
         (BodyPath, AnimatedProperty.LocalPositionY, [(0f, Hip - 0.05f), (0.8f, Hip - 0.08f), (1.6f, Hip - 0.05f)]),
         (TorsoPath, AnimatedProperty.LocalEulerZ, [(0f, -5f), (0.8f, 5f), (1.6f, -5f)]),
         (TorsoPath, AnimatedProperty.LocalEulerX, [(0f, 8f), (1.6f, 8f)]),
@@ -90,6 +95,7 @@ public static class RiderAnimations
 
     private static AnimationClip JumpClip() => Clip(Character.JumpOffSuitcaseTrigger, loop: false, 0.45f,
         (Figure, AnimatedProperty.LocalPositionY, [(0f, DeckHeight), (0.2f, DeckHeight + 0.45f), (0.45f, 0f)]),
+        (Figure, AnimatedProperty.LocalEulerY, [(0f, StanceYaw), (0.45f, 0f)]),
         (ArmLPath, AnimatedProperty.LocalEulerZ, [(0f, -62f), (0.2f, -150f), (0.45f, -20f)]),
         (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, 70f), (0.2f, 150f), (0.45f, 20f)]),
         (LegLPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.2f, -30f), (0.45f, 0f)]),

@@ -30,8 +30,13 @@ public static class RunnerScene
     public const float TrackHalfWidth = 2.6f;
 
     public static readonly Vector3 StartPoint = new(TrackCenterX, 0f, 0f);
-    public static readonly Vector3 FinalPoint = new(-0.4f, 0f, FinishZ + 3.6f);
-    public static readonly Vector3 QueueHead = new(3.6f, 0f, FinishZ + 3.6f);
+    /// <summary>The head of the plane queue; the rider walks to the place behind a full block's five travellers.</summary>
+    public static readonly Vector3 QueueHead = new(2.0f, 0f, FinishZ + 3.6f);
+    public static readonly Vector3 QueueOffset = new(0.65f, 0f, 0.08f);
+    public static readonly Vector3 FinalPoint = QueueHead - QueueOffset * (RunnerController.NumberOfSeats - 1) - new Vector3(0.3f, 0f, 0f);
+
+    /// <summary>The finish gate stands this far before the end, so the camera behind the rider never looks through it at the plane.</summary>
+    public const float GateLead = 14f;
 
     private static readonly Color Floor = Color.FromHex("#E9EEF2");
     private static readonly Color FloorLine = Color.FromHex("#CBD5DD");
@@ -85,7 +90,7 @@ public static class RunnerScene
         light.Intensity = 0.75f;
 
         BuildHall();
-        var plane = BuildGate();
+        BuildGate();
 
         var steeringObject = new SceneObject("SteeringCamera") { Layer = SteeringLayer };
         steeringObject.Transform.Position = new Vector3(0f, -500f, -10f);
@@ -129,7 +134,7 @@ public static class RunnerScene
         var head = Point(root, "CharactersStartPosition", QueueHead);
         head.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         controller._charactersStartPosition = head;
-        _ = plane;
+        controller._charactersOffset = QueueOffset;
         var mode = root.AddComponent<GameMode>();
         mode.GameModes = GameModes.Runner;
         mode._runnerController = controller;
@@ -227,9 +232,9 @@ public static class RunnerScene
         }
     }
 
-    private static SceneObject BuildGate()
+    private static void BuildGate()
     {
-        var gate = TrackArt.Node("Gate", null, new Vector3(TrackCenterX, 0f, FinishZ));
+        var gate = TrackArt.Node("Gate", null, new Vector3(TrackCenterX, 0f, FinishZ - GateLead));
         var t = gate.Transform;
         foreach (var side in new[] { -1f, 1f })
         {
@@ -241,7 +246,8 @@ public static class RunnerScene
         for (var i = 0; i < 8; i++)
             TrackArt.Box(t, "Checker", new Vector3(TrackHalfWidth * 2f / 8f, 0.01f, 0.6f), new Vector3(-TrackHalfWidth + TrackHalfWidth / 8f * (2 * i + 1), 0.035f, 0f), i % 2 == 0 ? Color.White : Navy, 0.005f);
 
-        var plane = TrackArt.Node("Plane", null, new Vector3(3.5f, 0f, FinishZ + 8.5f));
+        TrackArt.Box(t, "FinishLine", new Vector3(TrackHalfWidth * 2f, 0.012f, 0.35f), new Vector3(0f, 0.036f, GateLead), Yellow, 0.005f);
+        var plane = TrackArt.Node("Plane", null, new Vector3(QueueHead.X + 0.5f, 0f, FinishZ + 9.5f));
         var p = plane.Transform;
         var white = Color.FromHex("#FFFFFF");
         TrackArt.Capsule(p, "Fuselage", 1.5f, 17f, new Vector3(0f, 2.6f, 0f), white).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
@@ -264,7 +270,6 @@ public static class RunnerScene
             var rail = TrackArt.Box(stairs.Transform, "Rail", new Vector3(0.06f, 0.06f, 3.6f), new Vector3(x, 2.0f, -1.4f), Trim, 0.02f);
             rail.Transform.LocalEulerAngles = new Vector3(-38f, 0f, 0f);
         }
-        return plane;
     }
 
     private static Transform Point(SceneObject parent, string name, Vector3 position)

@@ -79,8 +79,7 @@ public static class TrackPieces
                 front.Transform.LocalEulerAngles = new Vector3(-14f, 0f, 0f);
                 var back = TrackArt.Box(t, "Back", new Vector3(0.6f, 0.95f, 0.04f), new Vector3(0f, 0.47f, 0.12f), Yellow);
                 back.Transform.LocalEulerAngles = new Vector3(14f, 0f, 0f);
-                var face = TrackArt.Picture(front.Transform, "Caution", "runner/wet_floor", new Vector3(0f, 0f, -0.03f), 0.5f, 2);
-                _ = face;
+                TrackArt.Picture(front.Transform, "Caution", "runner/wet_floor", new Vector3(0f, 0f, -0.03f), 0.5f, 2);
                 break;
             case ObstacleKind.Cone:
                 TrackArt.Box(t, "Foot", new Vector3(0.55f, 0.06f, 0.55f), new Vector3(0f, 0.03f, 0f), Orange);
