@@ -22,6 +22,10 @@ public sealed class RunnerTests : MiniGameFixture
     public RunnerTests()
     {
         PlayerData.Init();
+        // The plane queue takes travellers from the game's pool, as the game's start-up fills it.
+        TravellerTemplates.Register();
+        Kestrune.ObjectPool.Characters.ResetInstance();
+        Kestrune.ObjectPool.Characters.Init();
         RunnerScene.Register();
         Resources.RegisterTemplate(OpenPack, () => new SceneObject("Open track"));
         Resources.RegisterTemplate(StarPack, () =>
@@ -401,9 +405,6 @@ public sealed class RunnerTests : MiniGameFixture
     [MemberData(nameof(Queues))]
     public void The_plane_queue_shows_the_travellers_of_the_blocks_earlier_levels_in_a_zigzag_line(int current, int[] shown)
     {
-        TravellerTemplates.Register();
-        Kestrune.ObjectPool.Characters.ResetInstance();
-        Kestrune.ObjectPool.Characters.Init();
         CharacterType[] types = [CharacterType.Rock, CharacterType.Egyptian, CharacterType.Lady, CharacterType.Dormin, CharacterType.African, CharacterType.Korean,
             CharacterType.Tourist, CharacterType.French, CharacterType.Italian, CharacterType.American];
         var options = types.Select(t => new Option(null, null, t)).ToList();
