@@ -18,9 +18,11 @@ public sealed class SoakTests : ScreensWorld
 
         Assert.Equal(3, report.Cycles.Count);
         Assert.True(report.Levels >= 3 * SceneLoader.MaxCountLoops, report.ToString());
-        // The first cycle opens some views for the first time; from then on nothing may pile up.
+        // Views build some parts the first time they show (a title's outline copies, a chest's confetti still
+        // playing), and random play may first open a popup in any cycle: up to about 30 objects either way. A leak of
+        // one object per level adds more than 40 per cycle, which the 10 % bound still catches.
         var (second, third) = (report.Cycles[1], report.Cycles[2]);
-        Assert.True(third.SceneObjects <= second.SceneObjects * 1.05, report.ToString());
+        Assert.True(third.SceneObjects <= second.SceneObjects * 1.10, report.ToString());
         Assert.True(third.Routines <= second.Routines && third.Awaiters <= second.Awaiters + 1 && third.Recycled <= second.Recycled, report.ToString());
     }
 

@@ -72,14 +72,20 @@ public sealed class SoakRun
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var objects = 0;
-        for (var i = 0; i < SceneManager.SceneCount; i++)
-            foreach (var root in SceneManager.GetSceneAt(i).GetRootObjects())
+        var parked = 0;
+        var roots = Enumerable.Range(0, SceneManager.SceneCount).SelectMany(i => SceneManager.GetSceneAt(i).GetRootObjects())
+            .Concat(SceneManager.PersistentScene.GetRootObjects());
+        foreach (var root in roots)
+        {
+            if (IsParking(root))
+                parked += Count(root.Transform);
+            else
                 objects += Count(root.Transform);
-        foreach (var root in SceneManager.PersistentScene.GetRootObjects())
-            objects += Count(root.Transform);
+        }
         return new SoakSample(
             GC.GetTotalMemory(forceFullCollection: true),
             objects,
+            parked,
             world.UpdatingComponents,
             world.RunningRoutines,
             world.PendingAwaiters,
@@ -95,6 +101,10 @@ public sealed class SoakRun
                 return true;
         return false;
     }
+
+    /// <summary>The effect pool's, the recycler's and the keyed pools' roots, where idle copies wait.</summary>
+    private static bool IsParking(SceneObject root) =>
+        root.Name is "FXsPool" or "Recycler" || (root.Name.StartsWith('[') && root.Name.EndsWith(']'));
 
     private static int Count(Transform transform)
     {

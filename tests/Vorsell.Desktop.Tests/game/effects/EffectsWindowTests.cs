@@ -74,9 +74,14 @@ public sealed class EffectsWindowTests
             ((ILevelDebugActions)BasePage.Pages[typeof(GamePlayPage)]).DebugComplete();
             host.Run(12);
             var shot = GameWindow.Shoot(host, Shots, "VictoryConfetti");
+            // Pixel by pixel: a level painted in the same palette loses those pixels under the dimmer, which a
+            // difference of totals would set against the confetti.
             var fresh = 0;
-            foreach (var (r, g, b) in new[] { (0xF2, 0x5C, 0x54), (0x2F, 0xBF, 0x71), (0x4C, 0x8D, 0xF6), (0xFF, 0xC9, 0x28) })
-                fresh += Math.Max(0, GameWindow.Count(shot, Near(r, g, b)) - GameWindow.Count(before, Near(r, g, b)));
+            var colours = new[] { (0xF2, 0x5C, 0x54), (0x2F, 0xBF, 0x71), (0x4C, 0x8D, 0xF6), (0xFF, 0xC9, 0x28) }.Select(c => Near(c.Item1, c.Item2, c.Item3)).ToArray();
+            for (var y = 0; y < shot.Height; y++)
+                for (var x = 0; x < shot.Width; x++)
+                    if (colours.Any(near => near(shot.GetPixel(x, y)) && !near(before.GetPixel(x, y))))
+                        fresh++;
             Assert.True(fresh > 150, "confetti pixels over the level: " + fresh);
         }
         finally

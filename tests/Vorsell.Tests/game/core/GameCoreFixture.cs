@@ -1,4 +1,5 @@
 using Engine;
+using Kestrune.ObjectPool;
 
 namespace Vorsell.Tests.Game.Core;
 
@@ -94,5 +95,11 @@ public abstract class GameCoreFixture : IDisposable
         LevelController.ResetState();
         RemoteController.ResetState();
         KeyValueStore.Reload();
+        // The pool assets resolve their templates when first read: one read by an earlier test keeps that test's.
+        Characters.ResetInstance();
+        CharacterRewards.ResetInstance();
+        EmojiList.ResetInstance();
+        BaggageSortingCharacters.ResetInstance();
+        BaggageSortingProducts.ResetInstance();
     }
 }

@@ -109,6 +109,12 @@ public sealed class BasesTests : ScreensWorld
         Host.RunFrames(2);
         Assert.NotNull(presenter.Shown);
         Assert.True(CameraManager.GetCamera(LayerManager.MessageBox, false)!.Enabled, "the overlay's layer must be drawn while it shows");
+        Assert.StartsWith("Reward in ", presenter.SecondsText);
+        // The countdown rebuilds its text every frame, which must not drop it back under the dark screen.
+        var screen = presenter.SkipButton!.Transform.Parent!;
+        var dark = screen.Find("Dark")!.SceneObject.GetComponent<Engine.Rendering.Renderer>()!;
+        Assert.All(presenter.SkipButton.GetComponentsInChildren<Engine.Rendering.Renderer>(true).Concat(screen.Find("Seconds")!.SceneObject.GetComponentsInChildren<Engine.Rendering.Renderer>(true)),
+            r => Assert.True(r.SortingOrder > dark.SortingOrder, r.SceneObject.Name + " draws under the dark screen"));
         Tap(presenter.SkipButton!);
         Host.RunFrames(3);
         Assert.NotEqual(RewardedVideo.State.Unknown, result);

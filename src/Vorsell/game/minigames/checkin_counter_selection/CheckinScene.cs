@@ -145,34 +145,13 @@ public static class CheckinScene
         return counter;
     }
 
-    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name) { Layer = Layer };
-        if (parent is not null)
-            obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
+    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition) => SceneParts.Node(name, parent, localPosition, Layer);
 
-    private static MeshRenderer Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        obj.AddComponent<MeshFilter>().Mesh = MeshPrimitives.RoundedBox(size, MathF.Min(0.06f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f), 2);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = new Material("Lit") { Color = color, Name = name };
-        return renderer;
-    }
+    private static MeshRenderer Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color) =>
+        SceneParts.Box(parent, name, size, localPosition, color, 0.06f, Layer);
 
-    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SvgSprites.Load(path);
-        renderer.SortingOrder = order;
-        if (renderer.Sprite is { } sprite)
-            obj.Transform.LocalScale = new Vector3(width / sprite.Size.X);
-        return renderer;
-    }
+    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order) =>
+        SceneParts.Sprite(parent, name, path, localPosition, width, order, Layer);
 
     private static Kestrune.UI.Text Label(SceneObject parent, string name, Vector3 localPosition, float scale, Color color, int order)
     {

@@ -68,7 +68,8 @@ public static class FindDifferencesScene
         Sprite(backdrop, "Sky", "find_differences/background", Vector3.Zero, 10.8f, -10);
 
         var fields = Node("Fields", null, Vector3.Zero);
-        var strip = Node("ResultStrip", null, new Vector3(0f, 8.55f, -0.5f));
+        // Under the lower picture: the top row belongs to the star counter and the settings button.
+        var strip = Node("ResultStrip", null, new Vector3(0f, -8.95f, -0.5f));
         strip.Transform.LocalScale = new Vector3(0.8f);
         var panel = strip.AddComponent<UIPanel>();
 
@@ -156,23 +157,8 @@ public static class FindDifferencesScene
         return root;
     }
 
-    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name) { Layer = Layer };
-        if (parent is not null)
-            obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
+    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition) => SceneParts.Node(name, parent, localPosition, Layer);
 
-    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SvgSprites.Load(path);
-        renderer.SortingOrder = order;
-        if (renderer.Sprite is { } sprite)
-            obj.Transform.LocalScale = new Vector3(width / sprite.Size.X);
-        return renderer;
-    }
+    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order) =>
+        SceneParts.Sprite(parent, name, path, localPosition, width, order, Layer);
 }

@@ -49,6 +49,9 @@ public static class FindPairScene
         uiCamera.RaycastLayerMask = 1 << Layer;
         var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
         light.Transform.LocalEulerAngles = new Vector3(55f, 25f, 0f);
+        // The view looks almost straight down the light: at full strength over the ambient the mat burns to neon.
+        light.Color = new Color(1f, 0.93f, 0.8f);
+        light.Intensity = 0.5f;
 
         var room = Node("Room", null, Vector3.Zero);
         Box(room, "Floor", new Vector3(40f, 0.2f, 40f), new Vector3(0f, -1.2f, 0f), Color.FromHex("#E9EEF2"));
@@ -124,19 +127,8 @@ public static class FindPairScene
         return root;
     }
 
-    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name) { Layer = Layer };
-        if (parent is not null)
-            obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
+    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition) => SceneParts.Node(name, parent, localPosition, Layer);
 
-    private static void Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        obj.AddComponent<MeshFilter>().Mesh = MeshPrimitives.RoundedBox(size, MathF.Min(0.1f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f), 2);
-        obj.AddComponent<MeshRenderer>().Material = new Material("Lit") { Color = color, Name = name };
-    }
+    private static void Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color) =>
+        SceneParts.Box(parent, name, size, localPosition, color, 0.1f, Layer);
 }

@@ -133,6 +133,19 @@ internal static class ScreenArt
     }
 
     /// <summary>Puts <paramref name="root"/> and everything below it on <paramref name="layer"/>.</summary>
+    /// <summary>
+    /// Draws everything under <paramref name="root"/> <paramref name="by"/> sorting orders later. Texts are raised through
+    /// their own order, which they re-apply to their renderers on every rebuild.
+    /// </summary>
+    public static void RaiseSortingOrders(SceneObject root, int by)
+    {
+        foreach (var text in root.GetComponentsInChildren<Text>(true))
+            text.SortingOrder += by;
+        foreach (var renderer in root.GetComponentsInChildren<Renderer>(true))
+            if (renderer.SceneObject.GetComponentInParent<Text>(true) is null)
+                renderer.SortingOrder += by;
+    }
+
     public static void SetLayerRecursively(SceneObject root, int layer)
     {
         root.Layer = layer;

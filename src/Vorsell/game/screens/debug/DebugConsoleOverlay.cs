@@ -98,8 +98,7 @@ public sealed class DebugConsoleOverlay : Engine.Component
                 Member(group.Key, entry.Container, entry.Member, ref y);
         }
         ScreenArt.SetLayerRecursively(_panel, layer);
-        foreach (var renderer in _panel.GetComponentsInChildren<Engine.Rendering.Renderer>(true))
-            renderer.SortingOrder += 1000;
+        ScreenArt.RaiseSortingOrders(_panel, 1000);
     }
 
     private void Line(string text, ref float y, Color color, float scale)
@@ -142,6 +141,8 @@ public sealed class DebugConsoleOverlay : Engine.Component
     private void AddButton(string category, string text, Transform panel, Vector3 position, Vector2 size, Action click, string? caption = null)
     {
         var button = ScreenArt.Button<Button>(panel, "Button", "blue", caption ?? text, position, size, 0.34f);
+        // The button's own orders start at 1: lifted over the panel's backing, under nothing else.
+        ScreenArt.RaiseSortingOrders(button.SceneObject, 955);
         button.Click += click;
         button.Click += MarkDirty;
         Rows.Add($"{category}: {text}");

@@ -21,6 +21,9 @@ public sealed class AdOverlayPresenter : Component, IPlimKitOverlayPresenter
 
     public Button? SkipButton => _skip;
 
+    /// <summary>The countdown line, as shown.</summary>
+    public string? SecondsText => _seconds?.Value;
+
     protected override void Wake()
     {
         DesktopPlimKit.Presenter = this;
@@ -36,9 +39,10 @@ public sealed class AdOverlayPresenter : Component, IPlimKitOverlayPresenter
         _seconds = ScreenArt.Label(_root.Transform, "Seconds", "", new Vector3(0f, -0.3f, 0.1f), 0.5f, ScreenArt.Navy, 93);
         _skip = ScreenArt.Button<Button>(_root.Transform, "SkipButton", "gray", "SKIP", new Vector3(0f, -4f, 0f), new Vector2(4f, 1.4f), 0.6f);
         _skip.Click += () => _overlay?.Skip();
+        // The button's own orders start at 1; it must draw over the dark screen and the panel.
+        ScreenArt.RaiseSortingOrders(_skip.SceneObject, 93);
         ScreenArt.SetLayerRecursively(_root, layer);
-        foreach (var renderer in _root.GetComponentsInChildren<Engine.Rendering.Renderer>(true))
-            renderer.SortingOrder += 900;
+        ScreenArt.RaiseSortingOrders(_root, 900);
         _root.SetActive(false);
     }
 

@@ -117,16 +117,25 @@ public static class ShowcaseTemplates
 
         var sun = new SceneObject("Sun");
         sun.Transform.SetParent(room.Transform, false);
-        sun.AddComponent<Light>().Intensity = 1f;
+        var light = sun.AddComponent<Light>();
+        // Over the ambient a full-strength sun turns the pale floor and wall plain white.
+        light.Intensity = 0.7f;
         sun.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0.6f, -1f, 0.8f));
 
-        Part(room.Transform, "Floor", MeshPrimitives.Plane(14f, 10f), Color.FromHex("#E9EEF2"), new Vector3(0f, 0f, 2f));
-        for (var i = -3; i <= 3; i++)
-            Part(room.Transform, "FloorLine", MeshPrimitives.Box(new Vector3(0.04f, 0.002f, 10f)), Color.FromHex("#CBD5DD"), new Vector3(i * 1.6f, 0.001f, 2f));
+        // The floor runs well past the camera's feet: on tall windows the lower edge of the view meets it near the camera.
+        Part(room.Transform, "Floor", MeshPrimitives.Plane(30f, 20f), Color.FromHex("#E9EEF2"), new Vector3(0f, 0f, -2f));
+        for (var i = -6; i <= 6; i++)
+            Part(room.Transform, "FloorLine", MeshPrimitives.Box(new Vector3(0.04f, 0.002f, 20f)), Color.FromHex("#CBD5DD"), new Vector3(i * 1.6f, 0.001f, -2f));
         Part(room.Transform, "Wall", MeshPrimitives.Box(new Vector3(14f, 6f, 0.2f)), Color.FromHex("#F6F3EE"), new Vector3(0f, 3f, 1.6f));
         Part(room.Transform, "WallTrim", MeshPrimitives.Box(new Vector3(14f, 0.16f, 0.24f)), Color.FromHex("#3D5A80"), new Vector3(0f, 0.08f, 1.5f));
         Part(room.Transform, "Window", MeshPrimitives.Box(new Vector3(3.2f, 1.6f, 0.05f)), Color.FromHex("#A8DAF5"), new Vector3(-1.2f, 2.6f, 1.48f));
-        Part(room.Transform, "WindowFrame", MeshPrimitives.Box(new Vector3(3.36f, 0.1f, 0.08f)), Color.FromHex("#3D5A80"), new Vector3(-1.2f, 1.8f, 1.46f));
+        Part(room.Transform, "Airfield", MeshPrimitives.Box(new Vector3(3.2f, 0.4f, 0.02f)), Color.FromHex("#8FCB7A"), new Vector3(-1.2f, 2.0f, 1.45f));
+        Part(room.Transform, "Runway", MeshPrimitives.Box(new Vector3(3.2f, 0.08f, 0.02f)), Color.FromHex("#8D96A3"), new Vector3(-1.2f, 2.08f, 1.44f));
+        var frame = Color.FromHex("#3D5A80");
+        foreach (var y in new[] { 1.8f, 3.4f })
+            Part(room.Transform, "WindowFrame", MeshPrimitives.Box(new Vector3(3.36f, 0.1f, 0.08f)), frame, new Vector3(-1.2f, y, 1.43f));
+        foreach (var x in new[] { -2.8f, -1.2f, 0.4f })
+            Part(room.Transform, "WindowBar", MeshPrimitives.Box(new Vector3(0.08f, 1.6f, 0.08f)), frame, new Vector3(x, 2.6f, 1.43f));
 
         var shelf = new SceneObject("Shelf");
         shelf.Transform.SetParent(room.Transform, false);

@@ -1,0 +1,102 @@
+using System.Collections;
+using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
+
+namespace Vorsell.DutyFree;
+
+/// <summary>
+/// A shopping basket. It waits on its shelf segment; when its turn comes it slides <see cref="OffsetX"/> forward and,
+/// once the hand's default basket point has passed it, rides in the hand's container. Left behind (detached) and
+/// more than <see cref="DistanceToDestroy"/> units along x from the camera, it clears itself and its goods away.
+/// </summary>
+public sealed class Basket : Component
+{
+    /// <summary>World units of the forward slide.</summary>
+    public const float OffsetX = 0.6f;
+
+    /// <summary>Seconds of the forward slide.</summary>
+    public const float MoveDuration = 0.5f;
+
+    /// <summary>World units along x from the camera past which a left-behind basket goes.</summary>
+    public const float DistanceToDestroy = 5f;
+
+    public const float ThingsDestroyDelay = 0.5f;
+    public const float BasketDestroyDelay = 1f;
+
+    public Transform? _thingsParent;
+
+    private readonly List<Thing> _things = [];
+    private Tween? _moveSequence;
+    private Camera? _camera;
+    private bool _wasUsed;
+
+    /// <summary>Where collected goods are parented; the basket itself when the template names none.</summary>
+    public Transform ThingsParent => _thingsParent ?? Transform;
+
+    public IReadOnlyList<Thing> Things => _things;
+
+    /// <summary>Whether the basket has joined the hand's container at least once (and is not yet clearing away).</summary>
+    public bool WasUsed => _wasUsed;
+
+    private Camera? MainCamera => _camera is not null && IsAlive(_camera) ? _camera : _camera = Camera.Main;
+
+    public void InitFirstBasket(Transform parent)
+    {
+        Transform.SetParent(parent, true);
+        _wasUsed = true;
+    }
+
+    /// <summary>Slides forward; the task ends with the slide, and the basket joins <paramref name="parent"/> later.</summary>
+    public async Task Encounter(Transform target, Transform parent)
+    {
+        _moveSequence?.Kill();
+        _moveSequence = Transform.TweenMoveX(Transform.Position.X + OffsetX, MoveDuration).SetEase(Ease.OutQuad).SetLink(SceneObject);
+        await _moveSequence;
+        if (!IsAlive(this) || !IsAlive(target.SceneObject) || !IsAlive(parent.SceneObject))
+            return;
+        StartRoutine(WaitForPointTouch(target, parent));
+    }
+
+    public IEnumerator WaitForPointTouch(Transform target, Transform parent)
+    {
+        var x = Transform.Position.X;
+        while (IsAlive(target.SceneObject) && target.Position.X <= x)
+            yield return null;
+        if (!IsAlive(parent.SceneObject))
+            yield break;
+        Transform.SetParent(parent, true);
+        _wasUsed = true;
+    }
+
+    public void AddThing(Thing thing) => _things.Add(thing);
+
+    protected override void Update()
+    {
+        if (!_wasUsed || Transform.Parent is not null || MainCamera is not { } camera)
+            return;
+        if (MathF.Abs(camera.Transform.Position.X - Transform.Position.X) > DistanceToDestroy)
+            DestroyObjects();
+    }
+
+    public void DestroyObjects()
+    {
+        _wasUsed = false;
+        StartRoutine(ClearAway());
+    }
+
+    private IEnumerator ClearAway()
+    {
+        yield return new WaitSeconds(ThingsDestroyDelay);
+        foreach (var thing in _things)
+            Destroy(thing.SceneObject);
+        yield return new WaitSeconds(BasketDestroyDelay - ThingsDestroyDelay);
+        Destroy(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        _moveSequence?.Kill();
+        _moveSequence = null;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Collections;
+using Engine;
+using Kestrune;
+using Vorsell.BaggageSorting;
+
+namespace Vorsell.FillBus;
+
+/// <summary>
+/// The rules of bus boarding. Buses come one at a time; while one waits at the stop, holding the finger anywhere
+/// walks every passenger towards its door, and lifting it stops them and sends the bus away with whoever boarded
+/// (a bus nobody boarded keeps waiting). A bus that fills to its capacity explodes: lost. After the last bus the
+/// level is won when every passenger has boarded, else lost. Each outcome is raised once; after it the controller
+/// does nothing more per frame.
+/// </summary>
+public sealed class GameController : Component
+{
+    public const int StripSlots = 3;
+    public const float StripDistance = 0.74f;
+    public const float WalkSpeed = 6f;
+    public const float DoorOffset = 0.05f;
+    public const float SettleSeconds = 2f;
+
+    public ProgressBar? _progressBar;
+    public FloatReference _collectedPassengers = new();
+    public List<Bus> _expectedBuses = [];
+    public PassengersSet? _passengersSet;
+    public UIPanel? _uiPanel;
+    public TutorialHand? _tutorialHand;
+
+    /// <summary>The layer the strip's slots are drawn on; they come from the recycler on its own layer.</summary>
+    public int? _stripLayer;
+
+    /// <summary>Minimum seconds between two walking haptics.</summary>
+    public float _vibrationDelay = 0.15f;
+
+    private readonly List<Bus> _subscribedBuses = [];
+    private List<Passenger> _passengers = [];
+    private Bus? _currentBus;
+    private bool _canHandleInput;
+    private bool _isGameEnd;
+    private float _timeSicneLastVibration = float.PositiveInfinity;
+
+    public event Action? OnCompleted;
+
+    public event Action? OnDefeat;
+
+    public Bus? CurrentBus => _currentBus;
+
+    public IReadOnlyList<Passenger> Passengers => _passengers;
+
+    public bool CanHandleInput => _canHandleInput;
+
+    public bool IsGameEnd => _isGameEnd;
+
+    private int PassengerCount => _passengersSet?.Passengers.Count ?? 0;
+
+    /// <summary>Starts the level: clears the count, shows the strip, listens to every bus and calls the first one.</summary>
+    public void Init()
+    {
+        _collectedPassengers.Value = 0f;
+        if (_uiPanel is not null)
+        {
+            _uiPanel.Init(StripSlots, StripDistance);
+            if (_stripLayer is { } layer)
+                foreach (var slot in _uiPanel.Indicators)
+                    SetLayer(slot.SceneObject, layer);
+            _uiPanel.Show();
+        }
+        foreach (var bus in _expectedBuses)
+        {
+            bus.Defeat += Defeat;
+            bus.Arrived += HandleBusArrival;
+            bus.Leaved += HandleBusLeave;
+            _subscribedBuses.Add(bus);
+        }
+        if (_passengersSet is not null)
+            _passengers = _passengersSet.Passengers;
+        CallNextArrivalBus();
+    }
+
+    public void CallNextArrivalBus()
+    {
+        if (_expectedBuses.Count > 0)
+        {
+            _currentBus = _expectedBuses[0];
+            _expectedBuses.RemoveAt(0);
+            _currentBus.PlayArrivalAnimation();
+            return;
+        }
+        if (_collectedPassengers.Value < PassengerCount)
+        {
+            Defeat();
+            return;
+        }
+        if (_isGameEnd)
+            return;
+        _progressBar?.ShakeAnimation();
+        _isGameEnd = true;
+        OnCompleted?.Invoke();
+        _currentBus?.PlayLeaveAnimation();
+    }
+
+    public void HandleBusArrival()
+    {
+        if (_collectedPassengers.Value <= float.Epsilon && _tutorialHand is not null)
+            _tutorialHand.PlayHandTapAnimation(_tutorialHand.Transform.Position);
+        SetPassengersPathes();
+        _canHandleInput = true;
+    }
+
+    public void SetPassengersPathes()
+    {
+        if (_currentBus?.EntryPointOutside is not { } outside || _currentBus.EntryPointInside is not { } inside)
+            return;
+        foreach (var passenger in _passengers)
+        {
+            passenger.EnablePhysicsInfluence();
+            passenger.AddPathSegment(new PathSegment(new DirectMovement(WalkSpeed, DoorOffset), outside.Position));
+            passenger.AddPathSegment(new PathSegment(new DirectMovement(WalkSpeed, DoorOffset), inside.Position));
+        }
+    }
+
+    public void HandleBusLeave()
+    {
+        _canHandleInput = false;
+        ResetPassengersState();
+        _uiPanel?.UpdateInfo(true);
+        _currentBus?.PlayLeaveAnimation();
+        CallNextArrivalBus();
+    }
+
+    public void ResetPassengersState()
+    {
+        foreach (var passenger in _passengers)
+        {
+            passenger.ResetPath();
+            passenger.DisablePhysicsInfluence();
+        }
+    }
+
+    /// <summary>The level is lost. Only the first report counts: a later explosion or leftover check is ignored.</summary>
+    public void Defeat()
+    {
+        if (_isGameEnd)
+            return;
+        _uiPanel?.Hide();
+        _canHandleInput = false;
+        _isGameEnd = true;
+        StartRoutine(DisableInSeconds(SettleSeconds));
+        OnDefeat?.Invoke();
+    }
+
+    public void Complete()
+    {
+        if (_isGameEnd)
+            return;
+        _isGameEnd = true;
+        OnCompleted?.Invoke();
+    }
+
+    /// <summary>After <paramref name="seconds"/> of scaled time every passenger's body turns kinematic.</summary>
+    public IEnumerator DisableInSeconds(float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        foreach (var passenger in _passengers)
+        {
+            if (IsAlive(passenger))
+                passenger.DisablePhysicsInfluence();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_isGameEnd)
+            return;
+        var count = PassengerCount;
+        if (_progressBar is not null)
+            _progressBar.Value = count > 0 ? _collectedPassengers.Value / count : 0f;
+        _timeSicneLastVibration += Time.DeltaTime;
+        if (!_canHandleInput)
+            return;
+        if (Input.GetMouseButton(0))
+        {
+            if (_timeSicneLastVibration > _vibrationDelay)
+            {
+                _timeSicneLastVibration = 0f;
+                VibrationManager.Vibrate(HapticType.LightImpact, false);
+            }
+            _tutorialHand?.SceneObject.SetActive(false);
+            foreach (var passenger in _passengers)
+                passenger.SetMovementPossibility(true);
+        }
+        else if (Input.GetMouseButtonUp(0))
+        {
+            foreach (var passenger in _passengers)
+                passenger.SetMovementPossibility(false);
+            _currentBus?.Leave();
+        }
+    }
+
+    private static void SetLayer(SceneObject obj, int layer)
+    {
+        obj.Layer = layer;
+        foreach (var child in obj.Transform.Children)
+            SetLayer(child.SceneObject, layer);
+    }
+
+    // Every bus this controller listens to, not only those still to come: the one at the stop can still explode.
+    protected override void OnDisable()
+    {
+        foreach (var bus in _subscribedBuses)
+        {
+            bus.Defeat -= Defeat;
+            bus.Arrived -= HandleBusArrival;
+            bus.Leaved -= HandleBusLeave;
+        }
+        _subscribedBuses.Clear();
+    }
+}

@@ -1,0 +1,105 @@
+using Engine.Animation;
+
+namespace Vorsell.PassportStamp;
+
+/// <summary>
+/// The animator controller of the stamping travellers, on the shared traveller rig. Triggers from any state: "Idle",
+/// "Move" (walking off), "Take" (both hands up to hold or take the passport, held), "LowerHand" (the hands come down,
+/// then Idle) and "Victory" (arms up). The float "Speed" walks the figure while it moves in the queue. Idle, walk and
+/// victory are the shared clips; every clip drives the same joints, so no pose is stranded between states.
+/// </summary>
+public static class StampingAnimations
+{
+    public const string Victory = "Victory";
+    public const string Take = "Take";
+    public const string LowerHand = "LowerHand";
+    public const string Move = "Move";
+    public const string Idle = "Idle";
+    public const string Speed = Vorsell.Character.SpeedParameter;
+
+    /// <summary>Local x angle of both arms holding the passport up, degrees.</summary>
+    public const float HoldAngle = -70f;
+
+    private const string BodyPath = TravellerAnimations.Body;
+    private const string TorsoPath = BodyPath + "/" + TravellerAnimations.Torso;
+    private const string HeadPath = TorsoPath + "/" + TravellerAnimations.Head;
+    private const string ArmLPath = TorsoPath + "/" + TravellerAnimations.ArmL;
+    private const string ArmRPath = TorsoPath + "/" + TravellerAnimations.ArmR;
+    private const string LegLPath = BodyPath + "/" + TravellerAnimations.LegL;
+    private const string LegRPath = BodyPath + "/" + TravellerAnimations.LegR;
+
+    private static readonly (string Path, AnimatedProperty Property, float RestValue)[] Joints =
+    [
+        (BodyPath, AnimatedProperty.LocalPositionY, TravellerBuilder.HipHeight),
+        (BodyPath, AnimatedProperty.LocalEulerX, 0f),
+        (TorsoPath, AnimatedProperty.LocalEulerX, 0f),
+        (TorsoPath, AnimatedProperty.LocalScaleY, 1f),
+        (HeadPath, AnimatedProperty.LocalEulerX, 0f),
+        (HeadPath, AnimatedProperty.LocalEulerZ, 0f),
+        (ArmLPath, AnimatedProperty.LocalEulerX, 0f),
+        (ArmLPath, AnimatedProperty.LocalEulerZ, 0f),
+        (ArmRPath, AnimatedProperty.LocalEulerX, 0f),
+        (ArmRPath, AnimatedProperty.LocalEulerZ, 0f),
+        (LegLPath, AnimatedProperty.LocalEulerX, 0f),
+        (LegRPath, AnimatedProperty.LocalEulerX, 0f),
+    ];
+
+    private static AnimatorController? _controller;
+
+    /// <summary>The shared controller, built on first use.</summary>
+    public static AnimatorController Controller => _controller ??= Build();
+
+    private static AnimatorController Build()
+    {
+        var controller = new AnimatorController()
+            .AddParameter(Speed, AnimatorParameterType.Float)
+            .AddParameter(Victory, AnimatorParameterType.Trigger)
+            .AddParameter(Take, AnimatorParameterType.Trigger)
+            .AddParameter(LowerHand, AnimatorParameterType.Trigger)
+            .AddParameter(Move, AnimatorParameterType.Trigger)
+            .AddParameter(Idle, AnimatorParameterType.Trigger);
+        var shared = TravellerAnimations.Controller.BaseLayer;
+        var idle = controller.AddState(Idle, SharedClip(shared, TravellerAnimations.Idle));
+        var walk = controller.AddState("Walk", SharedClip(shared, "Walk"));
+        var move = controller.AddState(Move, SharedClip(shared, "Walk"));
+        var take = controller.AddState(Take, Clip(Take, false, 0.35f,
+            (ArmLPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.35f, HoldAngle)]),
+            (ArmRPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.35f, HoldAngle)]),
+            (ArmLPath, AnimatedProperty.LocalEulerZ, [(0f, 0f), (0.35f, 12f)]),
+            (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, 0f), (0.35f, -12f)]),
+            (TorsoPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.35f, 6f)]),
+            (HeadPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.35f, 10f)])));
+        var lower = controller.AddState(LowerHand, Clip(LowerHand, false, 0.5f,
+            (ArmLPath, AnimatedProperty.LocalEulerX, [(0f, HoldAngle), (0.5f, 0f)]),
+            (ArmRPath, AnimatedProperty.LocalEulerX, [(0f, HoldAngle), (0.5f, 0f)]),
+            (ArmLPath, AnimatedProperty.LocalEulerZ, [(0f, 12f), (0.5f, 0f)]),
+            (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, -12f), (0.5f, 0f)]),
+            (TorsoPath, AnimatedProperty.LocalEulerX, [(0f, 6f), (0.5f, 0f)]),
+            (HeadPath, AnimatedProperty.LocalEulerX, [(0f, 10f), (0.5f, 0f)])));
+        var victory = controller.AddState(Victory, SharedClip(shared, TravellerAnimations.Victory));
+        controller.BaseLayer.DefaultState = idle;
+
+        idle.AddTransition(walk).When(Speed, AnimatorConditionMode.Greater, 0.1f).WithDuration(0.12f);
+        walk.AddTransition(idle).When(Speed, AnimatorConditionMode.Less, 0.1f).WithDuration(0.15f);
+        lower.AddTransition(idle).AfterExitTime(1f).WithDuration(0.15f);
+        var layer = controller.BaseLayer;
+        foreach (var (trigger, state) in new[] { (Idle, idle), (Move, move), (Take, take), (LowerHand, lower), (Victory, victory) })
+            layer.AddAnyStateTransition(state).When(trigger, AnimatorConditionMode.If).WithDuration(0.15f);
+        return controller;
+    }
+
+    private static AnimationClip? SharedClip(AnimatorLayer layer, string name) =>
+        layer.States.FirstOrDefault(s => s.Name == name)?.Clip;
+
+    private static AnimationClip Clip(string name, bool loop, float length, params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves)
+    {
+        var clip = new AnimationClip(name) { IsLooping = loop };
+        foreach (var (path, property, rest) in Joints)
+        {
+            var given = Array.Find(curves, c => c.Path == path && c.Property == property);
+            var points = given.Points ?? [(0f, rest), (length, rest)];
+            clip.AddCurve(path, property, AnimationCurve.Smooth(points));
+        }
+        return clip;
+    }
+}
