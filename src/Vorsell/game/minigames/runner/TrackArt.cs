@@ -7,22 +7,17 @@ using Color = Engine.Color;
 namespace Vorsell.Runner;
 
 /// <summary>
-/// The runner's scene parts: named nodes on the world layer, lit primitives in flat palette colours (meshes and
-/// materials shared by size and colour, since the track repeats them many times) and flat SVG pictures.
+/// The runner's scene parts on its world layer, over the shared <see cref="SceneParts"/>: lit primitives whose meshes
+/// and materials are shared by size and colour, since the long track repeats them hundreds of times, and SVG
+/// pictures standing up or lying on the floor.
 /// </summary>
 public static class TrackArt
 {
     private static readonly Dictionary<string, Mesh> Meshes = [];
     private static readonly Dictionary<Color, Material> Materials = [];
 
-    public static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name) { Layer = RunnerScene.Layer };
-        if (parent is not null)
-            obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
+    public static SceneObject Node(string name, Transform? parent, Vector3 localPosition) =>
+        SceneParts.Node(name, parent, localPosition, RunnerScene.Layer);
 
     /// <summary>A rounded box of <paramref name="size"/> (world units) centred at <paramref name="localPosition"/>.</summary>
     public static MeshRenderer Box(Transform parent, string name, Vector3 size, Vector3 localPosition, Color color, float? radius = null)
@@ -55,14 +50,9 @@ public static class TrackArt
     /// <summary>A flat picture <paramref name="width"/> world units wide, facing −z (or lying face up when <paramref name="flat"/>).</summary>
     public static SpriteRenderer Picture(Transform parent, string name, string path, Vector3 localPosition, float width, int order, bool flat = false)
     {
-        var obj = Node(name, parent, localPosition);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SvgSprites.Load(path);
-        renderer.SortingOrder = order;
-        if (renderer.Sprite is { } sprite)
-            obj.Transform.LocalScale = new Vector3(width / sprite.Size.X);
+        var renderer = SceneParts.Sprite(parent.SceneObject, name, path, localPosition, width, order, RunnerScene.Layer);
         if (flat)
-            obj.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            renderer.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         return renderer;
     }
 
