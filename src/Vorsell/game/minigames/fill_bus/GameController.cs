@@ -33,7 +33,6 @@ public sealed class GameController : Component
     /// <summary>Minimum seconds between two walking haptics.</summary>
     public float _vibrationDelay = 0.15f;
 
-    private readonly List<Bus> _subscribedBuses = [];
     private List<Passenger> _passengers = [];
     private Bus? _currentBus;
     private bool _canHandleInput;
@@ -71,7 +70,6 @@ public sealed class GameController : Component
             bus.Defeat += Defeat;
             bus.Arrived += HandleBusArrival;
             bus.Leaved += HandleBusLeave;
-            _subscribedBuses.Add(bus);
         }
         if (_passengersSet is not null)
             _passengers = _passengersSet.Passengers;
@@ -205,15 +203,14 @@ public sealed class GameController : Component
             SetLayer(child.SceneObject, layer);
     }
 
-    // Every bus this controller listens to, not only those still to come: the one at the stop can still explode.
+    // Only the buses still to come: the one at the stop, if any, keeps reporting to the controller.
     protected override void OnDisable()
     {
-        foreach (var bus in _subscribedBuses)
+        foreach (var bus in _expectedBuses)
         {
             bus.Defeat -= Defeat;
             bus.Arrived -= HandleBusArrival;
             bus.Leaved -= HandleBusLeave;
         }
-        _subscribedBuses.Clear();
     }
 }

@@ -64,6 +64,7 @@ public sealed class GameController : Component
     private int _countCorrect;
     private bool _isPause;
     private Sequence? _monitorInfoSequence;
+    private Vector3 _firstPressPosition;
     private Vector3 _currentPressPosition;
     private bool _isPressTracked;
     private Direction _currentDirection;
@@ -229,6 +230,7 @@ public sealed class GameController : Component
             // A finger that went down while the traveller was still stepping up starts its drag where it is now.
             if (Input.GetMouseButtonDown(0) || !_isPressTracked)
             {
+                _firstPressPosition = pointer;
                 _currentPressPosition = pointer;
                 _isPressTracked = true;
             }
@@ -240,8 +242,8 @@ public sealed class GameController : Component
             _isPressTracked = false;
             if (IsInDeadAngle(_currentTurnDifference))
                 return;
-            // The side the traveller faces and the monitor previews decides, not the finger's net travel: after
-            // a drag pushed past the turn's limit and back, the two can point opposite ways.
+            // The finger's net travel since the press decides; the turn only gates the release.
+            _currentDirection = GetCharacterDirection(pointer, _firstPressPosition);
             Swipe(_currentDirection);
         }
     }
@@ -317,11 +319,7 @@ public sealed class GameController : Component
                 character.ProfessionType == _goal);
         }
         _isCanSwipe = true;
-        _ = Tween.DelayedCall(ArrowHintDelay, () =>
-        {
-            if (_isCanSwipe)
-                ShowArraySequence();
-        }).SetLink(SceneObject);
+        _ = Tween.DelayedCall(ArrowHintDelay, ShowArraySequence).SetLink(SceneObject);
     }
 
     private async Task SwipeAsync(Direction direction)

@@ -96,6 +96,23 @@ public sealed class FillBusModeTests : MiniGameFixture
     }
 
     [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_disabled_controller_still_hears_the_bus_at_the_stop_but_no_bus_still_to_come(bool atStop, int defeats)
+    {
+        var mode = Fresh();
+        var seen = 0;
+        mode.Defeat += _ => seen++;
+        var controller = mode._gameController!;
+        var bus = atStop ? controller.CurrentBus! : controller._expectedBuses[0];
+
+        controller.Enabled = false;
+        bus.ExplodeBus();
+
+        Assert.Equal(defeats, seen);
+    }
+
+    [Theory]
     [InlineData(EmptyRoad, false)]
     [InlineData(NobodyWaiting, true)]
     public void A_level_without_buses_ends_as_it_starts(string scene, bool won)

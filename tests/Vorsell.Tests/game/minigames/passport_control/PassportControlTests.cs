@@ -344,6 +344,22 @@ public sealed class PassportControlTests : MiniGameFixture
     }
 
     [Fact]
+    public void The_arrow_hint_starts_a_tenth_of_a_second_after_the_step_up_even_for_a_traveller_sent_sooner()
+    {
+        Start();
+        var toRight = Current.ProfessionType == _controller.Goal;
+        var hinted = toRight ? _controller._rightArrow! : _controller._leftArrow!;
+
+        Drag(60f);
+        Lift();
+        Assert.False(_controller.IsCanSwipe);
+        Assert.Null(_controller.HintedArrow);
+        RunSeconds(0.1f);
+
+        Assert.Same(hinted, _controller.HintedArrow);
+    }
+
+    [Fact]
     public void A_popup_pauses_the_drag_and_closing_it_resumes_play()
     {
         ContractPopups.Install(Host);
@@ -383,18 +399,40 @@ public sealed class PassportControlTests : MiniGameFixture
         Assert.Equal(166f, Yaw, 2);
     }
 
+    [Theory]
+    [InlineData(new[] { -300f, -300f, 200f, 200f }, 130f, Direction.Left)]
+    [InlineData(new[] { 300f, 300f, -200f, -200f }, 230f, Direction.Right)]
+    public void A_drag_pushed_past_the_limit_and_back_is_decided_by_the_fingers_travel_not_the_turn(float[] steps, float yaw, Direction sent)
+    {
+        Start();
+        var rightly = (sent == Direction.Right) == (Current.ProfessionType == _controller.Goal);
+        var traveller = Current;
+
+        Drag(steps);
+        Assert.Equal(yaw, Yaw, 2);
+        Assert.NotEqual(sent, _controller.CurrentDirection);
+        Lift();
+
+        Assert.Equal(sent, _controller.CurrentDirection);
+        Assert.Equal(rightly ? 1 : 0, _controller.CountCorrect);
+        Assert.Equal(rightly ? Monitor.CorrectText : Monitor.WrongText, Monitor._stampText!.Value);
+        Assert.DoesNotContain(traveller, _controller.CharacterController!.Queued);
+    }
+
     [Fact]
-    public void A_drag_pushed_past_the_limit_and_back_sends_the_traveller_the_way_it_faces()
+    public void A_turned_release_back_where_the_press_began_logs_swipe_none_and_the_traveller_waits()
     {
         Start();
 
-        Drag(-300f, -300f, 200f, 200f);
-        Assert.Equal(130f, Yaw, 2);
-        Assert.Equal(Direction.Right, _controller.CurrentDirection);
+        Drag(-300f, 300f);
+        Assert.Equal(165f, Yaw, 2);
         Lift();
 
+        Assert.Contains(GameController.SwipeNoneError, Log.Errors);
+        Assert.True(_controller.IsCanSwipe);
+        Assert.Equal(0, _controller.CountCorrect);
+        Send(right: true);
         Assert.Equal(1, _controller.CountCorrect);
-        Assert.Equal(Monitor.CorrectText, Monitor._stampText!.Value);
     }
 
     [Fact]
