@@ -93,14 +93,14 @@ public sealed class Thing : Component, ICollisionHandler, ITriggerHandler
         // A basket left behind and cleared away takes nothing more; the good stays where it is until it goes too.
         if (_fallingTarget is not { } basket || !IsAlive(basket))
             return;
-        // A good switched to another basket after landing moves over to ride in that one.
-        if (Transform.Parent != basket.ThingsParent)
-            Transform.SetParent(basket.ThingsParent, true);
         var target = basket.Transform.Position;
         Transform.Position = MathUtil.MoveTowards(Transform.Position, target, Time.DeltaTime * GlideSpeed);
         if (_arrived || Vector3.Distance(Transform.Position, target) >= ArriveDistance)
             return;
         _arrived = true;
+        // A good sent on after landing still hangs under the basket it landed in; it must go with the one it is in.
+        if (Transform.Parent != basket.ThingsParent)
+            Transform.SetParent(basket.ThingsParent, true);
         ThingFell?.Invoke(this);
         basket.AddThing(this);
     }

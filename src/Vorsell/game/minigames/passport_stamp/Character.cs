@@ -23,7 +23,6 @@ public sealed class Character : Component
     public static readonly int LowerHand = Animator.StringToHash(StampingAnimations.LowerHand);
     public static readonly int MoveAnimation = Animator.StringToHash(StampingAnimations.Move);
     public static readonly int Idle = Animator.StringToHash(StampingAnimations.Idle);
-    private static readonly int SpeedHash = Animator.StringToHash(StampingAnimations.Speed);
 
     public Transform? _passportContainer;
 
@@ -128,22 +127,12 @@ public sealed class Character : Component
 
     protected override void OnDestroy() => _moveSequence?.Kill();
 
-    // The legs walk while the body glides; the walk stops when the glide ends or is cut short.
     private Sequence Walk(Vector3 endPosition, float seconds)
     {
         _moveSequence?.Kill();
-        Animator?.SetFloat(SpeedHash, 1f);
         _moveSequence = Tween.Sequence()
             .Append(Transform.TweenMove(endPosition, seconds).SetEase(Ease.Linear))
-            .OnComplete(StopWalking)
-            .OnKill(StopWalking)
             .SetLink(SceneObject);
         return _moveSequence;
-    }
-
-    private void StopWalking()
-    {
-        if (IsAlive(this))
-            Animator?.SetFloat(SpeedHash, 0f);
     }
 }

@@ -5,7 +5,7 @@ namespace Vorsell.PassportStamp;
 /// <summary>
 /// The animator controller of the stamping travellers, on the shared traveller rig. Triggers from any state: "Idle",
 /// "Move" (walking off), "Take" (both hands up to hold or take the passport, held), "LowerHand" (the hands come down,
-/// then Idle) and "Victory" (arms up). The float "Speed" walks the figure while it moves in the queue. Idle, walk and
+/// then Idle) and "Victory" (arms up); nothing else drives it. Idle, walk and
 /// victory are the shared clips; every clip drives the same joints, so no pose is stranded between states.
 /// </summary>
 public static class StampingAnimations
@@ -15,7 +15,6 @@ public static class StampingAnimations
     public const string LowerHand = "LowerHand";
     public const string Move = "Move";
     public const string Idle = "Idle";
-    public const string Speed = Vorsell.Character.SpeedParameter;
 
     /// <summary>Local x angle of both arms holding the passport up, degrees.</summary>
     public const float HoldAngle = -70f;
@@ -52,7 +51,6 @@ public static class StampingAnimations
     private static AnimatorController Build()
     {
         var controller = new AnimatorController()
-            .AddParameter(Speed, AnimatorParameterType.Float)
             .AddParameter(Victory, AnimatorParameterType.Trigger)
             .AddParameter(Take, AnimatorParameterType.Trigger)
             .AddParameter(LowerHand, AnimatorParameterType.Trigger)
@@ -60,7 +58,6 @@ public static class StampingAnimations
             .AddParameter(Idle, AnimatorParameterType.Trigger);
         var shared = TravellerAnimations.Controller.BaseLayer;
         var idle = controller.AddState(Idle, SharedClip(shared, TravellerAnimations.Idle));
-        var walk = controller.AddState("Walk", SharedClip(shared, "Walk"));
         var move = controller.AddState(Move, SharedClip(shared, "Walk"));
         var take = controller.AddState(Take, Clip(Take, false, 0.35f,
             (ArmLPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.35f, HoldAngle)]),
@@ -79,8 +76,6 @@ public static class StampingAnimations
         var victory = controller.AddState(Victory, SharedClip(shared, TravellerAnimations.Victory));
         controller.BaseLayer.DefaultState = idle;
 
-        idle.AddTransition(walk).When(Speed, AnimatorConditionMode.Greater, 0.1f).WithDuration(0.12f);
-        walk.AddTransition(idle).When(Speed, AnimatorConditionMode.Less, 0.1f).WithDuration(0.15f);
         lower.AddTransition(idle).AfterExitTime(1f).WithDuration(0.15f);
         var layer = controller.BaseLayer;
         foreach (var (trigger, state) in new[] { (Idle, idle), (Move, move), (Take, take), (LowerHand, lower), (Victory, victory) })

@@ -365,6 +365,30 @@ public sealed class DutyFreeTests : MiniGameFixture
     }
 
     [Fact]
+    public void A_good_sent_on_after_landing_glides_in_its_first_basket_and_rides_in_the_one_it_reaches()
+    {
+        Start(new Option(Shelf(), StarRun, 50, 50));
+        var shelf = _controller.Shelves[1];
+        var landedIn = shelf.Basket!;
+        var reached = _controller.CurrentBasket!;
+        var thing = shelf.Things[0];
+
+        thing.PlayAnimationOfFalling();
+        RunSeconds(0.45f);
+        thing.SwitchTarget(reached);
+        Host.RunFrames(3);
+        Assert.Same(landedIn.ThingsParent, thing.Transform.Parent);
+
+        Host.RunUntil(() => thing.HasArrived, 600);
+        Assert.True(thing.HasArrived);
+        Assert.Same(reached.ThingsParent, thing.Transform.Parent);
+        Assert.Contains(thing, reached.Things);
+        EngineObject.Destroy(landedIn.SceneObject);
+        Host.RunFrames(2);
+        Assert.True(EngineObject.IsAlive(thing));
+    }
+
+    [Fact]
     public void A_good_whose_segment_goes_before_it_arrives_is_not_counted()
     {
         Start(new Option(Shelf(), StarRun, 50, 50));

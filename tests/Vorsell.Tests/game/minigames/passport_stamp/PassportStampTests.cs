@@ -266,18 +266,26 @@ public sealed class PassportStampTests : MiniGameFixture
         StampCurrentPassport();
         RunSeconds(1.05f + 1.6f + 0.3f);
         var arriving = _controller.CurrentCharacter!;
+        var animator = arriving.SceneObject.GetComponent<Engine.Animation.Animator>()!;
 
+        // The walk to the desk has used no animation yet, so a pause holds only the walk.
         _mode.PauseGamePlay();
         var held = arriving.Transform.Position;
         RunSeconds(0.5f);
         Assert.Equal(held, arriving.Transform.Position);
-        Assert.Equal(0f, arriving.Animator!.Speed);
+        Assert.Equal(1f, animator.Speed);
         Assert.False(_controller.CurrentPassport!.MoveSequence?.IsPlaying ?? false);
 
         _mode.ResumeGamePlay();
-        Assert.Equal(1f, arriving.Animator.Speed);
         RunSeconds(0.2f);
         Assert.NotEqual(held, arriving.Transform.Position);
+
+        // At the desk the hand-over has animated it, so a pause stops the animation too.
+        RunSeconds(1.2f);
+        _mode.PauseGamePlay();
+        Assert.Equal(0f, animator.Speed);
+        _mode.ResumeGamePlay();
+        Assert.Equal(1f, animator.Speed);
     }
 
     [Fact]
@@ -297,6 +305,27 @@ public sealed class PassportStampTests : MiniGameFixture
         Assert.Equal(0f, character.Animator.Speed);
         character.ResumeGamePLay();
         Assert.Equal(0.5f, character.Animator.Speed);
+    }
+
+    [Fact]
+    public void A_queue_step_drives_no_animation_so_a_pause_after_it_leaves_the_controller_alone()
+    {
+        var traveller = PassportStampScene.BuildTraveller(CharacterType.Rock).GetComponent<StampingTraveller>()!;
+        var animator = traveller.SceneObject.GetComponent<Engine.Animation.Animator>()!;
+        animator.Speed = 0.7f;
+        var from = traveller.Transform.Position;
+
+        traveller.Step(from + new Vector3(0f, 0f, -1f));
+        RunSeconds(0.2f);
+        traveller.PauseGamePlay();
+        var held = traveller.Transform.Position;
+        RunSeconds(0.2f);
+
+        Assert.Equal(0.7f, animator.Speed);
+        Assert.Equal(held, traveller.Transform.Position);
+        traveller.ResumeGamePLay();
+        RunSeconds(0.4f);
+        Assert.Equal(from + new Vector3(0f, 0f, -1f), traveller.Transform.Position);
     }
 
     public static TheoryData<float, float> Limits() => new()
