@@ -50,7 +50,7 @@ public sealed class LevelFlowTests : ScreensWorld
     }
 
     [Fact]
-    public void The_main_page_shows_the_loop_traveller_and_hands_its_strip_squares_back_when_a_level_starts()
+    public void The_main_page_keeps_its_traveller_and_strip_until_the_curtain_covers_the_screen_then_hands_them_back()
     {
         var main = RunToMainPage();
         var showcase = MainSceneController.Instance!;
@@ -58,8 +58,13 @@ public sealed class LevelFlowTests : ScreensWorld
         Assert.Equal(CharacterType.Rock, showcase.CharacterPreview!.Type);
         Assert.Equal(3, main._levelStatisticsElement!.Indicators.Count);
         Tap(main._startButton!);
+        var page = Page<GamePlayPage>();
+        Assert.False(page.IsLoaded, "the curtain covered the screen at once");
+        Assert.Equal(3, main._levelStatisticsElement.Indicators.Count);
+        Assert.True(showcase.Enabled);
         RunUntilPlaying();
         Assert.Empty(main._levelStatisticsElement.Indicators);
+        Assert.False(showcase.Enabled);
     }
 
     [Fact]

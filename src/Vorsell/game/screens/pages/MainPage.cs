@@ -123,8 +123,6 @@ public sealed class MainPage : Page, IMainPage
         _playButtonSequence = null;
         if (_dayText is not null)
             _dayText.Transform.LocalScale = Vector3.One;
-        // Handed back at once rather than after the curtain: a curtain that never comes would keep them for good.
-        _levelStatisticsElement?.OnReleased();
     }
 
     protected override void PlayAnimationClose(View? nextView) => CloseAfterCurtain(nextView).Forget();
@@ -135,7 +133,8 @@ public sealed class MainPage : Page, IMainPage
         var openings = _openings;
         if (nextView is GamePlayPage gamePlay)
             await gamePlay.AwaitForSceneLoadStart();
-        // Reopened while the curtain was on its way: the showcase and the new strip belong to that opening.
+        // Reopened while the curtain was on its way (or it never came): the showcase and the strip belong to the new
+        // opening, which hands the old squares back before it fills the strip again.
         if (openings != _openings)
             return;
         if (MainSceneController.Instance is { } showcase)
