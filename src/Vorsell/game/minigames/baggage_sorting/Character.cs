@@ -92,8 +92,7 @@ public sealed class Character : Element, Kestrune.ObjectPool.IReleasable
         _currentState = State.Give;
         Animator?.SetTrigger(PassengerAnimations.Give);
         await Async.Delay(ReachTime);
-        // A reach dropped during the wait does not count as finished.
-        if (_currentState == State.Give && IsAlive(this))
+        if (IsAlive(this))
             CanGive = true;
     }
 

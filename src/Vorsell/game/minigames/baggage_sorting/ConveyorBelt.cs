@@ -101,11 +101,11 @@ public sealed class ConveyorBelt : Component
 
     protected override void Update()
     {
-        if (!_isMove || _speedChanger < 0f || _elements.Count == 0)
+        if (!_isMove || _speedChanger < 0f)
             return;
-        var first = _elements[0];
-        if (Vector3.Distance(first.Transform.LocalPosition, _minPoint) <= 0.001f)
+        if (_elements.Count > 0 && Vector3.Distance(_elements[0].Transform.LocalPosition, _minPoint) <= 0.001f)
         {
+            var first = _elements[0];
             var last = _elements[^1];
             first.Transform.LocalPosition = last.Transform.LocalPosition + new Vector3(Depth(first) + _distance, 0f, 0f);
             _elements.RemoveAt(0);

@@ -323,7 +323,6 @@ public sealed class GameController : Component
         if (_ended)
             return;
         _ended = true;
-        _currentProduct = null;
         await Async.Delay(EndDelay);
         if (!IsAlive(this))
             return;

@@ -304,6 +304,28 @@ public sealed class BaggageSortingTests : BaggageSortingFixture
     }
 
     [Fact]
+    public void A_popup_closed_before_the_verdict_runs_the_belt_again_when_the_judged_item_never_reached_the_end()
+    {
+        StartLevel([CharacterType.Rock], [], ProductType.Guitar, ProductType.Drum);
+        Assert.True(Host.RunUntil(() => Controller.CurrentProduct is { CanSwipe: true }, 600));
+        var product = Controller.CurrentProduct!;
+        var surplus = Controller.Products.Last();
+        Assert.False(product.Arrived);
+
+        Swipe(product, Direction.Left);
+        WaitForJudging(product);
+        Assert.False(product.Arrived);
+        Mode.PauseGamePlay();
+        Mode.ResumeGamePlay();
+
+        Assert.True(Controller._conveyorBelt!.IsMove);
+        Assert.True(surplus.IsRunning);
+        RunSeconds(0.5f);
+        Assert.Equal(1, Wins);
+        Assert.False(Controller._conveyorBelt.IsMove);
+    }
+
+    [Fact]
     public void A_correct_item_rides_off_in_its_owner_s_hand_and_the_side_brings_up_its_next_passenger()
     {
         StartShipped(0);

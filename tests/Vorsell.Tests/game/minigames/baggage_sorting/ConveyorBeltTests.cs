@@ -95,7 +95,7 @@ public sealed class ConveyorBeltTests : MiniGameFixture
     }
 
     [Fact]
-    public void A_belt_without_slats_stays_still_and_quiet()
+    public void A_belt_without_slats_has_nothing_to_move_but_ticks_while_it_runs()
     {
         var belt = Belt(0, 0.2f);
         belt.Resume();
@@ -104,7 +104,7 @@ public sealed class ConveyorBeltTests : MiniGameFixture
         RunSeconds(0.5f);
 
         Assert.Empty(belt.Elements);
-        Assert.Empty(Haptics.Haptics);
+        Assert.InRange(Haptics.Haptics.Count(h => h == HapticType.LightImpact), 3, 5);
     }
 
     [Fact]

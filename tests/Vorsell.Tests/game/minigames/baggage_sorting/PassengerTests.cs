@@ -106,6 +106,20 @@ public sealed class PassengerTests : MiniGameFixture
     }
 
     [Fact]
+    public void A_reach_dropped_before_its_tenth_of_a_second_still_reports_ready_when_the_time_is_up()
+    {
+        var passenger = Passenger();
+        passenger.Give().Forget();
+        passenger.ResetGive();
+        Assert.False(passenger.CanGive);
+
+        RunSeconds(0.15f);
+
+        Assert.True(passenger.CanGive);
+        Assert.Equal(SortingPassenger.State.Idle, passenger.CurrentState);
+    }
+
+    [Fact]
     public void The_throw_lets_go_after_the_wind_up_and_the_swing_and_turns_the_body_on_every_throw()
     {
         var passenger = Passenger(Direction.Right);
