@@ -282,6 +282,25 @@ public sealed class RunnerTests : MiniGameFixture
     }
 
     [Fact]
+    public void A_turn_back_started_just_before_the_end_runs_on_after_the_rider_jumps_off()
+    {
+        StartOn(OpenPack);
+        var right = Centre + new Vector2(Engine.Screen.Width * 0.2f, 0f);
+        Press(Centre);
+        Host.Script.MoveTo(right);
+        Host.RunUntil(() => Rider.Transform.Position.Z > RunnerScene.FinishZ - 0.4f, 3000);
+        var steered = Rider.Transform.LocalEulerAngles.Y;
+        Assert.True(steered > 100f);
+
+        Release(right);
+        Host.RunUntil(() => Rider.CurrentState == CharacterAnimationState.Final, 60);
+        Assert.NotNull(Rider.RotateSequence);
+        RunSeconds(Character.TurnDelay - 0.05f);
+
+        Assert.InRange(Rider.Transform.LocalEulerAngles.Y, 89f, 92f);
+    }
+
+    [Fact]
     public void Without_steering_the_rider_reaches_the_end_after_its_distance_over_7_2_seconds_paused_time_excluded()
     {
         ContractPopups.Install(Host);
