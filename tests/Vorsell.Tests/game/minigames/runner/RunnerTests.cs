@@ -186,10 +186,14 @@ public sealed class RunnerTests : MiniGameFixture
         var guard = _controller._security!;
         guard.Init();
         var yaw = guard.Transform.EulerAngles.Y;
+        var animator = guard.GetComponentInChildren<Engine.Animation.Animator>()!;
+        var speed = animator.GetFloat(Vorsell.Character.SpeedParameter);
 
         guard.Move(new Vector3(riderX, 0f, 40f), Character.MaxX, Character.MinX);
         RunSeconds(0.5f);
         Assert.True(guard.Transform.Position.X != guardX);
+        // The run drives no animation parameter of the guard.
+        Assert.Equal(speed, animator.GetFloat(Vorsell.Character.SpeedParameter));
         RunSeconds(0.85f);
 
         Assert.Equal(new Vector3(guardX, 0.5f, 41.5f), guard.Transform.Position, new Vector3Comparer(0.01f));
