@@ -217,7 +217,6 @@ public sealed class Character : Component, ICollisionHandler
     private IEnumerator Finish(Vector3 finalPoint)
     {
         _isGameOver = true;
-        KillRotate();
         if (CharacterCollider is { } collider)
             collider.Enabled = false;
         DetachSuitcase();

@@ -46,10 +46,8 @@ public sealed class Security : Component
         var side = MathUtil.InverseLerp(minX, maxX, characterPosition.X) > 0.5f ? 1f : -1f;
         var target = new Vector3(characterPosition.X - side / 1.5f, characterPosition.Y + _offset.Y, characterPosition.Z + _offset.Z);
         _policeMoveSequence?.Kill();
-        _animator?.SetFloat(Vorsell.Character.SpeedParameter, 1f);
         _policeMoveSequence = Tween.Sequence()
             .Append(Transform.TweenMove(target, MoveDuration).SetEase(Ease.InSine))
-            .AppendCallback(() => _animator?.SetFloat(Vorsell.Character.SpeedParameter, 0f))
             .Append(Transform.TweenRotateLocal(new Vector3(0f, side * RotateCoefficient, 0f), RotateDuration, RotateMode.LocalAxisAdd).SetEase(Ease.OutSine))
             .SetLink(SceneObject);
         if (_isPause)

@@ -34,7 +34,6 @@ public sealed class GameController : Component
     private LevelInstance? _levelInstance;
     private Camera? _camera;
     private bool _isCanPlay;
-    private bool _isPaused;
     private bool _isGameCompleted;
     private bool _isWinPending;
     private int _seatedCount;
@@ -44,8 +43,6 @@ public sealed class GameController : Component
     public event Action? Completed;
 
     public bool IsCanPlay => _isCanPlay;
-
-    public bool IsPaused => _isPaused;
 
     public bool IsGameCompleted => _isGameCompleted;
 
@@ -119,19 +116,9 @@ public sealed class GameController : Component
         ShowHand();
     }
 
-    /// <summary>While paused a drawing in progress is cancelled and presses are ignored; a walk already begun goes on.</summary>
-    public void Pause()
-    {
-        _isPaused = true;
-        if (_currentCharacterLogic is { IsDrawingLine: true } logic)
-            logic.Clear();
-    }
-
-    public void Resume() => _isPaused = false;
-
     protected override void Update()
     {
-        if (_isCanPlay && !_isGameCompleted && !_isPaused)
+        if (_isCanPlay && !_isGameCompleted)
             _currentCharacterLogic?.Update();
     }
 
@@ -224,7 +211,7 @@ public sealed class GameController : Component
 
     private void OnSelected()
     {
-        if (!_isCanPlay || _isPaused || _currentCharacterLogic is null)
+        if (!_isCanPlay || _currentCharacterLogic is null)
             return;
         _currentCharacterLogic.Selected();
         HideHand();

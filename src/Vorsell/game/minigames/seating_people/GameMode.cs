@@ -2,7 +2,7 @@ namespace Vorsell.SeatingPeople;
 
 /// <summary>
 /// The cabin seating kind's root: builds the level of its option through the controller and completes when the last
-/// queued passenger has sat down. A popup pauses the drawing; the travellers go back to their pool at unload.
+/// queued passenger has sat down. Popups leave play alone; the travellers go back to their pool at unload.
 /// </summary>
 public sealed class GameMode : BaseGameMode
 {
@@ -33,10 +33,6 @@ public sealed class GameMode : BaseGameMode
         base.OnLoaded();
         _gameController?.OnLoaded();
     }
-
-    public override void PauseGamePlay() => _gameController?.Pause();
-
-    public override void ResumeGamePlay() => _gameController?.Resume();
 
     public override Task UnloadAsync()
     {

@@ -186,10 +186,14 @@ public sealed class RunnerTests : MiniGameFixture
         var guard = _controller._security!;
         guard.Init();
         var yaw = guard.Transform.EulerAngles.Y;
+        var animator = guard.GetComponentInChildren<Engine.Animation.Animator>()!;
+        var speed = animator.GetFloat(Vorsell.Character.SpeedParameter);
 
         guard.Move(new Vector3(riderX, 0f, 40f), Character.MaxX, Character.MinX);
         RunSeconds(0.5f);
         Assert.True(guard.Transform.Position.X != guardX);
+        // The run drives no animation parameter of the guard.
+        Assert.Equal(speed, animator.GetFloat(Vorsell.Character.SpeedParameter));
         RunSeconds(0.85f);
 
         Assert.Equal(new Vector3(guardX, 0.5f, 41.5f), guard.Transform.Position, new Vector3Comparer(0.01f));
@@ -279,6 +283,25 @@ public sealed class RunnerTests : MiniGameFixture
         Release(right);
         RunSeconds(0.4f);
         Assert.Equal(90f, Rider.Transform.LocalEulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void A_turn_back_started_just_before_the_end_runs_on_after_the_rider_jumps_off()
+    {
+        StartOn(OpenPack);
+        var right = Centre + new Vector2(Engine.Screen.Width * 0.2f, 0f);
+        Press(Centre);
+        Host.Script.MoveTo(right);
+        Host.RunUntil(() => Rider.Transform.Position.Z > RunnerScene.FinishZ - 0.4f, 3000);
+        var steered = Rider.Transform.LocalEulerAngles.Y;
+        Assert.True(steered > 100f);
+
+        Release(right);
+        Host.RunUntil(() => Rider.CurrentState == CharacterAnimationState.Final, 60);
+        Assert.NotNull(Rider.RotateSequence);
+        RunSeconds(Character.TurnDelay - 0.05f);
+
+        Assert.InRange(Rider.Transform.LocalEulerAngles.Y, 89f, 92f);
     }
 
     [Fact]

@@ -317,27 +317,24 @@ public sealed class SeatingPeopleTests : MiniGameFixture
     }
 
     [Fact]
-    public void A_popup_opened_mid_drawing_cancels_it_and_holds_presses_until_it_has_closed()
+    public void A_popup_opened_mid_drawing_neither_cancels_it_nor_holds_it_up()
     {
         ContractPopups.Install(Host);
         Start();
         var logic = Current;
-        Draw([new(0f, 0f, 0.6f), new(0f, 0f, 1.5f)], lift: false);
+        var route = RouteTo(logic.Seat);
+        Draw(route[..1], lift: false);
         Assert.True(logic.IsDrawingLine);
 
         BasePopup.Open<FirstPopup>();
         Host.RunFrame();
-        Assert.True(_controller.IsPaused);
-        Assert.False(logic.IsDrawingLine);
-        Host.Script.ReleasePointer(Vector2.Zero);
-        Host.RunFrame();
-        SeatCurrent();
-        Assert.False(logic.IsMoving);
+        Assert.True(logic.IsDrawingLine);
+        Assert.Equal(0, Count(HapticType.Warning));
+        DragThrough(route[0], route[1..]);
 
+        Assert.True(logic.IsMoving);
         BasePopup.CloseLast();
         Host.RunFrames(2);
-        Assert.False(_controller.IsPaused);
-        SeatCurrent();
         Assert.True(logic.IsMoving);
     }
 
