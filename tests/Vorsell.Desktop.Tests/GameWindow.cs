@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Assets;
 using Engine.Desktop;
+using Engine.Desktop.Rendering;
 using Engine.Rendering;
 using Kestrune.UI;
 using SkiaSharp;
@@ -10,6 +12,33 @@ namespace Vorsell.Desktop.Tests;
 /// <summary>Steps the window tests that run the game in-process share: a bare stage, screenshots, pixel counts.</summary>
 internal static class GameWindow
 {
+    /// <summary>
+    /// Runs <paramref name="body"/> on a window host started on the empty stage, with its screenshot folder, sprite
+    /// cache and a fresh data folder under the temporary folder's <paramref name="folder"/>; skips without a display.
+    /// Afterwards the window closes and the data folder and program-wide state are reset, even when the body fails.
+    /// </summary>
+    public static void RunOnEmptyStage(string folder, Action<DesktopHost> body)
+    {
+        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
+        var root = Path.Combine(Path.GetTempPath(), folder);
+        Directory.CreateDirectory(root);
+        SvgSprites.CacheFolder = root + "-window-cache";
+        DataFolder.Override(Path.Combine(root + "-window-data", Guid.NewGuid().ToString("N")));
+        var backend = new RaylibRenderBackend();
+        try
+        {
+            using var host = new DesktopHost(backend);
+            StartOnEmptyStage(host, null);
+            body(host);
+        }
+        finally
+        {
+            backend.Dispose();
+            DataFolder.Override(null);
+            ForgetProgramWideState();
+        }
+    }
+
     /// <summary>Starts the game, then unloads its scenes and adds a page-layer camera, leaving an empty stage.</summary>
     public static void StartOnEmptyStage(DesktopHost host, Color? clearColor)
     {

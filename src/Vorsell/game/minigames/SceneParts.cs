@@ -24,18 +24,14 @@ public static class SceneParts
     /// <summary>A lit box whose edges are rounded by 30 % of its smallest side, at most <paramref name="maxRadius"/>.</summary>
     public static MeshRenderer Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color, float maxRadius, int layer)
     {
-        var obj = Node(name, parent.Transform, localPosition, layer);
         var radius = MathF.Min(maxRadius, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f);
-        obj.AddComponent<MeshFilter>().Mesh = MeshPrimitives.RoundedBox(size, radius, 2);
-        return Lit(obj, name, color);
+        return Mesh(Node(name, parent.Transform, localPosition, layer), MeshPrimitives.RoundedBox(size, radius, 2), color);
     }
 
     /// <summary>A lit upright cylinder standing on its centre.</summary>
     public static MeshRenderer Cylinder(SceneObject parent, string name, float radius, float height, Vector3 localPosition, Color color, int layer)
     {
-        var obj = Node(name, parent.Transform, localPosition, layer);
-        obj.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Cylinder(radius, height, 16);
-        return Lit(obj, name, color);
+        return Mesh(Node(name, parent.Transform, localPosition, layer), MeshPrimitives.Cylinder(radius, height, 16), color);
     }
 
     /// <summary>The SVG sprite at <paramref name="path"/>, scaled to <paramref name="width"/>.</summary>
@@ -50,10 +46,20 @@ public static class SceneParts
         return renderer;
     }
 
-    private static MeshRenderer Lit(SceneObject obj, string name, Color color)
+    /// <summary>Gives <paramref name="obj"/> <paramref name="mesh"/> with a lit material of its own, named after the object.</summary>
+    public static MeshRenderer Mesh(SceneObject obj, Mesh mesh, Color color)
     {
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = new Material("Lit") { Color = color, Name = name };
+        renderer.Material = new Material("Lit") { Color = color, Name = obj.Name };
         return renderer;
+    }
+
+    /// <summary>Moves <paramref name="obj"/> and everything under it to <paramref name="layer"/>, so a camera with that culling mask draws and picks it.</summary>
+    public static void SetLayer(SceneObject obj, int layer)
+    {
+        obj.Layer = layer;
+        foreach (var child in obj.Transform.Children)
+            SetLayer(child.SceneObject, layer);
     }
 }

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Assets;
-using Engine.Desktop;
-using Engine.Desktop.Rendering;
 using Engine.Rendering;
 using Vorsell.BaggageSorting;
 
@@ -19,16 +16,8 @@ public sealed class BaggageSortingWindowTests
     [SkippableFact]
     public void The_belt_and_the_queues_render_and_a_correct_item_ticks_the_strip()
     {
-        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
-        Directory.CreateDirectory(Shots);
-        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-minigames-window-cache");
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "vorsell-minigames-window-data", Guid.NewGuid().ToString("N")));
-        var backend = new RaylibRenderBackend();
-        try
+        GameWindow.RunOnEmptyStage("vorsell-minigames", host =>
         {
-            using var host = new DesktopHost(backend);
-            GameWindow.StartOnEmptyStage(host, null);
-
             var operation = SceneManager.LoadSceneAsync(BaggageSortingScene.SceneName, LoadSceneMode.Additive);
             for (var i = 0; i < 30 && !operation.IsDone; i++)
                 host.Run(1);
@@ -59,13 +48,7 @@ public sealed class BaggageSortingWindowTests
             Assert.True(GameWindow.Count(shot, p => p.Red < 80 && p.Green < 85 && p.Blue > 60 && p.Blue < 110, 2) > 3000, "the dark slats of the belt");
             Assert.True(GameWindow.Count(shot, p => p.Red > 200 && p.Green > 170 && p.Blue < 90, 2) > 400, "the yellow marks where the passengers stand");
             Assert.True(GameWindow.Count(shot, p => p.Green > 150 && p.Red < 110 && p.Blue < 150 && p.Green > p.Blue + 30, 2) > 80, "the green tick of the strip");
-        }
-        finally
-        {
-            backend.Dispose();
-            DataFolder.Override(null);
-            GameWindow.ForgetProgramWideState();
-        }
+        });
     }
 
     private static Vector2 ScreenOf(Vector3 world)

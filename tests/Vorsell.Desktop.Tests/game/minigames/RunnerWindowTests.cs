@@ -1,8 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Assets;
-using Engine.Desktop;
-using Engine.Desktop.Rendering;
 using Vorsell.Runner;
 
 namespace Vorsell.Desktop.Tests.Game.Minigames;
@@ -18,16 +15,8 @@ public sealed class RunnerWindowTests
     [SkippableFact]
     public void The_runner_renders_its_track_rider_and_stars_and_steers_with_a_drag()
     {
-        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
-        Directory.CreateDirectory(Shots);
-        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-runner-window-cache");
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "vorsell-runner-window-data", Guid.NewGuid().ToString("N")));
-        var backend = new RaylibRenderBackend();
-        try
+        GameWindow.RunOnEmptyStage("vorsell-runner", host =>
         {
-            using var host = new DesktopHost(backend);
-            GameWindow.StartOnEmptyStage(host, null);
-
             var operation = SceneManager.LoadSceneAsync(RunnerScene.SceneName, LoadSceneMode.Additive);
             for (var i = 0; i < 30 && !operation.IsDone; i++)
                 host.Run(1);
@@ -52,12 +41,6 @@ public sealed class RunnerWindowTests
             Assert.True(GameWindow.Count(shot, p => p.Red > 150 && p.Blue > 200 && p.Green > 190, 2) > 2000, "the sky and glass of the hall");
             host.Script.ReleasePointer(centre);
             host.Run(2);
-        }
-        finally
-        {
-            backend.Dispose();
-            DataFolder.Override(null);
-            GameWindow.ForgetProgramWideState();
-        }
+        });
     }
 }

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Assets;
-using Engine.Desktop;
-using Engine.Desktop.Rendering;
 using Engine.Rendering;
 using Vorsell.SeatingPeople;
 
@@ -19,15 +16,8 @@ public sealed class SeatingPeopleWindowTests
     [SkippableFact]
     public void The_cabin_shows_its_seats_and_the_path_drawn_to_one()
     {
-        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
-        Directory.CreateDirectory(Shots);
-        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-minigames-window-cache");
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "vorsell-minigames-window-data", Guid.NewGuid().ToString("N")));
-        var backend = new RaylibRenderBackend();
-        try
+        GameWindow.RunOnEmptyStage("vorsell-minigames", host =>
         {
-            using var host = new DesktopHost(backend);
-            GameWindow.StartOnEmptyStage(host, null);
             var operation = SceneManager.LoadSceneAsync(SeatingPeopleScene.SceneName, LoadSceneMode.Additive);
             for (var i = 0; i < 30 && !operation.IsDone; i++)
                 host.Run(1);
@@ -67,13 +57,7 @@ public sealed class SeatingPeopleWindowTests
             host.Script.ReleasePointer(ScreenOf(seat));
             host.Run(2);
             Assert.True(logic.IsMoving);
-        }
-        finally
-        {
-            backend.Dispose();
-            DataFolder.Override(null);
-            GameWindow.ForgetProgramWideState();
-        }
+        });
     }
 
     private static Vector2 ScreenOf(Vector3 world)

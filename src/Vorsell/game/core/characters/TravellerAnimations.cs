@@ -29,13 +29,20 @@ public static class TravellerAnimations
     public const string Sad = "Sad";
     public const string Idle = "Idle";
 
-    private const string BodyPath = Body;
-    private const string TorsoPath = Body + "/" + Torso;
-    private const string HeadPath = TorsoPath + "/" + Head;
-    private const string ArmLPath = TorsoPath + "/" + ArmL;
-    private const string ArmRPath = TorsoPath + "/" + ArmR;
-    private const string LegLPath = Body + "/" + LegL;
-    private const string LegRPath = Body + "/" + LegR;
+    /// <summary>Path of the hips below the figure's root, as a clip addresses the joint; the other paths likewise.</summary>
+    public const string BodyPath = Body;
+    /// <summary>Path of the torso, on the hips.</summary>
+    public const string TorsoPath = Body + "/" + Torso;
+    /// <summary>Path of the head, on the torso.</summary>
+    public const string HeadPath = TorsoPath + "/" + Head;
+    /// <summary>Path of the left arm, on the torso.</summary>
+    public const string ArmLPath = TorsoPath + "/" + ArmL;
+    /// <summary>Path of the right arm, on the torso.</summary>
+    public const string ArmRPath = TorsoPath + "/" + ArmR;
+    /// <summary>Path of the left leg, on the hips.</summary>
+    public const string LegLPath = Body + "/" + LegL;
+    /// <summary>Path of the right leg, on the hips.</summary>
+    public const string LegRPath = Body + "/" + LegR;
 
     private static readonly (string Path, AnimatedProperty Property, float RestValue)[] Joints =
     [
@@ -118,7 +125,7 @@ public static class TravellerAnimations
             (ArmLPath, AnimatedProperty.LocalEulerZ, [(0f, -4f), (t, -4f)]),
             (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, 4f), (t, 4f)]),
             (TorsoPath, AnimatedProperty.LocalEulerX, [(0f, 4f), (t, 4f)]),
-            (BodyPath, AnimatedProperty.LocalPositionY, [(0f, h), (t * 0.25f, h + 0.035f), (t * 0.5f, h), (t * 0.75f, h + 0.035f), (t, h)]));
+            (BodyPath, AnimatedProperty.LocalPositionY, StepBob(t, h, 0.035f)));
     }
 
     private static AnimationClip TurnClip()
@@ -178,14 +185,32 @@ public static class TravellerAnimations
             (ArmRPath, AnimatedProperty.LocalEulerX, [(0f, 6f), (2f, 6f)]));
     }
 
-    private static (float, float)[] Swing(float period, float amplitude) =>
+    /// <summary>
+    /// Keys (seconds, degrees) of a limb swinging <paramref name="amplitude"/> to one side and back to the other over
+    /// <paramref name="period"/>, starting and ending at 0.
+    /// </summary>
+    internal static (float, float)[] Swing(float period, float amplitude) =>
         [(0f, 0f), (period * 0.25f, amplitude), (period * 0.5f, 0f), (period * 0.75f, -amplitude), (period, 0f)];
 
-    /// <summary>A clip with the given curves and every other joint held at rest for its whole length.</summary>
-    private static AnimationClip Clip(string name, bool loop, float length, params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves)
+    /// <summary>
+    /// Keys (seconds, world units) of the hips rising <paramref name="lift"/> above <paramref name="height"/> twice per
+    /// <paramref name="period"/>, once on each step.
+    /// </summary>
+    internal static (float, float)[] StepBob(float period, float height, float lift) =>
+        [(0f, height), (period * 0.25f, height + lift), (period * 0.5f, height), (period * 0.75f, height + lift), (period, height)];
+
+    private static AnimationClip Clip(string name, bool loop, float length, params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves) =>
+        Clip(Joints, name, loop, length, curves);
+
+    /// <summary>
+    /// A clip of <paramref name="length"/> seconds that drives every joint of <paramref name="joints"/>: along the given
+    /// curve where one names it, else held at the joint's rest value, so a cross-fade never strands a pose.
+    /// </summary>
+    internal static AnimationClip Clip((string Path, AnimatedProperty Property, float RestValue)[] joints, string name, bool loop, float length,
+        params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves)
     {
         var clip = new AnimationClip(name) { IsLooping = loop };
-        foreach (var (path, property, rest) in Joints)
+        foreach (var (path, property, rest) in joints)
         {
             var given = Array.Find(curves, c => c.Path == path && c.Property == property);
             var points = given.Points ?? [(0f, rest), (length, rest)];

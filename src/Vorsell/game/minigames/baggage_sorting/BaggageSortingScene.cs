@@ -134,7 +134,7 @@ public static class BaggageSortingScene
             Box(beltObject, "RailTop", new Vector3(0.16f, 0.04f, length), new Vector3(side * (BeltHalfWidth + 0.07f), BeltTop + 0.15f, mid), Post);
         }
         var roller = Node("EndRoller", beltObject.Transform, new Vector3(0f, BeltTop - 0.12f, BeltEndZ - 0.02f));
-        Mesh(roller, MeshPrimitives.Cylinder(0.16f, BeltHalfWidth * 2f + 0.04f, 20), Frame).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        SceneParts.Mesh(roller, MeshPrimitives.Cylinder(0.16f, BeltHalfWidth * 2f + 0.04f, 20), Frame).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         Box(beltObject, "EndPlate", new Vector3(BeltHalfWidth * 2f + 0.3f, 0.36f, 0.08f), new Vector3(0f, BeltTop - 0.2f, BeltEndZ - 0.18f), Trim);
 
         var elements = Node("Elements", beltObject.Transform, new Vector3(0f, BeltTop - 0.02f, BeltEndZ + 0.2f));
@@ -213,40 +213,11 @@ public static class BaggageSortingScene
         box.IsTrigger = true;
     }
 
-    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name) { Layer = Layer };
-        if (parent is not null)
-            obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
+    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition) => SceneParts.Node(name, parent, localPosition, Layer);
 
-    private static MeshRenderer Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        obj.AddComponent<MeshFilter>().Mesh = MeshPrimitives.RoundedBox(size, MathF.Min(0.05f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f), 2);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = new Material("Lit") { Color = color, Name = name };
-        return renderer;
-    }
+    private static MeshRenderer Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color) =>
+        SceneParts.Box(parent, name, size, localPosition, color, 0.05f, Layer);
 
-    private static MeshRenderer Mesh(SceneObject obj, Mesh mesh, Color color)
-    {
-        obj.AddComponent<MeshFilter>().Mesh = mesh;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = new Material("Lit") { Color = color, Name = obj.Name };
-        return renderer;
-    }
-
-    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SvgSprites.Load(path);
-        renderer.SortingOrder = order;
-        if (renderer.Sprite is { } sprite)
-            obj.Transform.LocalScale = new Vector3(width / sprite.Size.X);
-        return renderer;
-    }
+    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order) =>
+        SceneParts.Sprite(parent, name, path, localPosition, width, order, Layer);
 }

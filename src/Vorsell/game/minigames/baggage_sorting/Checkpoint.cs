@@ -50,7 +50,7 @@ public sealed class Checkpoint : Component
             var character = BaggageSortingCharacters.Get<Character>(type);
             if (character is null)
                 continue;
-            GameController.SetLayer(character.SceneObject, SceneObject.Layer);
+            SceneParts.SetLayer(character.SceneObject, SceneObject.Layer);
             character.Transform.SetParent(parent, false);
             character.Transform.LocalPosition = new Vector3(0f, 0f, z);
             character.Transform.LocalEulerAngles = _direction == Direction.Left ? _leftStartRotation : _rightStartRotation;

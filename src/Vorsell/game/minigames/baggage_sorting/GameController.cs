@@ -77,7 +77,7 @@ public sealed class GameController : Component
         {
             _uiPanel.Init(_countTarget, SlotDistance);
             foreach (var slot in _uiPanel.Indicators)
-                SetLayer(slot.SceneObject, _uiPanel.SceneObject.Layer);
+                SceneParts.SetLayer(slot.SceneObject, _uiPanel.SceneObject.Layer);
         }
         _leftCheckpoint?.Init(option.LeftCharactersType);
         _rightCheckpoint?.Init(option.RightCharactersType);
@@ -100,7 +100,7 @@ public sealed class GameController : Component
                 Destroy(container);
                 continue;
             }
-            SetLayer(product.SceneObject, SceneObject.Layer);
+            SceneParts.SetLayer(product.SceneObject, SceneObject.Layer);
             product.Transform.SetParent(container.Transform, false);
             product.Transform.LocalScale = Vector3.One;
             var height = product.Collider?.Bounds.Size.Y ?? 0f;
@@ -330,14 +330,6 @@ public sealed class GameController : Component
             Lose();
         else
             Complete();
-    }
-
-    /// <summary>Puts a pooled object and everything below it on <paramref name="layer"/>, so the level's camera draws and picks it.</summary>
-    internal static void SetLayer(SceneObject obj, int layer)
-    {
-        obj.Layer = layer;
-        foreach (var child in obj.Transform.Children)
-            SetLayer(child.SceneObject, layer);
     }
 
     private void SetBlocker(bool enabled)

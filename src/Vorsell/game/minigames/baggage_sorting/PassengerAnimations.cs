@@ -1,4 +1,5 @@
 using Engine.Animation;
+using static Vorsell.TravellerAnimations;
 
 namespace Vorsell.BaggageSorting;
 
@@ -10,26 +11,18 @@ namespace Vorsell.BaggageSorting;
 /// </summary>
 public static class PassengerAnimations
 {
-    public const string Speed = Vorsell.Character.SpeedParameter;
-    public const string Give = "Give";
+    public const string Speed = TravellerAnimations.Speed;
+    public const string Give = TravellerAnimations.Give;
     public const string ResetGive = "ResetGive";
     public const string ThrowSpeed = "ThrowSpeed";
     public const string GoAway = "GoAway";
     public const string ResetTriger = "ResetTriger";
 
-    public const string IdleState = "Idle";
+    public const string IdleState = TravellerAnimations.Idle;
     public const string WalkState = "Walk";
     public const string GiveState = "Give";
     public const string ThrowState = "Throw";
     public const string LeaveState = "Leave";
-
-    private const string BodyPath = TravellerAnimations.Body;
-    private const string TorsoPath = BodyPath + "/" + TravellerAnimations.Torso;
-    private const string HeadPath = TorsoPath + "/" + TravellerAnimations.Head;
-    private const string ArmLPath = TorsoPath + "/" + TravellerAnimations.ArmL;
-    private const string ArmRPath = TorsoPath + "/" + TravellerAnimations.ArmR;
-    private const string LegLPath = BodyPath + "/" + TravellerAnimations.LegL;
-    private const string LegRPath = BodyPath + "/" + TravellerAnimations.LegR;
 
     private static readonly (string Path, AnimatedProperty Property, float RestValue)[] Joints =
     [
@@ -69,7 +62,7 @@ public static class PassengerAnimations
             (LegRPath, AnimatedProperty.LocalEulerX, Swing(w, 28f)),
             (ArmLPath, AnimatedProperty.LocalEulerX, Swing(w, 22f)),
             (TorsoPath, AnimatedProperty.LocalEulerX, [(0f, 4f), (w, 4f)]),
-            (BodyPath, AnimatedProperty.LocalPositionY, [(0f, h), (w * 0.25f, h + 0.035f), (w * 0.5f, h), (w * 0.75f, h + 0.035f), (w, h)]));
+            (BodyPath, AnimatedProperty.LocalPositionY, StepBob(w, h, 0.035f)));
         var walk = controller.AddState(WalkState, walkClip);
         var leave = controller.AddState(LeaveState, walkClip);
         var give = controller.AddState(GiveState, Clip(GiveState, true, 1.2f,
@@ -97,18 +90,6 @@ public static class PassengerAnimations
         return controller;
     }
 
-    private static (float, float)[] Swing(float period, float amplitude) =>
-        [(0f, 0f), (period * 0.25f, amplitude), (period * 0.5f, 0f), (period * 0.75f, -amplitude), (period, 0f)];
-
-    // Every clip drives every joint, so a cross-fade never leaves a limb where the previous state put it.
-    private static AnimationClip Clip(string name, bool loop, float length, params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves)
-    {
-        var clip = new AnimationClip(name) { IsLooping = loop };
-        foreach (var (path, property, rest) in Joints)
-        {
-            var given = Array.Find(curves, c => c.Path == path && c.Property == property);
-            clip.AddCurve(path, property, AnimationCurve.Smooth(given.Points ?? [(0f, rest), (length, rest)]));
-        }
-        return clip;
-    }
+    private static AnimationClip Clip(string name, bool loop, float length, params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves) =>
+        TravellerAnimations.Clip(Joints, name, loop, length, curves);
 }

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using static Vorsell.TravellerAnimations;
 
 namespace Vorsell.Runner;
 
@@ -20,13 +21,13 @@ public static class RiderAnimations
     /// <summary>The figure's turn on the suitcase while riding, degrees: three-quarters towards the camera behind.</summary>
     public const float StanceYaw = 35f;
 
-    private const string BodyPath = Figure + "/" + TravellerAnimations.Body;
-    private const string TorsoPath = BodyPath + "/" + TravellerAnimations.Torso;
-    private const string HeadPath = TorsoPath + "/" + TravellerAnimations.Head;
-    private const string ArmLPath = TorsoPath + "/" + TravellerAnimations.ArmL;
-    private const string ArmRPath = TorsoPath + "/" + TravellerAnimations.ArmR;
-    private const string LegLPath = BodyPath + "/" + TravellerAnimations.LegL;
-    private const string LegRPath = BodyPath + "/" + TravellerAnimations.LegR;
+    private const string BodyPath = Figure + "/" + TravellerAnimations.BodyPath;
+    private const string TorsoPath = Figure + "/" + TravellerAnimations.TorsoPath;
+    private const string HeadPath = Figure + "/" + TravellerAnimations.HeadPath;
+    private const string ArmLPath = Figure + "/" + TravellerAnimations.ArmLPath;
+    private const string ArmRPath = Figure + "/" + TravellerAnimations.ArmRPath;
+    private const string LegLPath = Figure + "/" + TravellerAnimations.LegLPath;
+    private const string LegRPath = Figure + "/" + TravellerAnimations.LegRPath;
 
     private static readonly float Hip = TravellerBuilder.HipHeight;
 
@@ -108,7 +109,7 @@ public static class RiderAnimations
         (ArmRPath, AnimatedProperty.LocalEulerX, Swing(period, -amplitude * 0.9f)),
         (ArmLPath, AnimatedProperty.LocalEulerZ, [(0f, -4f), (period, -4f)]),
         (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, 4f), (period, 4f)]),
-        (BodyPath, AnimatedProperty.LocalPositionY, [(0f, Hip), (period * 0.25f, Hip + 0.035f), (period * 0.5f, Hip), (period * 0.75f, Hip + 0.035f), (period, Hip)]));
+        (BodyPath, AnimatedProperty.LocalPositionY, StepBob(period, Hip, 0.035f)));
 
     private static AnimationClip IdleClip() => Clip(Idle, loop: true, 2.4f,
         (HeadPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (1.2f, 3f), (2.4f, 0f)]),
@@ -125,18 +126,6 @@ public static class RiderAnimations
         (LegLPath, AnimatedProperty.LocalEulerZ, [(0f, -10f), (2f, -10f)]),
         (LegRPath, AnimatedProperty.LocalEulerZ, [(0f, 10f), (2f, 10f)]));
 
-    private static (float, float)[] Swing(float period, float amplitude) =>
-        [(0f, 0f), (period * 0.25f, amplitude), (period * 0.5f, 0f), (period * 0.75f, -amplitude), (period, 0f)];
-
-    private static AnimationClip Clip(string name, bool loop, float length, params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves)
-    {
-        var clip = new AnimationClip(name) { IsLooping = loop };
-        foreach (var (path, property, rest) in Joints)
-        {
-            var given = Array.Find(curves, c => c.Path == path && c.Property == property);
-            var points = given.Points ?? [(0f, rest), (length, rest)];
-            clip.AddCurve(path, property, AnimationCurve.Smooth(points));
-        }
-        return clip;
-    }
+    private static AnimationClip Clip(string name, bool loop, float length, params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves) =>
+        TravellerAnimations.Clip(Joints, name, loop, length, curves);
 }

@@ -109,7 +109,7 @@ public sealed class RunnerController : Component
             if (traveller is null)
                 continue;
             traveller.Transform.SetParent(_charactersStartPosition, false);
-            TrackArt.SetLayer(traveller.SceneObject, SceneObject.Layer);
+            SceneParts.SetLayer(traveller.SceneObject, SceneObject.Layer);
             var euler = traveller.Transform.LocalEulerAngles;
             traveller.Transform.LocalEulerAngles = new Vector3(euler.X, 0f, euler.Z);
             var s = i % 2 == 1 ? 1f : -1f;

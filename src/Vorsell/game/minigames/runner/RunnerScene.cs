@@ -117,7 +117,7 @@ public static class RunnerScene
         var guardFigure = TravellerBuilder.Build(CharacterType.SecurityMan);
         guardFigure.Transform.SetParent(guardRoot.Transform, false);
         guardFigure.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        TrackArt.SetLayer(guardFigure, Layer);
+        SceneParts.SetLayer(guardFigure, Layer);
         var security = guardRoot.AddComponent<Security>();
         security._follow = rig.Transform;
         security._followOffset = new Vector3(-2.4f, -6.4f + 0.5f, -4f);
@@ -166,7 +166,7 @@ public static class RunnerScene
         if (figure.GetComponent<Animator>() is { } own)
             own.Enabled = false;
         figure.Transform.Find("Shadow")?.SceneObject.SetActive(false);
-        TrackArt.SetLayer(figure, Layer);
+        SceneParts.SetLayer(figure, Layer);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = RiderAnimations.Controller;

@@ -56,14 +56,6 @@ public static class TrackArt
         return renderer;
     }
 
-    /// <summary>Moves <paramref name="obj"/> and everything under it to <paramref name="layer"/>.</summary>
-    public static void SetLayer(SceneObject obj, int layer)
-    {
-        obj.Layer = layer;
-        foreach (var child in obj.Transform.Children)
-            SetLayer(child.SceneObject, layer);
-    }
-
     public static Material Lit(Color color)
     {
         if (!Materials.TryGetValue(color, out var material))

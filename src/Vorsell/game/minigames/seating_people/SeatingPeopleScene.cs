@@ -138,7 +138,7 @@ public static class SeatingPeopleScene
         WeightSuitcases.TutorialHand? hand = null;
         if (handObject is not null)
         {
-            SetLayer(handObject, Layer);
+            SceneParts.SetLayer(handObject, Layer);
             handObject.Transform.LocalPosition = new Vector3(0.25f, 1.1f, 0.1f);
             handObject.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
             handObject.Transform.LocalScale = new Vector3(0.5f);
@@ -271,41 +271,13 @@ public static class SeatingPeopleScene
             Box(cabin, "QueueMark", new Vector3(0.5f, 0.03f, 0.06f), new Vector3(0f, 0.02f, -n - 0.45f), Color.FromHex("#5B78A8"));
     }
 
-    private static void SetLayer(SceneObject obj, int layer)
-    {
-        obj.Layer = layer;
-        for (var i = 0; i < obj.Transform.ChildCount; i++)
-            SetLayer(obj.Transform.GetChild(i).SceneObject, layer);
-    }
+    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition) => SceneParts.Node(name, parent, localPosition, Layer);
 
-    private static SceneObject Node(string name, Transform? parent, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name) { Layer = Layer };
-        if (parent is not null)
-            obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
+    private static MeshRenderer Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color) =>
+        SceneParts.Box(parent, name, size, localPosition, color, 0.06f, Layer);
 
-    private static MeshRenderer Box(SceneObject parent, string name, Vector3 size, Vector3 localPosition, Color color)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        obj.AddComponent<MeshFilter>().Mesh = MeshPrimitives.RoundedBox(size, MathF.Min(0.06f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f), 2);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = new Material("Lit") { Color = color, Name = name };
-        return renderer;
-    }
-
-    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order)
-    {
-        var obj = Node(name, parent.Transform, localPosition);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SvgSprites.Load(path);
-        renderer.SortingOrder = order;
-        if (renderer.Sprite is { } sprite)
-            obj.Transform.LocalScale = new Vector3(width / sprite.Size.X);
-        return renderer;
-    }
+    private static SpriteRenderer Sprite(SceneObject parent, string name, string path, Vector3 localPosition, float width, int order) =>
+        SceneParts.Sprite(parent, name, path, localPosition, width, order, Layer);
 
     private static Text Label(SceneObject parent, string name, Vector3 localPosition, float scale, Color color, int order)
     {
