@@ -198,7 +198,6 @@ public static class BaggageSortingScene
         var checkpoint = obj.AddComponent<Checkpoint>();
         checkpoint._direction = direction;
         checkpoint._characterTransform = queue.Transform;
-        checkpoint._distanceZ = 0.6f;
         checkpoint._endPosition = new Vector3(-side * 0.42f, 0f, BeltEndZ - 0.5f - 0.25f);
         return checkpoint;
     }

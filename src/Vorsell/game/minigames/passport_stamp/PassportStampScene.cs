@@ -88,6 +88,7 @@ public static class PassportStampScene
 
     public static void Build(Scene scene)
     {
+        QueueIndicatorTemplate.EnsureRecyclable();
         var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
         cameraObject.Transform.Position = CameraPosition;
         cameraObject.Transform.LocalEulerAngles = CameraAngles;

@@ -28,6 +28,16 @@ public static class QueueIndicatorTemplate
             Recycler.Recyclables.Add(new Recycler.Recyclable(Template, PrePoolCount));
     }
 
+    /// <summary>
+    /// Makes sure the recycler can hand out slots: it builds its table once, so one built before this entry was added
+    /// (a recycler reset after start-up) still learns of it here.
+    /// </summary>
+    public static void EnsureRecyclable()
+    {
+        Register();
+        Recycler.Instance.Table.TryAdd(typeof(QueueIndicator), Template);
+    }
+
     public static SceneObject Build()
     {
         var root = new SceneObject(Name);
