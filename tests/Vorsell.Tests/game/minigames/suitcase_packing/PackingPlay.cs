@@ -44,7 +44,7 @@ public abstract class PackingPlay : MiniGameFixture
         var top = thing.Bounds.Center + new Vector3(0f, thing.Bounds.Extents.Y, 0f);
         var press = ScreenOf(top);
         Press(press);
-        var grabbed = Table.Things.FirstOrDefault(t => t.IsDragged);
+        var grabbed = Table.Things.Append(thing).FirstOrDefault(t => t.IsDragged);
         if (grabbed is null)
         {
             Release(press);
