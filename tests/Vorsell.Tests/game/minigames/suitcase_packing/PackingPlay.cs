@@ -13,6 +13,7 @@ public abstract class PackingPlay : MiniGameFixture
 {
     protected PackingPlay()
     {
+        Vorsell.WeightSuitcases.TutorialHandTemplate.Register();
         SuitcasePackingScene.Register();
         Mode = LoadScene<GameMode>(SuitcasePackingScene.SceneName);
         Mode.Completed += () => CompletedCount++;
