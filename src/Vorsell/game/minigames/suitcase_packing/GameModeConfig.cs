@@ -5,5 +5,9 @@ namespace Vorsell.SuitcasePacking;
 public sealed class GameModeConfig : BaseGameModeConfigOptions<Option>
 {
     // The options name thing and sticker templates by path, so they must exist before the asset is read.
-    public GameModeConfig() => ThingTemplates.Register();
+    public GameModeConfig()
+    {
+        ThingTemplates.Register();
+        Stickers.Register();
+    }
 }

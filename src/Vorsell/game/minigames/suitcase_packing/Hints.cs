@@ -10,13 +10,13 @@ namespace Vorsell.SuitcasePacking;
 public static class Hints
 {
     /// <summary>The packing move: from the table's spawn point lowered by this …</summary>
-    public static readonly Vector3 PackFromOffset = new(0f, -1.1f, 0f);
+    public static readonly Vector3 PackFromOffset = new(0f, -0.75f, 0f);
 
     /// <summary>… to the spawn point moved by this, over the suitcase.</summary>
-    public static readonly Vector3 PackToOffset = new(1.3f, -0.5f, 0f);
+    public static readonly Vector3 PackToOffset = new(1.83f, -0.55f, 0f);
 
-    /// <summary>Where the divider swipe starts, from the roll.</summary>
-    public static readonly Vector3 SwipeFromOffset = new(0f, 0.1f, 0f);
+    /// <summary>Where the divider swipe starts, from the roll's centre: over the rolled tube at the −z edge.</summary>
+    public static readonly Vector3 SwipeFromOffset = new(0f, 0.1f, -0.75f);
 
     public static readonly Vector3 LockOffset = new(-0.05f, 0.1f, 0f);
     public const float LockSeconds = 2f;

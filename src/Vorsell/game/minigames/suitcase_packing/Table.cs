@@ -143,6 +143,19 @@ public sealed class Table : Component
         return sequence.SetLink(SceneObject);
     }
 
+    /// <summary>The top (world y) of the combined bounds of every other thing of the table; 0 without any.</summary>
+    public float GetMaxY(Thing exclude)
+    {
+        Bounds? all = null;
+        foreach (var thing in _things)
+        {
+            if (thing is null || thing == exclude)
+                continue;
+            all = all is { } b ? b.Encapsulate(thing.Bounds) : thing.Bounds;
+        }
+        return all?.Max.Y ?? 0f;
+    }
+
     private IEnumerable<Thing> OnTable() =>
         SceneObject.GetComponentsInChildren<Thing>().Where(t => t.Transform.Parent == Transform && t.SceneObject.ActiveInHierarchy);
 

@@ -113,4 +113,33 @@ public sealed class SuitcaseAndTableTests : PackingPlay
         RunSeconds(0.6f);
         Assert.All(things, t => Assert.False(t.SceneObject.ActiveSelf));
     }
+
+    [Fact]
+    public void The_bomb_lamps_light_green_one_after_the_other_and_keep_blinking()
+    {
+        Start(1);
+        var bomb = Table.Things.OfType<Bomb>().Single();
+        var first = bomb._firstSignal!.Material!;
+        var second = bomb._secondSignal!.Material!;
+        var sequence = bomb.Blink!;
+        var cycle = (float)sequence.Duration;
+
+        Assert.Equal(4f * Bomb.BombDuration, cycle, 3);
+        sequence.Goto(Bomb.BombDuration);
+        Near(Bomb.ActiveLightBulb, first.Color);
+        Near(Bomb.IdleLightBulb, second.Color);
+        sequence.Goto(3f * Bomb.BombDuration);
+        Near(Bomb.IdleLightBulb, first.Color);
+        Near(Bomb.ActiveLightBulb, second.Color);
+        Assert.NotSame(first, second);
+        RunSeconds(3f);
+        Assert.True(sequence.IsActive);
+    }
+
+    private static void Near(Color expected, Color actual)
+    {
+        Assert.Equal(expected.R, actual.R, 3);
+        Assert.Equal(expected.G, actual.G, 3);
+        Assert.Equal(expected.B, actual.B, 3);
+    }
 }
