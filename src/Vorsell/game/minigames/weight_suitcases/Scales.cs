@@ -86,7 +86,7 @@ public sealed class Scales : Component
     /// <summary>The count over <paramref name="duration"/> seconds and three blinks; ends early when a newer change kills it.</summary>
     public async Task AnimationChangeWeight(float duration)
     {
-        _tweenerCore?.Kill();
+        // The count lives inside the sequence; killing the sequence stops both.
         _switchNumberSequence?.Kill();
         _tweenerCore = Tween.To(() => _currentWeight, v => CurrentWeight = v, _targetWeight, duration).SetEase(Ease.OutQuad);
         var sequence = Tween.Sequence().Append(_tweenerCore);
@@ -120,9 +120,7 @@ public sealed class Scales : Component
         IsNewSuitcase = false;
         _currentWeight = 0f;
         _targetWeight = 0f;
-        _tweenerCore?.Kill();
         _switchNumberSequence?.Kill();
-        _blinkSequence?.Kill();
         NewSuitcaseSet = null;
         WeightChange = null;
     }

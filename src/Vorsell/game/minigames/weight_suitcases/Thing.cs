@@ -49,6 +49,9 @@ public sealed class Thing : Element, IPointerDownHandler, IPointerUpHandler
 
     public ThingType _thingType;
     public Vector3 _targetThrow = new(1.18f, 1.85f, 5.45f);
+    /// <summary>The layer a thrown item lies on in the trash can, one the camera does not see, so it never takes the pointer; −1 keeps its own.</summary>
+    public int _removedLayer = -1;
+
     public Bounds _screenBounds = new(new Vector3(-0.1f, 0f, 0.6f), new Vector3(0.64f, 0f, 1.6f));
 
     private Vector3 _startPosition;
@@ -62,6 +65,7 @@ public sealed class Thing : Element, IPointerDownHandler, IPointerUpHandler
     private Vector3 _deltaMove;
     private float _pressedTime;
     private bool _created;
+    private int _ownLayer;
 
     public event Action<Thing, Vector3, Vector3>? Taken;
     public event Action<bool>? ShownMoveCollider;
@@ -251,6 +255,9 @@ public sealed class Thing : Element, IPointerDownHandler, IPointerUpHandler
     private void Landed()
     {
         _isRemoved = true;
+        _ownLayer = SceneObject.Layer;
+        if (_removedLayer >= 0)
+            SceneObject.Layer = _removedLayer;
         SetStateCollider(true);
         if (_rigidbody is not null)
             _rigidbody.IsKinematic = false;
@@ -283,6 +290,8 @@ public sealed class Thing : Element, IPointerDownHandler, IPointerUpHandler
             _rigidbody.IsKinematic = true;
         Transform.SetParent(suitcase.ItemsContainer ?? suitcase.Transform, true);
         SetStateCollider(false);
+        if (_removedLayer >= 0)
+            SceneObject.Layer = _ownLayer;
         _moveSequence?.Kill();
         var flight = Tween.Sequence()
             .Append(Transform.TweenJumpLocal(_startPosition + new Vector3(0f, 0.5f, 0f), 1f, 1, 0.6f).SetEase(Ease.InQuad))

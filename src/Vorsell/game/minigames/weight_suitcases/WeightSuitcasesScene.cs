@@ -26,6 +26,9 @@ public static class WeightSuitcasesScene
     public const int Layer = 11;
     public const int DragSurfaceLayer = 2;
 
+    /// <summary>The layer of a thrown item's collider in the trash can: out of the camera's mask, so the can takes the taps; the picture keeps <see cref="Layer"/>.</summary>
+    public const int TrashLayer = 12;
+
     public const float FloorY = 2.2f;
     public const float CounterY = 3.3f;
 
@@ -462,6 +465,7 @@ public static class WeightSuitcasesScene
         var thing = obj.AddComponent<Thing>();
         thing._thingType = kind;
         thing._targetThrow = ThrowTarget;
+        thing._removedLayer = TrashLayer;
     }
 
     /// <summary>Puts <paramref name="obj"/> and everything under it on <paramref name="layer"/>.</summary>
