@@ -31,6 +31,9 @@ public sealed class Character : Component
 
     public static readonly Vector3 WalkOffStep = new(3.5f, 0f, 0f);
 
+    /// <summary>Local angles after the take-back, facing the walk-off along +x.</summary>
+    public static readonly Vector3 TurnAngles = new(0f, 90f, 0f);
+
     public Transform? _returnContainer;
     public Transform? _suitcaseContainer;
     public float _moveTime = 1.2f;
@@ -92,7 +95,7 @@ public sealed class Character : Component
         var back = Tween.Sequence();
         if (Suitcase is { } suitcase && IsAlive(suitcase) && _returnContainer is not null)
             _ = back.Append(suitcase.ReturnSuitcase(_returnContainer, Ease.Linear));
-        _ = back.Append(Transform.TweenRotateLocal(new Vector3(0f, 90f, 0f), TurnDuration).SetEase(Ease.InOutCubic)).SetLink(SceneObject);
+        _ = back.Append(Transform.TweenRotateLocal(TurnAngles, TurnDuration).SetEase(Ease.InOutCubic)).SetLink(SceneObject);
         _moveSequence?.Kill();
         _moveSequence = back;
         await back;

@@ -8,7 +8,7 @@ public sealed class FaceCamera : Component
 {
     protected override void LateUpdate()
     {
-        if (Camera.Main is { } camera)
+        if (Thing.ViewCamera(SceneObject) is { } camera)
             Transform.Rotation = camera.Transform.Rotation;
     }
 }

@@ -110,8 +110,7 @@ public sealed class Stamp : Component, IPointerDownHandler, IPointerDragHandler,
     {
         if (!_interactable || !_isDragging)
             return;
-        var camera = Camera.Main;
-        if (camera is null)
+        if (Thing.ViewCamera(SceneObject) is not { } camera)
             return;
         var point = Physics.Raycast(camera.ScreenPointToRay(Input.MousePosition), out var hit, MaxDistance, Thing.DragSurfaceMask) ? hit.Point : Vector3.Zero;
         var target = new Vector3(point.X, IsCaseClosing ? ClosingHoverHeight : HoverHeight, point.Z);
@@ -174,7 +173,7 @@ public sealed class Stamp : Component, IPointerDownHandler, IPointerDragHandler,
     // A shake ends where it started, so a new one first completes the last: overlapping shakes would leave the camera tilted.
     private void ShakeCamera()
     {
-        if (Camera.Main is not { } camera)
+        if (Thing.ViewCamera(SceneObject) is not { } camera)
             return;
         _shake?.Kill(true);
         _shake = camera.Transform.TweenShakeRotation(0.2f, 1f, 20, 90f, true).SetLink(camera.SceneObject);

@@ -277,9 +277,9 @@ public sealed class Suitcase : Component, IPointerDownHandler, IPointerUpHandler
             CloseCoverSwipe?.Invoke();
     }
 
-    private static Vector3 PointerWorld()
+    private Vector3 PointerWorld()
     {
-        var camera = Engine.Rendering.Camera.Main;
+        var camera = Thing.ViewCamera(SceneObject);
         if (camera is null)
             return Vector3.Zero;
         var p = Input.MousePosition;

@@ -187,14 +187,28 @@ public sealed class Thing : Element, IPointerDownHandler, IPointerUpHandler
     {
         if (!_isDragging || _isRemoved)
             return;
-        var camera = Camera ?? Engine.Rendering.Camera.Main;
-        if (camera is null)
+        if (ViewCamera(SceneObject) is not { } camera)
             return;
         var ray = camera.ScreenPointToRay(Input.MousePosition);
         var point = Physics.Raycast(ray, out var hit, MaxDistance, DragSurfaceMask) ? hit.Point : Vector3.Zero;
         var step = DragStep(Transform.Position, point, Time.DeltaTime, _screenBounds);
         _deltaMove = step - Transform.Position;
         Transform.Position = step;
+    }
+
+    /// <summary>
+    /// The enabled camera that draws <paramref name="obj"/>'s layer, nearest the front first; the main camera may be
+    /// another scene's, so the level's own is looked up by layer.
+    /// </summary>
+    public static Engine.Rendering.Camera? ViewCamera(SceneObject obj)
+    {
+        var cameras = Engine.Rendering.Camera.AllCameras;
+        for (var i = cameras.Count - 1; i >= 0; i--)
+        {
+            if (cameras[i].IsActiveAndEnabled && (cameras[i].CullingMask & (1 << obj.Layer)) != 0)
+                return cameras[i];
+        }
+        return Engine.Rendering.Camera.Main;
     }
 
     /// <summary>

@@ -377,6 +377,7 @@ public static class WeightSuitcasesScene
         var root = TravellerBuilder.Build(character);
         root.Name = "Weighing " + character;
         root.SetActive(false);
+        // Facing the desk and the player.
         root.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         if (root.GetComponent<Animator>() is { } animator)
             animator.Controller = WeighingAnimations.Controller;
