@@ -364,8 +364,7 @@ public static class WeightSuitcasesScene
 
     private static Text BuildPassengerCounter(SceneObject cameraObject)
     {
-        // Under the task line, which the page draws across the top of the screen.
-        var board = Node("PassengerCounter", cameraObject.Transform, new Vector3(0f, 1.05f, 4f));
+        var board = Node("PassengerCounter", cameraObject.Transform, new Vector3(0f, 1.38f, 4f));
         SceneParts.Sprite(board, "Back", "weight_suitcases/counter_back", new Vector3(0f, 0f, 0.01f), 0.9f, 20, Layer);
         var text = Label(board, "Count", new Vector3(0f, 0.01f, 0f), 0.14f, Color.White, 21);
         text.Value = "0 / 0";
