@@ -19,15 +19,8 @@ public sealed class DutyFreeWindowTests
     [SkippableFact]
     public void The_aisle_renders_and_the_hand_sweeps_bottles_into_the_basket()
     {
-        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
-        Directory.CreateDirectory(Shots);
-        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-minigames-window-cache");
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "vorsell-minigames-window-data", Guid.NewGuid().ToString("N")));
-        var backend = new RaylibRenderBackend();
-        try
+        GameWindow.RunOnEmptyStage("vorsell-minigames", host =>
         {
-            using var host = new DesktopHost(backend);
-            GameWindow.StartOnEmptyStage(host, null);
 
             var operation = SceneManager.LoadSceneAsync(DutyFreeScene.SceneName, LoadSceneMode.Additive);
             for (var i = 0; i < 30 && !operation.IsDone; i++)
@@ -55,12 +48,6 @@ public sealed class DutyFreeWindowTests
             Assert.True(GameWindow.Count(shot, p => p.Red > 225 && p.Green > 170 && p.Green < 225 && p.Blue > 130 && p.Blue < 200 && p.Red - p.Blue > 40, 2) > 150, "the hand's skin");
             host.Script.ReleasePointer(at);
             host.Run(2);
-        }
-        finally
-        {
-            backend.Dispose();
-            DataFolder.Override(null);
-            GameWindow.ForgetProgramWideState();
-        }
+        });
     }
 }

@@ -18,15 +18,8 @@ public sealed class PassportControlWindowTests
     [SkippableFact]
     public void The_booth_renders_a_traveller_the_monitor_and_a_stamp_while_turned()
     {
-        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
-        Directory.CreateDirectory(Shots);
-        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-passportcontrol-window-cache");
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "vorsell-passportcontrol-window-data", Guid.NewGuid().ToString("N")));
-        var backend = new RaylibRenderBackend();
-        try
+        GameWindow.RunOnEmptyStage("vorsell-passportcontrol", host =>
         {
-            using var host = new DesktopHost(backend);
-            GameWindow.StartOnEmptyStage(host, null);
             var operation = SceneManager.LoadSceneAsync(PassportControlScene.SceneName, LoadSceneMode.Additive);
             for (var i = 0; i < 30 && !operation.IsDone; i++)
                 host.Run(1);
@@ -81,12 +74,6 @@ public sealed class PassportControlWindowTests
             GameWindow.Shoot(host, Shots, "PassportControl-end");
             Assert.Equal(1, completed);
             Assert.Equal(4, controller.CountCorrect);
-        }
-        finally
-        {
-            backend.Dispose();
-            DataFolder.Override(null);
-            GameWindow.ForgetProgramWideState();
-        }
+        });
     }
 }

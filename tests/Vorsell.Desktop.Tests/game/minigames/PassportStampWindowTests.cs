@@ -19,15 +19,8 @@ public sealed class PassportStampWindowTests
     [SkippableFact]
     public void The_booth_renders_and_a_dragged_stamp_prints_on_the_passport()
     {
-        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
-        Directory.CreateDirectory(Shots);
-        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-passport-stamp-window-cache");
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "vorsell-passport-stamp-window-data", Guid.NewGuid().ToString("N")));
-        var backend = new RaylibRenderBackend();
-        try
+        GameWindow.RunOnEmptyStage("vorsell-passport-stamp", host =>
         {
-            using var host = new DesktopHost(backend);
-            GameWindow.StartOnEmptyStage(host, null);
             var operation = SceneManager.LoadSceneAsync(PassportStampScene.SceneName, LoadSceneMode.Additive);
             for (var i = 0; i < 30 && !operation.IsDone; i++)
                 host.Run(1);
@@ -61,13 +54,7 @@ public sealed class PassportStampWindowTests
             Assert.True(controller.StampActive);
             Assert.NotSame(first, controller.CurrentCharacter);
             GameWindow.Shoot(host, Shots, "PassportStamp-next");
-        }
-        finally
-        {
-            backend.Dispose();
-            DataFolder.Override(null);
-            GameWindow.ForgetProgramWideState();
-        }
+        });
     }
 
     // Steers the finger by half the stamp's remaining way each frame, so the stamp settles whatever the frame time.

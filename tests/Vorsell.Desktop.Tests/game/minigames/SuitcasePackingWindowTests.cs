@@ -20,15 +20,8 @@ public sealed class SuitcasePackingWindowTests
     [SkippableFact]
     public void The_suitcase_the_table_and_the_things_render_and_a_thing_drops_into_the_bottom()
     {
-        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
-        Directory.CreateDirectory(Shots);
-        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-packing-window-cache");
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "vorsell-packing-window-data", Guid.NewGuid().ToString("N")));
-        var backend = new RaylibRenderBackend();
-        try
+        GameWindow.RunOnEmptyStage("vorsell-packing", host =>
         {
-            using var host = new DesktopHost(backend);
-            GameWindow.StartOnEmptyStage(host, null);
 
             var operation = SceneManager.LoadSceneAsync(SuitcasePackingScene.SceneName, LoadSceneMode.Additive);
             for (var i = 0; i < 30 && !operation.IsDone; i++)
@@ -69,12 +62,6 @@ public sealed class SuitcasePackingWindowTests
             Assert.True(GameWindow.Count(shot, p => p.Blue > 200 && p.Red is > 50 and < 140 && p.Green is > 110 and < 190, 2) > 3000, "the blue suitcase");
             Assert.True(GameWindow.Count(shot, p => p.Red > 190 && p.Green is > 130 and < 190 && p.Blue is > 70 and < 140, 2) > 3000, "the wooden table");
             Assert.True(GameWindow.Count(shot, p => p.Red > 200 && p.Green < 120 && p.Blue < 120, 2) > 200, "the red books");
-        }
-        finally
-        {
-            backend.Dispose();
-            DataFolder.Override(null);
-            GameWindow.ForgetProgramWideState();
-        }
+        });
     }
 }
