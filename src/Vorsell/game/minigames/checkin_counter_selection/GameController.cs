@@ -8,7 +8,8 @@ namespace Vorsell.CheckinCounterSelection;
 /// The rules of the check-in choice. The player holds a ticket for one of two desks; holding a finger on a desk for
 /// <see cref="_verificationDuration"/> seconds decides: the matching desk wins (<see cref="OnCompleted"/>), the other
 /// loses (<see cref="OnDefeat"/>). Lifting or sliding off cancels. The two desks always get the two ticket types, the
-/// outcome is raised once, and while play is paused a running hold is cancelled and no new one starts.
+/// outcome is raised once (and not at all once the mode has ended the level another way, the debug win), and while
+/// play is paused a running hold is cancelled and no new one starts.
 /// </summary>
 public sealed class GameController : Component
 {
@@ -24,6 +25,9 @@ public sealed class GameController : Component
     public HandController? _handController;
     public CheckinCounter? _leftCheckinCounter;
     public CheckinCounter? _rightChekinCounter;
+
+    /// <summary>The mode this controller reports to; an outcome the mode already has ends this level too.</summary>
+    public BaseGameMode? _gameMode;
 
     /// <summary>The scene's ticket pool, used when the level brings none.</summary>
     public List<TicketData> _tickets = [];
@@ -45,7 +49,8 @@ public sealed class GameController : Component
 
     public bool IsHolding => _ticketVerification is { IsRunning: true };
 
-    public bool IsDecided => _decided;
+    /// <summary>Whether the level has been decided, by a hold or by the mode's own outcome.</summary>
+    public bool IsDecided => _decided || _gameMode is { IsOver: true };
 
     public float Progress => _currentVerificationProgress.Value;
 
@@ -105,7 +110,7 @@ public sealed class GameController : Component
     private void StartHold(TicketType deskTicket, CheckinCounter desk)
     {
         _handController?.EndAnim();
-        if (_decided || _paused)
+        if (IsDecided || _paused)
             return;
         StopRoutine(_ticketVerification);
         _ticketVerification = StartRoutine(Hold(desk));
@@ -124,8 +129,10 @@ public sealed class GameController : Component
             elapsed += Time.DeltaTime;
             _currentVerificationProgress.Value = MathF.Min(1f, elapsed / _verificationDuration);
         }
-        _decided = true;
         _ticketVerification = null;
+        if (IsDecided)
+            yield break;
+        _decided = true;
         if (matches)
         {
             VibrationManager.Vibrate(HapticType.LightImpact, false);
