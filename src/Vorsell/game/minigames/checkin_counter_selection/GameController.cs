@@ -41,8 +41,14 @@ public sealed class GameController : Component
 
     public event Action? OnDefeat;
 
-    /// <summary>The dice of the ticket draw; tests seed it.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    private Random? _random;
+
+    /// <summary>The dice of the ticket draw: the game's seeded source unless a test sets its own.</summary>
+    public Random Random
+    {
+        get => _random ?? GameRandom.Source;
+        set => _random = value;
+    }
 
     /// <summary>The desks, right first, then left.</summary>
     public IReadOnlyList<CheckinCounter> CheckinCounters => _checkinCounters;

@@ -239,7 +239,7 @@ public sealed class Suitcase : Component, IPointerDownHandler, IPointerUpHandler
     {
         if (Things.Count == 0)
             return;
-        var thing = Things[Random.Shared.Next(Things.Count)];
+        var thing = Things[GameRandom.Source.Next(Things.Count)];
         var half = thing.ThingCollider is { } collider ? collider.Bounds.Extents.Y : 0f;
         ThrownTutorial?.Invoke(thing.Transform.Position + new Vector3(0f, half + OffsetY, 0f));
     }

@@ -23,7 +23,7 @@ public sealed class FillBusModeTests : MiniGameFixture
     public override void Dispose()
     {
         FillBusScene.LayoutOverride = null;
-        PassengersSpawner.Random = Random.Shared;
+        PassengersSpawner.Random = null;
         GameMode.ResetRestarts();
         base.Dispose();
     }
