@@ -1,8 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Assets;
-using Engine.Desktop;
-using Engine.Desktop.Rendering;
 using Engine.Rendering;
 using Vorsell.WeightSuitcases;
 
@@ -20,15 +17,8 @@ public sealed class WeightSuitcasesWindowTests
     [SkippableFact]
     public void The_counter_renders_and_the_open_suitcase_shows_its_items()
     {
-        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
-        Directory.CreateDirectory(Shots);
-        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-weight-suitcases-window-cache");
-        DataFolder.Override(Path.Combine(Path.GetTempPath(), "vorsell-weight-suitcases-window-data", Guid.NewGuid().ToString("N")));
-        var backend = new RaylibRenderBackend();
-        try
+        GameWindow.RunOnEmptyStage("vorsell-weight-suitcases", host =>
         {
-            using var host = new DesktopHost(backend);
-            GameWindow.StartOnEmptyStage(host, null);
             var operation = SceneManager.LoadSceneAsync(WeightSuitcasesScene.SceneName, LoadSceneMode.Additive);
             for (var i = 0; i < 30 && !operation.IsDone; i++)
                 host.Run(1);
@@ -61,13 +51,7 @@ public sealed class WeightSuitcasesWindowTests
             Assert.True(controller.IsWeightPassed);
             var thrown = GameWindow.Shoot(host, Shots, "WeightSuitcases-thrown");
             Assert.True(GameWindow.Count(thrown, p => p.Green > 180 && p.Red < 80 && p.Blue < 100, 2) > 300, "the green window within the limit");
-        }
-        finally
-        {
-            backend.Dispose();
-            DataFolder.Override(null);
-            GameWindow.ForgetProgramWideState();
-        }
+        });
     }
 
     private static Vector2 Screen(Camera camera, Vector3 world)

@@ -184,7 +184,8 @@ public sealed class WeightSuitcaseController : Component
         if (!IsAlive(this))
             return;
         _scales?.ChangeWeight(weight);
-        if (weight > Scales.MaxWeight)
+        // The same rule as the display and the stamp: a case that shows 12.00 kg in green is not on fire.
+        if (!Scales.IsWithinLimit(weight))
             CreateFire(true);
         else if (_acceptStamp is not null)
             _acceptStamp.Active = true;
@@ -240,7 +241,7 @@ public sealed class WeightSuitcaseController : Component
             return;
         suitcase.TakeThing(thing);
         _scales?.ChangeWeight(suitcase.GeneralWeight);
-        if (suitcase.GeneralWeight <= Scales.MaxWeight)
+        if (Scales.IsWithinLimit(suitcase.GeneralWeight))
             CreateFire(false);
     }
 
@@ -250,7 +251,7 @@ public sealed class WeightSuitcaseController : Component
             return;
         suitcase.ReturnThing(thing);
         _scales?.ChangeWeight(suitcase.GeneralWeight);
-        if (suitcase.GeneralWeight > Scales.MaxWeight)
+        if (!Scales.IsWithinLimit(suitcase.GeneralWeight))
             CreateFire(true);
     }
 

@@ -40,6 +40,43 @@ public sealed class ScalesTests : MiniGameFixture
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:f2} kg", MathF.Abs(weight)), Scales.FormatWeight(MathF.Abs(weight)));
     }
 
+    // From, to, seconds of the count; then three blinks of 0.24 s before the change is reported.
+    [Theory]
+    [InlineData(0f, 18.45f, 0.75f, true)]
+    [InlineData(0f, 12f, 0.75f, true)]
+    [InlineData(18.45f, 12.45f, 0.25f, false)]
+    [InlineData(12.45f, 0f, 0.75f, false)]
+    public void A_change_counts_in_025_s_between_two_weights_else_075_s_then_blinks_three_times(float from, float to, float countSeconds, bool newSuitcase)
+    {
+        var text = new SceneObject("Weight").AddComponent<Kestrune.UI.Text>();
+        _scales._weightText = text;
+        _scales.CurrentWeight = from;
+        _scales.IsNewSuitcase = from != 0f;
+        var seen = new List<(float Weight, float Alpha)>();
+        var reportedAfter = -1;
+
+        _scales.ChangeWeight(to);
+        for (var frame = 1; frame <= 150 && reportedAfter < 0; frame++)
+        {
+            Host.RunFrame();
+            seen.Add((_scales.CurrentWeight, text.Color.A));
+            if (_changes > 0)
+                reportedAfter = frame;
+        }
+        // The change's fire-and-forget wrapper ends in the frame loop; a test that stops earlier never ends.
+        Host.RunFrames(2);
+
+        var countFrames = (int)MathF.Round(countSeconds * 60f);
+        Assert.Equal(to, seen[countFrames - 1].Weight, 3);
+        Assert.NotEqual(to, seen[countFrames - 3].Weight);
+        Assert.InRange(reportedAfter, countFrames + 43, countFrames + 45);
+        var blinks = seen.Zip(seen.Skip(1)).Count(p => p.First.Alpha >= 0.5f && p.Second.Alpha < 0.5f);
+        Assert.Equal(3, blinks);
+        Assert.Equal(1f, text.Color.A, 2);
+        Assert.Equal(newSuitcase ? 1 : 0, _newSuitcase);
+        Assert.Equal(Scales.FormatWeight(to), text.Value);
+    }
+
     [Fact]
     public void A_first_weight_counts_up_in_075_s_blinks_three_times_and_only_then_signals_the_new_suitcase()
     {

@@ -26,6 +26,11 @@ public sealed class WeighingRulesTests : MiniGameFixture
     [InlineData(0.5f, 0.05f, true)]
     [InlineData(0.5f, 0.02f, false)]
     [InlineData(0.9f, 0f, false)]
+    [InlineData(0.9001f, 0f, true)]
+    [InlineData(0.5f, 0.03f, false)]
+    [InlineData(0.5f, 0.0301f, true)]
+    [InlineData(0.5f, -0.5f, false)]
+    [InlineData(-1f, 0f, false)]
     public void A_release_throws_beyond_z_09_or_after_a_flick(float z, float lastStepZ, bool throws) =>
         Assert.Equal(throws, Thing.IsThrowRelease(z, new Vector3(0f, 0f, lastStepZ)));
 
