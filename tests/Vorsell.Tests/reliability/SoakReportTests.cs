@@ -20,7 +20,10 @@ public sealed class SoakReportTests
         // Pools growing to a higher demand park more idle copies; that is warm-up, never a leak.
         { "pools warming up", [Sample(parked: 580), Sample(parked: 640), Sample(parked: 700)], null },
         { "a little noise", [Sample(objects: 476, kib: 69_700), Sample(objects: 480, kib: 70_500), Sample(objects: 480, kib: 71_100)], null },
+        // A first defeat in the last cycle builds its popups' title outlines and a chest leaves its confetti: once.
+        { "views shown for the first time late", [Sample(objects: 476), Sample(objects: 476), Sample(objects: 496)], null },
         { "an object a level", [Sample(objects: 480), Sample(objects: 558), Sample(objects: 636)], "scene objects grew" },
+        { "an object every four levels", [Sample(objects: 480), Sample(objects: 500), Sample(objects: 519)], "scene objects grew" },
         { "a heap that keeps growing", [Sample(kib: 70_000), Sample(kib: 74_000), Sample(kib: 78_000)], "heap grew" },
         { "a flow left waiting", [Sample(awaiters: 0), Sample(awaiters: 1), Sample(awaiters: 2)], "awaiters grew" },
         { "pooled items never handed back", [Sample(pooled: 2), Sample(pooled: 4), Sample(pooled: 6)], "pooled items in use grew" },

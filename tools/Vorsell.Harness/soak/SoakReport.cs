@@ -7,13 +7,22 @@ namespace Vorsell.Harness;
 /// cycle to the end of the last. The first cycle is the warm-up: caches fill, views build their parts the first time
 /// they show and the pools grow to the demand of a whole cycle, so its end is the baseline. Idle pooled copies are
 /// not measured at all (they grow to the highest demand seen, then stay); pooled items in use are.
-/// A run passes when no figure grows by more than <see cref="LimitPercent"/> after the warm-up and play met no
+/// A run passes when no figure grows by more than <see cref="LimitPercent"/> after the warm-up (scene objects by
+/// <see cref="FirstShowObjects"/> when that is more) and play met no
 /// exception and no error line the game does not expect (a stalled level ends the run before a report exists).
 /// </summary>
 public sealed class SoakReport
 {
     /// <summary>The most a figure may grow after the warm-up, in percent of the baseline.</summary>
     public const double LimitPercent = 5;
+
+    /// <summary>
+    /// Scene objects that views may add once, the first time random play shows them, when that is more than
+    /// <see cref="LimitPercent"/> allows: a popup title's outline copies (8 each, chance and defeat popups) and a
+    /// chest's confetti (4). A leak grows with the levels played: one object every four levels passes it within two
+    /// cycles of 78 levels.
+    /// </summary>
+    public const int FirstShowObjects = 32;
 
     public List<SoakSample> Cycles { get; } = [];
 
@@ -54,7 +63,7 @@ public sealed class SoakReport
                 failures.Add(string.Create(CultureInfo.InvariantCulture, $"heap grew {HeapGrowthPercent:F1} %"));
             foreach (var (name, percent) in ObjectGrowths())
             {
-                if (percent > LimitPercent)
+                if (percent > LimitPercent && !(name == SceneObjectsName && WithinFirstShows()))
                     failures.Add(string.Create(CultureInfo.InvariantCulture, $"{name} grew {percent:F1} %"));
             }
             return failures;
@@ -73,9 +82,14 @@ public sealed class SoakReport
         return string.Join(Environment.NewLine, lines);
     }
 
+    private const string SceneObjectsName = "scene objects";
+
+    private bool WithinFirstShows() =>
+        Cycles[^1].SceneObjects - Cycles[0].SceneObjects <= FirstShowObjects;
+
     private IEnumerable<(string Name, double Percent)> ObjectGrowths()
     {
-        yield return ("scene objects", Growth(s => s.SceneObjects));
+        yield return (SceneObjectsName, Growth(s => s.SceneObjects));
         yield return ("updating components", Growth(s => s.UpdatingComponents));
         yield return ("routines", Growth(s => s.Routines));
         yield return ("awaiters", Growth(s => s.Awaiters));
