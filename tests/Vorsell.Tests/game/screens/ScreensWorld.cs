@@ -27,7 +27,7 @@ public class ScreensWorld : GameCoreFixture
             Start();
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; }
 
     protected RecordingPlimKit Kit { get; }
 
@@ -58,6 +58,19 @@ public class ScreensWorld : GameCoreFixture
         beforeStart?.Invoke();
         Host.Start(typeof(FxManager).Assembly, typeof(EntryPoint).Assembly);
         TapGameMode.RegisterScene();
+    }
+
+    /// <summary>Ends the running game and starts it again from the splash on the same data folder.</summary>
+    protected void Restart()
+    {
+        Host.Dispose();
+        ResetStatics();
+        // Reads the shipped assets afresh and forgets every record; the data folder and its saves stay.
+        UseShippedAssets();
+        TapGameMode.Built.Clear();
+        PlimKit.Backend = Kit;
+        Host = new HeadlessHost();
+        Start();
     }
 
     /// <summary>Runs frames until the main page is open and idle (at most 20 s of game time).</summary>
