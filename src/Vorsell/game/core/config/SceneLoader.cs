@@ -46,8 +46,9 @@ public sealed class SceneLoader : ConfigAsset
     public int CountLevelsInCycle(int loopIndex) => TryGetLoop(loopIndex, out var loop) ? loop.CountModes : 0;
 
     /// <summary>
-    /// Replaces the loop list with the remote one when it parses to at least one well-formed loop; otherwise keeps
-    /// the current list. A loop without "Modes" or a null loop makes the whole text unusable.
+    /// Replaces the loop list with the remote one when it parses to at least one loop; otherwise keeps the current
+    /// list. A loop without "Modes" has no levels, and the level cycle passes over it; a null entry is no loop and
+    /// makes the whole text unusable.
     /// </summary>
     public void SetLevelData(string? json)
     {
@@ -61,7 +62,7 @@ public sealed class SceneLoader : ConfigAsset
             Log.Error($"[SceneLoader] {e.GetType().Name}: {e.Message}");
             return;
         }
-        if (list is { Count: > 0 } && list.TrueForAll(static loop => loop?.Modes is not null))
+        if (list is { Count: > 0 } && list.TrueForAll(static loop => loop is not null))
             _modesSequence = list;
         else
             Log.Error("[SceneLoader] Could not parse levels json");
