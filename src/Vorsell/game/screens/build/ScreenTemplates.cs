@@ -145,13 +145,6 @@ public static class ScreenTemplates
         return title;
     }
 
-    private static Transform Smile(Transform parent, string sprite, float y)
-    {
-        var anchor = ScreenArt.Node("Smile", parent, new Vector3(0f, y, -0.05f));
-        ScreenArt.Picture(anchor.Transform, "Face", "screens/" + sprite, Vector3.Zero, 3f, 6);
-        return anchor.Transform;
-    }
-
     private static Text CancelLink(Transform parent, out BaseButton button, float y)
     {
         var obj = ScreenArt.Node("CancelButton", parent, new Vector3(0f, y, -0.05f));
@@ -190,7 +183,7 @@ public static class ScreenTemplates
         var root = Root<ChancePopup>("ChancePopup", LayerManager.Popup, out var popup);
         var t = root.Transform;
         Panel(t, new Vector2(9f, 10.5f), -0.5f);
-        popup._smileTransform = Smile(t, "smile_sad", 4.1f);
+        popup._smileTransform = WidgetAnchor("Smile", t, new Vector3(0f, 4.1f, -0.05f));
         popup._topText = Title(t, "OH NO!", 1.7f, 0.95f);
         ScreenArt.Label(t, "Hint", "One more try?", new Vector3(0f, 0.5f, -0.05f), 0.5f, ScreenArt.Navy, 8);
         var retry = VideoButton(t, "RetryButton", "green", "RETRY", new Vector3(0f, -1.8f, -0.05f), new Vector2(5.6f, 1.8f), out var icon, out var label);
