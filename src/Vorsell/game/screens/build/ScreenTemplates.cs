@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cobbletide;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
 using Engine.Physics2D;
 using Engine.Rendering;
@@ -211,7 +212,10 @@ public static class ScreenTemplates
         var target = ScreenArt.Node("Body", chest.Transform, Vector3.Zero);
         popup._chestSprite = ScreenArt.Picture(target.Transform, "Sprite", "ui/chest_closed", Vector3.Zero, 3.4f, 6);
         popup._chestTransform = chest.Transform;
+        // The trophies are the shelf's, about 0.4 units tall: the holder shows them six and a half times as large.
         popup._rewardTransform = ScreenArt.Node("Reward", stage.Transform, new Vector3(0f, 0.8f, -0.1f)).Transform;
+        popup._rewardTransform.LocalScale = new Vector3(6.5f);
+        popup._rewardCurve = AnimationCurve.Smooth((0f, 0f), (0.55f, 1.15f), (0.8f, 0.96f), (1f, 1f));
         var bounce = stage.AddComponent<ChestBounceAnimation>();
         bounce._chest = chest.Transform;
         bounce._target = target.Transform;
