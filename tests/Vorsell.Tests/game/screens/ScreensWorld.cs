@@ -106,11 +106,17 @@ public class ScreensWorld : GameCoreFixture
     /// <summary>Taps the centre of <paramref name="control"/> through the pointer and the UI camera of its layer.</summary>
     protected void Tap(Component control)
     {
+        Host.Script.Tap(ScreenPoint(control));
+        Host.RunFrames(3);
+    }
+
+    /// <summary>Where <paramref name="control"/>'s centre is on the screen, through the UI camera of its layer.</summary>
+    protected static Vector2 ScreenPoint(Component control)
+    {
         var camera = CameraManager.GetCamera(control.SceneObject.Layer, false);
         Assert.NotNull(camera);
         var screen = camera.WorldToScreenPoint(control.Transform.Position);
-        Host.Script.Tap(new Vector2(screen.X, screen.Y));
-        Host.RunFrames(3);
+        return new Vector2(screen.X, screen.Y);
     }
 
     /// <summary>Taps the middle of the screen, where the test mini-game listens.</summary>

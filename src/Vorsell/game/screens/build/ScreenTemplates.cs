@@ -109,6 +109,14 @@ public static class ScreenTemplates
         page._taskText = ScreenArt.Label(t, "Task", "", new Vector3(0f, 7.3f, -0.1f), 0.6f, ScreenArt.White, 6);
         page._taskText.Outline = true;
         page._settingsButton = ScreenArt.IconButton<Button>(t, "SettingsButton", "ui/settings", new Vector3(4.4f, 8.6f, -0.1f), 1.2f);
+        // The victory's confetti belongs to the page: the effect's template, built into it above the level.
+        if (Resources.Load<Template>(EffectTemplates.PathPrefix + Effects.FxList.Confetti) is { } confetti)
+        {
+            var burst = confetti.Instantiate(t);
+            burst.Name = "ConfettiFx";
+            burst.Transform.LocalPosition = new Vector3(0f, 6f, -1f);
+            page._confettiFx = burst.GetComponent<ParticleSystem>();
+        }
         ScreenArt.SetLayerRecursively(root, LayerManager.Page);
         return root;
     }
