@@ -41,6 +41,56 @@ public class InputManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheGuiEventModeRunsOnePassPerWindowEventAndAReleaseAlsoHolds()
+    {
+        var button = CameraManagerTests.Control<ProbeControl>(UILayers.Page);
+        button.Heard = _events;
+        InputManager.UpdateMethod = UpdateMethod.OnGui;
+        _world.Host.Script.Press(Centre);
+        _world.Host.Script.MoveTo(Centre);
+        _world.Host.Script.ReleasePointer(Centre);
+        _world.RunFrames(3);
+        Assert.Equal(
+        [
+            "detected:1", "down:1", "pressed:1", "updated:1", "down", "press-down", "hold",
+            "updated:2",
+            "updated:3",
+            "detected:4", "pressed:4", "up:4", "updated:4", "hold", "release", "press-up", "click",
+            "updated:5",
+        ], _events);
+    }
+
+    [Theory]
+    [InlineData(UpdateMethod.Update)]
+    [InlineData(UpdateMethod.OnGui)]
+    public void ATapClicksOnceInEitherMode(UpdateMethod mode)
+    {
+        var button = CameraManagerTests.Control<ClickProbe>(UILayers.Page);
+        InputManager.UpdateMethod = mode;
+        _world.Host.Script.Tap(Centre);
+        _world.RunFrames(3);
+        Assert.Equal(1, button.Clicks);
+        Assert.Equal(mode, InputManager.UpdateMethod);
+    }
+
+    [Theory]
+    [InlineData(UpdateMethod.Update, 0f, 1f)]
+    [InlineData(UpdateMethod.Update, 0f, -3f)]
+    [InlineData(UpdateMethod.OnGui, 0f, 1f)]
+    [InlineData(UpdateMethod.OnGui, 2f, -1f)]
+    public void TheWheelReachesTheScrollableUnderThePointerOncePerTurn(UpdateMethod mode, float x, float y)
+    {
+        var scrollable = CameraManagerTests.Control<ScrollProbe>(UILayers.Page);
+        InputManager.UpdateMethod = mode;
+        _world.Host.Script.PointerPosition = Centre;
+        _world.RunFrames(1);
+        _world.Host.Script.Scroll(new Vector2(x, y));
+        _world.RunFrames(2);
+        Assert.Equal([new Vector2(x, y)], scrollable.Deltas.Where(static d => d != Vector2.Zero));
+        Assert.True(scrollable.Deltas.Count >= 3);
+    }
+
+    [Fact]
     public void TapOverEmptyScreenRaisesOnlyDetectedAndUpdated()
     {
         _world.Host.Script.Tap(Centre);
