@@ -39,20 +39,7 @@ public static class SpriteAtlasManager
             sprite.Bind(atlas.Texture, region);
             Waiting.RemoveAt(i);
         }
-        var handlers = AtlasRegistered;
-        if (handlers is null)
-            return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<SpriteAtlas>)handler)(atlas);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"[SpriteAtlasManager] An atlas-registered listener failed: {e}");
-            }
-        }
+        Listeners.RaiseEach(AtlasRegistered, atlas, "[SpriteAtlasManager] An atlas-registered listener failed");
     }
 
     internal static void Await(Sprite sprite) => Waiting.Add(new WeakReference<Sprite>(sprite));

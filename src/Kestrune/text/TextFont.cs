@@ -37,23 +37,8 @@ public sealed class TextFont : ITextFont
     /// Announces that <paramref name="font"/>'s atlas was rebuilt. Engine fonts announce theirs themselves; other
     /// implementations of <see cref="ITextFont"/> call this. Every listener runs even when one throws (it is logged).
     /// </summary>
-    public static void RaiseAtlasRebuilt(ITextFont font)
-    {
-        var handlers = AnyAtlasRebuilt;
-        if (handlers is null)
-            return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<ITextFont>)handler)(font);
-            }
-            catch (Exception e)
-            {
-                Engine.Log.Error($"[TextFont] An atlas-rebuilt listener failed: {e}");
-            }
-        }
-    }
+    public static void RaiseAtlasRebuilt(ITextFont font) =>
+        Engine.Listeners.RaiseEach(AnyAtlasRebuilt, font, "[TextFont] An atlas-rebuilt listener failed");
 
     /// <summary>The text font of an engine font.</summary>
     public static TextFont Of(Font font)

@@ -23,41 +23,41 @@ public class InputManagerTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void TapOverAButtonRaisesTheEventsInOrderAndRoutingFollowsThem()
+    public static TheoryData<UpdateMethod, string[]> TapPasses() => new()
     {
-        var button = CameraManagerTests.Control<ProbeControl>(UILayers.Page);
-        button.Heard = _events;
-        _world.Host.Script.Press(Centre);
-        _world.Host.Script.MoveTo(Centre);
-        _world.Host.Script.ReleasePointer(Centre);
-        _world.RunFrames(3);
-        Assert.Equal(
-        [
-            "detected:1", "down:1", "pressed:1", "updated:1", "down", "press-down", "hold",
-            "detected:2", "pressed:2", "updated:2", "hold",
-            "detected:3", "up:3", "updated:3", "release", "press-up", "click",
-        ], _events);
-    }
+        {
+            UpdateMethod.Update,
+            [
+                "detected:1", "down:1", "pressed:1", "updated:1", "down", "press-down", "hold",
+                "detected:2", "pressed:2", "updated:2", "hold",
+                "detected:3", "up:3", "updated:3", "release", "press-up", "click",
+            ]
+        },
+        {
+            // One pass per window event: the press, a repaint each frame, the release (which also holds).
+            UpdateMethod.OnGui,
+            [
+                "detected:1", "down:1", "pressed:1", "updated:1", "down", "press-down", "hold",
+                "updated:2",
+                "updated:3",
+                "detected:4", "pressed:4", "up:4", "updated:4", "hold", "release", "press-up", "click",
+                "updated:5",
+            ]
+        },
+    };
 
-    [Fact]
-    public void TheGuiEventModeRunsOnePassPerWindowEventAndAReleaseAlsoHolds()
+    [Theory]
+    [MemberData(nameof(TapPasses))]
+    public void TapOverAButtonRaisesTheEventsInOrderAndRoutingFollowsThem(UpdateMethod mode, string[] expected)
     {
         var button = CameraManagerTests.Control<ProbeControl>(UILayers.Page);
         button.Heard = _events;
-        InputManager.UpdateMethod = UpdateMethod.OnGui;
+        InputManager.UpdateMethod = mode;
         _world.Host.Script.Press(Centre);
         _world.Host.Script.MoveTo(Centre);
         _world.Host.Script.ReleasePointer(Centre);
         _world.RunFrames(3);
-        Assert.Equal(
-        [
-            "detected:1", "down:1", "pressed:1", "updated:1", "down", "press-down", "hold",
-            "updated:2",
-            "updated:3",
-            "detected:4", "pressed:4", "up:4", "updated:4", "hold", "release", "press-up", "click",
-            "updated:5",
-        ], _events);
+        Assert.Equal(expected, _events);
     }
 
     [Theory]
