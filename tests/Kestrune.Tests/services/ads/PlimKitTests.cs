@@ -206,6 +206,7 @@ public sealed class PlimKitTests : Kestrune.Tests.Services.ServicesFixture
     [InlineData("{\"Rewarded\": \"4\"}", "Rewarded")]
     [InlineData("{\"Interstitial\": \"Sometimes\"}", "Interstitial")]
     [InlineData("{\"Interstitial\": null}", "Interstitial")]
+    [InlineData("{\"Interstitial\": \"\\ud800\"}", "Interstitial")]
     public void An_unusable_setting_keeps_its_default_with_a_warning_naming_it_and_the_others_still_apply(string json, string field)
     {
         using var log = new CapturingLogSink();

@@ -92,8 +92,7 @@ public sealed class DesktopPlimKitSettings
     private static T ReadName<T>(JsonProperty member, T fallback) where T : struct, Enum
     {
         var json = member.Value;
-        if (json.ValueKind == JsonValueKind.String && Enum.GetNames<T>().Contains(json.GetString())
-            && Enum.TryParse<T>(json.GetString(), out var named))
+        if (Text(json) is { } name && Enum.GetNames<T>().Contains(name) && Enum.TryParse<T>(name, out var named))
             return named;
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var number)
             && Enum.IsDefined(typeof(T), number))
@@ -108,12 +107,27 @@ public sealed class DesktopPlimKitSettings
         var read = value.ValueKind switch
         {
             JsonValueKind.Number => value.TryGetDouble(out var number) ? number : double.NaN,
-            JsonValueKind.String => double.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var text) ? text : double.NaN,
+            JsonValueKind.String => double.TryParse(Text(value), NumberStyles.Float, CultureInfo.InvariantCulture, out var text) ? text : double.NaN,
             _ => double.NaN,
         };
         if (double.IsFinite(read) && read >= 0 && read <= MaxSeconds)
             return (float)read;
         Log.Warning($"[PlimKit] {FileName}: {member.Name} {member.Value.GetRawText()} is not a number of seconds from 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
         return fallback;
+    }
+
+    // A string with a lone surrogate escape has no text to compare.
+    private static string? Text(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+            return null;
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 }
