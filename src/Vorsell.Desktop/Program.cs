@@ -14,6 +14,14 @@ public static class Program
     public static System.Reflection.Assembly[] GameAssemblies { get; } =
         [typeof(FxManager).Assembly, typeof(EntryPoint).Assembly, typeof(Program).Assembly];
 
+    public const string LogFileName = "log.txt";
+
+    /// <summary>The window's title.</summary>
+    public const string Title = "Vorsell Tide";
+
+    /// <summary>The game's folder in the per-user application data folder.</summary>
+    public const string DataFolderName = "VorsellTide";
+
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args);
@@ -23,16 +31,19 @@ public static class Program
             return 2;
         }
 
+        DataFolder.Name = DataFolderName;
         Log.AddSink(new ConsoleLogSink());
-        Log.AddSink(new FileLogSink(DataFolder.Combine("log.txt")));
         try
         {
-            using var host = new DesktopHost(new Engine.Desktop.Rendering.RaylibRenderBackend());
+            AddFileLog();
+            using var host = new DesktopHost(new Engine.Desktop.Rendering.RaylibRenderBackend(), Title);
             ShareSheet.ClipboardWriter = DesktopClipboard.SetText;
             host.Start(GameAssemblies);
             if (options.Frames > 0)
             {
-                host.Run(options.Frames - 1);
+                // The host reads 0 frames as "until closed".
+                if (options.Frames > 1)
+                    host.Run(options.Frames - 1);
                 if (options.ScreenshotPath is not null)
                     host.TakeScreenshot(options.ScreenshotPath);
                 host.Run(1);
@@ -51,6 +62,20 @@ public static class Program
         finally
         {
             Log.ClearSinks();
+        }
+    }
+
+    // The game plays on without a log file (a folder or an unwritable file in its place); the console still has it.
+    private static void AddFileLog()
+    {
+        var path = DataFolder.Combine(LogFileName);
+        try
+        {
+            Log.AddSink(new FileLogSink(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Program] No log file at {path}, logging to the console only: {e.Message}");
         }
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Kestrune.UI;
 
 namespace Vorsell.Tests.Game.Screens;
@@ -10,6 +11,20 @@ public sealed class LevelFlowTests : ScreensWorld
         var main = RunToMainPage();
         Tap(main._startButton!);
         return RunUntilPlaying();
+    }
+
+    [Fact]
+    public void A_day_that_changes_while_the_main_page_is_on_screen_shows_at_once()
+    {
+        var main = RunToMainPage();
+        Assert.Equal("DAY 1", main._dayText!.Value);
+
+        for (var i = 0; i < 3; i++)
+            LevelController.IncrementLevel();
+        Host.RunSeconds(1.2f);
+
+        Assert.Equal(2, LevelController.Day);
+        Assert.Equal("DAY 2", main._dayText.Value);
     }
 
     [Fact]
@@ -25,6 +40,24 @@ public sealed class LevelFlowTests : ScreensWorld
         Assert.True(Popup<VictoryPopup>().ViewState is ViewState.Opening or ViewState.Opened);
         RunUntilOpen<VictoryPopup>();
         Assert.False(BlockerManager.IsShown);
+    }
+
+    [Fact]
+    public void The_victory_plays_the_pages_own_confetti_and_takes_no_pooled_effect()
+    {
+        var mode = StartLevel();
+        var page = Page<GamePlayPage>();
+        var confetti = page._confettiFx!;
+        Assert.Same(page.Transform, confetti.Transform.Parent);
+        var systems = confetti.GetComponentsInChildren<ParticleSystem>();
+        Assert.True(systems.Length > 1);
+        Assert.All(systems, p => Assert.Equal(LayerManager.Page, p.SceneObject.Layer));
+
+        mode.Complete();
+        Host.RunFrames(2);
+
+        Assert.All(systems, p => Assert.True(p.IsPlaying && p.ParticleCount > 0));
+        Assert.DoesNotContain(SceneManager.FindComponents<PoolableFx>(), fx => fx.ParticleSystems.Any(p => p.IsPlaying));
     }
 
     [Fact]
