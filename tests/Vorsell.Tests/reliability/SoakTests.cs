@@ -32,7 +32,7 @@ public sealed class SoakTests : ScreensWorld
     [InlineData(true)]
     public void A_level_flow_that_leaves_an_object_behind_each_level_fails_the_soak(bool leaks)
     {
-        UseLoops(Loop(CharacterType.Rock, 4), Loop(CharacterType.Lady, 4));
+        UseLoops(Loop(CharacterType.Rock, 20), Loop(CharacterType.Lady, 20));
         Configure(CharacterType.Rock, CharacterType.Lady);
         Host.Start();
         var run = new SoakRun(Host, seed: 2);
@@ -50,7 +50,7 @@ public sealed class SoakTests : ScreensWorld
         var report = run.Run(cycles: 3);
 
         Assert.Equal(!leaks, report.Passed);
-        Assert.Equal([(8, 10L), (8, 10L), (8, 10L)], report.PerCycle);
+        Assert.Equal([(40, 42L), (40, 42L), (40, 42L)], report.PerCycle);
     }
 
     [Fact]
