@@ -34,6 +34,8 @@ public sealed class DesktopHost : GameHost
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         World.App.HasWindow = true;
+        // A player's sessions differ; a scripted or harness run reseeds before it starts.
+        World.SeedRandom(Environment.TickCount);
         UpdateScreen();
     }
 

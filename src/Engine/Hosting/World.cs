@@ -45,6 +45,19 @@ public sealed class World
 
     public MainThreadContext Context { get; } = new();
 
+    /// <summary>The world's one random generator, read by game code through <see cref="GameRandom"/>.</summary>
+    internal Random Random { get; private set; } = new(GameRandom.DefaultSeed);
+
+    /// <summary>The seed <see cref="Random"/> started from.</summary>
+    public int RandomSeed { get; private set; } = GameRandom.DefaultSeed;
+
+    /// <summary>Starts the world's random generator again from <paramref name="seed"/>.</summary>
+    public void SeedRandom(int seed)
+    {
+        RandomSeed = seed;
+        Random = new Random(seed);
+    }
+
     /// <summary>The GUI event being handled; a repaint at the pointer outside the frame's GUI pass.</summary>
     internal GuiEvent CurrentGuiEvent { get; private set; } = new(GuiEventType.Repaint, 0, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
 
@@ -61,6 +74,9 @@ public sealed class World
 
     /// <summary>Components currently in the update pass; for benchmarks and soak checks.</summary>
     public int UpdatingComponents => Lifecycle.UpdatingCount;
+
+    /// <summary>Components in the update pass that <paramref name="include"/> accepts; for soak checks that leave idle pooled copies out.</summary>
+    public int CountUpdatingComponents(Func<Component, bool> include) => Lifecycle.CountUpdating(include);
 
     public int RunningRoutines => Routines.Count;
 

@@ -24,6 +24,8 @@ internal sealed class Lifecycle
 
     public int UpdatingCount => _update.LiveCount;
 
+    public int CountUpdating(Func<Component, bool> include) => _update.Count(include);
+
     public void OnComponentAdded(Component component)
     {
         if (component.SceneObject.ActiveInHierarchy)
@@ -248,6 +250,15 @@ internal sealed class Lifecycle
         private bool _running;
 
         public int LiveCount => _count - _holes;
+
+        public int Count(Func<Component, bool> include)
+        {
+            var n = 0;
+            for (var i = 0; i < _count; i++)
+                if (_items[i] is { } c && include(c))
+                    n++;
+            return n;
+        }
 
         public void Add(Component c)
         {

@@ -45,7 +45,9 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
 
     private PhysicsScene(World world)
     {
-        _jitter = new JWorld { Gravity = new JVector(0f, -9.81f, 0f), BroadPhaseFilter = this };
+        // The regular solver orders contacts differently from one process to the next, so the same input would not
+        // give the same run; the repeatable order keeps headless runs and seeded replays exact.
+        _jitter = new JWorld { Gravity = new JVector(0f, -9.81f, 0f), BroadPhaseFilter = this, SolveMode = Jitter2.SolveMode.Deterministic };
         Array.Fill(_layerMatrix, uint.MaxValue);
         _rayPre = proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accepts(c);
         _rayPostNearest = static result => result.Lambda > 0f;

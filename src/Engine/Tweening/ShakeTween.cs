@@ -79,7 +79,7 @@ internal sealed class ShakeTween : Tween
     {
         _origin = _getter();
         IsSpeedBased = false;
-        _waypoints = Waypoints(World.Current.Tweens.Random, Duration, _strength, _vibrato, _randomness, _fadeOut);
+        _waypoints = Waypoints(GameRandom.Source, Duration, _strength, _vibrato, _randomness, _fadeOut);
     }
 
     private protected override void Render(double position, int loop, bool silent)

@@ -15,9 +15,6 @@ internal sealed class TweenManager
 
     public TweenManager(Clock clock) => _clock = clock;
 
-    /// <summary>The source of shake directions; seeded, so headless runs repeat.</summary>
-    public Random Random { get; } = new(0x5EED);
-
     public int ActiveCount
     {
         get

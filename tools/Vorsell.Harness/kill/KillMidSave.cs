@@ -138,7 +138,7 @@ public static class KillMidSave
     }
 
     /// <summary>The dotnet host that runs this harness, for starting another copy of it.</summary>
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))

@@ -23,7 +23,7 @@ public static class MonkeyCommand
     /// <summary>Plays like <see cref="Command"/> in steps of a second and prints what the game shows whenever it changes.</summary>
     public static int Trace(int seed, int frames) => Program.InScratchFolder(() =>
     {
-        using var host = Launch(out _);
+        using var host = Launch(out _, seed);
         var run = ForGame(host, seed);
         var last = "";
         for (var frame = 0; frame < frames; frame += 60)
@@ -42,7 +42,7 @@ public static class MonkeyCommand
     /// <summary>Starts the game headless in the current data folder and lets the monkey play <paramref name="frames"/> frames.</summary>
     public static MonkeyReport Play(int seed, long frames, int softLockBound = MonkeyRun.DefaultSoftLockBound)
     {
-        using var host = Launch(out var startErrors);
+        using var host = Launch(out var startErrors, seed);
         var run = ForGame(host, seed, softLockBound);
         var report = run.Run(frames);
         foreach (var error in startErrors.Where(e => !run.IsExpected(e)))
@@ -55,14 +55,16 @@ public static class MonkeyCommand
 
     /// <summary>
     /// Starts the game headless as the desktop does, with links and the clipboard kept inside the process (the
-    /// monkey taps every button, so it would open browsers); <paramref name="startErrors"/> are the error lines of
-    /// the start-up itself.
+    /// monkey taps every button, so it would open browsers) and the game's randomness drawn from
+    /// <paramref name="seed"/>, so the same seed replays the same run; <paramref name="startErrors"/> are the error
+    /// lines of the start-up itself.
     /// </summary>
-    public static HeadlessHost Launch(out List<string> startErrors)
+    public static HeadlessHost Launch(out List<string> startErrors, int seed = GameRandom.DefaultSeed)
     {
         UrlOpener.Launcher = static (_, _) => { };
         ShareSheet.ClipboardWriter = static _ => { };
         var host = new HeadlessHost();
+        host.World.SeedRandom(seed);
         using var log = new CapturingLogSink();
         host.Start(GameAssemblies);
         startErrors = [.. log.Errors];

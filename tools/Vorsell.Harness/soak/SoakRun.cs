@@ -32,8 +32,11 @@ public sealed class SoakRun
     /// <summary>Plays one level to its end and returns the frames it took.</summary>
     public Func<long> PlayLevel { get; set; }
 
-    /// <summary>Brings the game to the same resting point before each sample (the main page, idle); null samples at once.</summary>
-    public Action? Settle { get; set; }
+    /// <summary>
+    /// Brings the game to the same resting point before each sample (the main page, idle) and returns the frames it
+    /// took; null samples at once.
+    /// </summary>
+    public Func<long>? Settle { get; set; }
 
     /// <summary>Levels after which a cycle that never comes round counts as a failure of the run.</summary>
     public int MaxLevelsPerCycle { get; set; } = 10_000;
@@ -46,9 +49,10 @@ public sealed class SoakRun
             var startLoop = LevelController.LevelLoop;
             var left = LevelController.LevelLoop;
             var levels = 0;
+            long frames = 0;
             while (true)
             {
-                report.Frames += PlayLevel();
+                frames += PlayLevel();
                 report.Levels++;
                 if (++levels > MaxLevelsPerCycle)
                     throw new InvalidOperationException($"The level cycle did not come round within {MaxLevelsPerCycle} levels");
@@ -60,7 +64,9 @@ public sealed class SoakRun
                 }
             }
             _host.RunFrames(2);
-            Settle?.Invoke();
+            frames += 2 + (Settle?.Invoke() ?? 0);
+            report.Frames += frames;
+            report.PerCycle.Add((levels, frames));
             report.Cycles.Add(Sample(_host.World));
         }
         return report;
@@ -73,23 +79,27 @@ public sealed class SoakRun
         GC.Collect();
         var objects = 0;
         var parked = 0;
+        var pooled = 0;
         var roots = Enumerable.Range(0, SceneManager.SceneCount).SelectMany(i => SceneManager.GetSceneAt(i).GetRootObjects())
             .Concat(SceneManager.PersistentScene.GetRootObjects());
         foreach (var root in roots)
         {
             if (IsParking(root))
+            {
                 parked += Count(root.Transform);
-            else
-                objects += Count(root.Transform);
+                continue;
+            }
+            objects += Count(root.Transform);
+            pooled += root.GetComponentsInChildren<Component>(includeInactive: true).Count(c => IsPooled(c.GetType()));
         }
         return new SoakSample(
             GC.GetTotalMemory(forceFullCollection: true),
             objects,
             parked,
-            world.UpdatingComponents,
+            world.CountUpdatingComponents(static c => !UnderParking(c.Transform)),
             world.RunningRoutines,
             world.PendingAwaiters,
-            SceneManager.FindComponents<Component>(includeInactive: true).Count(c => IsPooled(c.GetType())),
+            pooled,
             Recycler.Recyclables.Count);
     }
 
@@ -100,6 +110,15 @@ public sealed class SoakRun
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(PoolableComponent<>))
                 return true;
         return false;
+    }
+
+    // Idle effects wait active under their pool's root, so they stay in the update pass.
+    private static bool UnderParking(Transform transform)
+    {
+        var root = transform;
+        while (root.Parent is { } parent)
+            root = parent;
+        return IsParking(root.SceneObject);
     }
 
     /// <summary>The effect pool's, the recycler's and the keyed pools' roots, where idle copies wait.</summary>

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Vorsell;
 
 /// <summary>Random passenger names: a first name for the sex, one blank, a last name. The lists keep their mixed capitals.</summary>
@@ -21,8 +23,15 @@ public static class NameGenerator
         "Miller", "Wilson", "Martin", "Lewis", "Walker", "Young", "Wright", "Hill", "Scott", "Perez", "Turner",
     ];
 
-    /// <summary>The generator's random source; tests may seed their own.</summary>
-    public static Random Random { get; set; } = Random.Shared;
+    private static Random? _random;
+
+    /// <summary>The generator's random source: the game's seeded source unless a test sets its own (null goes back to it).</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static Random Random
+    {
+        get => _random ?? GameRandom.Source;
+        set => _random = value;
+    }
 
     public static string Get(SexType sexType)
     {

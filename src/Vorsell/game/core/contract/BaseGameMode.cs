@@ -12,6 +12,8 @@ namespace Vorsell;
 /// after a give-up → <see cref="UnloadAsync"/> before the scene is unloaded.
 /// While subscribed, a popup that starts opening pauses play and one that has finished closing resumes it unless the
 /// level is already won or lost; pauses are not counted.
+/// A level has one outcome: after the first <see cref="Complete"/> or <see cref="OnDefeat"/> every later one is
+/// ignored until <see cref="UnloadAsync"/>, and the kinds' controllers read <see cref="IsOver"/> before raising theirs.
 /// </summary>
 public class BaseGameMode : Component, ISceneComponent
 {
@@ -27,12 +29,15 @@ public class BaseGameMode : Component, ISceneComponent
     /// <summary>Raised once, by the first <see cref="Complete"/>.</summary>
     public event Action? Completed;
 
-    /// <summary>Raised by every <see cref="OnDefeat"/>, with <see cref="FreeRestart"/>.</summary>
+    /// <summary>Raised once, by the first <see cref="OnDefeat"/>, with <see cref="FreeRestart"/>.</summary>
     public event Action<bool>? Defeat;
 
     public bool IsCompleted { get; protected set; }
 
     public bool IsDefeat { get; protected set; }
+
+    /// <summary>Whether the level's outcome, a victory or a defeat, has been raised.</summary>
+    public bool IsOver => IsCompleted || IsDefeat;
 
     /// <summary>Whether the defeat offers a free retry; set before raising the defeat.</summary>
     public virtual bool FreeRestart
@@ -66,19 +71,24 @@ public class BaseGameMode : Component, ISceneComponent
     {
     }
 
+    /// <summary>Raises <see cref="Completed"/> unless the level already has its outcome.</summary>
     public virtual void Complete()
     {
-        if (IsCompleted)
+        if (IsOver)
             return;
-        Completed?.Invoke();
+        // Set first, so that a handler that ends the level another way is ignored too.
         IsCompleted = true;
+        Completed?.Invoke();
     }
 
-    /// <summary>Raises <see cref="Defeat"/> on every call; kinds raise it once.</summary>
+    /// <summary>Raises <see cref="Defeat"/> unless the level already has its outcome: a level won through
+    /// <see cref="Complete"/> whose own rules later report a loss stays won.</summary>
     public virtual void OnDefeat()
     {
-        Defeat?.Invoke(FreeRestart);
+        if (IsOver)
+            return;
         IsDefeat = true;
+        Defeat?.Invoke(FreeRestart);
     }
 
     /// <summary>The closing animation the gameplay page awaits before the victory popup; none by default.</summary>

@@ -13,7 +13,8 @@ namespace Vorsell.BaggageSorting;
 /// it across to the other side's front passenger, who walks off with it. Every item costs one passenger; when both
 /// queues are empty the level is won with at least half the items (rounded up) at their owners, else lost.
 /// Order: <see cref="Init"/> builds the level → <see cref="StartGame"/> → drag, judge, next step … → one
-/// <see cref="Completed"/> or <see cref="Defeat"/>. A popup pauses through <see cref="PauseGamePlay"/>.
+/// <see cref="Completed"/> or <see cref="Defeat"/>, or none once the mode has ended the level another way (the debug
+/// win). A popup pauses through <see cref="PauseGamePlay"/>.
 /// </summary>
 public sealed class GameController : Component
 {
@@ -39,6 +40,9 @@ public sealed class GameController : Component
     public Checkpoint? _rightCheckpoint;
     public UIPanel? _uiPanel;
 
+    /// <summary>The mode this controller reports to; an outcome the mode already has ends this level too.</summary>
+    public BaseGameMode? _gameMode;
+
     /// <summary>The world box that clamps a dragged item's x and y.</summary>
     public Bounds _bounds;
 
@@ -58,6 +62,9 @@ public sealed class GameController : Component
     public IReadOnlyCollection<Product> Products => _productList;
 
     public IReadOnlyList<Product> RemovedProducts => _removedList;
+
+    /// <summary>Whether the level has ended, by this controller's own verdict or by the mode's outcome.</summary>
+    public bool IsEnded => _ended || _gameMode is { IsOver: true };
 
     public int CountTarget => _countTarget;
 
@@ -154,6 +161,8 @@ public sealed class GameController : Component
 
     public void Complete()
     {
+        if (_gameMode is { IsOver: true })
+            return;
         _conveyorBelt?.Pause();
         _uiPanel?.Hide();
         Completed?.Invoke();
@@ -161,6 +170,8 @@ public sealed class GameController : Component
 
     public void Lose()
     {
+        if (_gameMode is { IsOver: true })
+            return;
         _conveyorBelt?.Pause();
         _uiPanel?.Hide();
         Defeat?.Invoke();
@@ -232,7 +243,7 @@ public sealed class GameController : Component
         if (_currentProduct is not { } current)
             return;
         var direction = current.CurrentSwipeDirection;
-        if (direction != Direction.None && current.CanSwipe && !IsJudging && !_ended)
+        if (direction != Direction.None && current.CanSwipe && !IsJudging && !IsEnded)
         {
             current.Stop();
             current.CanSwipe = false;
@@ -320,11 +331,11 @@ public sealed class GameController : Component
 
     private async Task Finish()
     {
-        if (_ended)
+        if (IsEnded)
             return;
         _ended = true;
         await Async.Delay(EndDelay);
-        if (!IsAlive(this))
+        if (!IsAlive(this) || _gameMode is { IsOver: true })
             return;
         if (_countCorrect < _countTarget)
             Lose();

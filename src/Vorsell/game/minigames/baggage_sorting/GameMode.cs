@@ -34,6 +34,7 @@ public sealed class GameMode : BaseGameMode
         }
         if (config is null || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null || _subscribed)
             return;
+        _gameController._gameMode = this;
         _gameController.Init(config.Options[optionIndex]);
         _gameController.Completed += OnControllerCompleted;
         _gameController.Defeat += OnControllerDefeat;
@@ -65,9 +66,5 @@ public sealed class GameMode : BaseGameMode
 
     private void OnControllerCompleted() => Complete();
 
-    private void OnControllerDefeat()
-    {
-        if (!IsDefeat && !IsCompleted)
-            OnDefeat();
-    }
+    private void OnControllerDefeat() => OnDefeat();
 }

@@ -8,7 +8,8 @@ namespace Vorsell.CheckinCounterSelection;
 /// The rules of the check-in choice. The player holds a ticket for one of two desks; holding a finger on a desk for
 /// <see cref="_verificationDuration"/> seconds decides: the matching desk wins (<see cref="OnCompleted"/>), the other
 /// loses (<see cref="OnDefeat"/>). Lifting or sliding off cancels. The two desks always get the two ticket types, the
-/// outcome is raised once, and while play is paused a running hold is cancelled and no new one starts.
+/// outcome is raised once (and not at all once the mode has ended the level another way, the debug win), and while
+/// play is paused a running hold is cancelled and no new one starts.
 /// </summary>
 public sealed class GameController : Component
 {
@@ -28,6 +29,9 @@ public sealed class GameController : Component
     public CheckinCounter? _leftCheckinCounter;
     public CheckinCounter? _rightChekinCounter;
 
+    /// <summary>The mode this controller reports to; an outcome the mode already has ends this level too.</summary>
+    public BaseGameMode? _gameMode;
+
     /// <summary>The scene's ticket pool, used when the level brings none.</summary>
     public List<TicketData> _tickets = [];
 
@@ -40,15 +44,22 @@ public sealed class GameController : Component
 
     public event Action? OnDefeat;
 
-    /// <summary>The dice of the ticket draw; tests seed it.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    private Random? _random;
+
+    /// <summary>The dice of the ticket draw: the game's seeded source unless a test sets its own.</summary>
+    public Random Random
+    {
+        get => _random ?? GameRandom.Source;
+        set => _random = value;
+    }
 
     /// <summary>The desks, right first, then left.</summary>
     public IReadOnlyList<CheckinCounter> CheckinCounters => _checkinCounters;
 
     public bool IsHolding => _ticketVerification is { IsRunning: true };
 
-    public bool IsDecided => _decided;
+    /// <summary>Whether the level has been decided, by a hold or by the mode's own outcome.</summary>
+    public bool IsDecided => _decided || _gameMode is { IsOver: true };
 
     public float Progress => _currentVerificationProgress.Value;
 
@@ -108,7 +119,7 @@ public sealed class GameController : Component
     private void StartHold(TicketType deskTicket, CheckinCounter desk)
     {
         _handController?.EndAnim();
-        if (_decided || _paused)
+        if (IsDecided || _paused)
             return;
         StopRoutine(_ticketVerification);
         _ticketVerification = StartRoutine(Hold(desk));
@@ -127,8 +138,10 @@ public sealed class GameController : Component
             elapsed += Time.DeltaTime;
             _currentVerificationProgress.Value = MathF.Min(1f, elapsed / _verificationDuration);
         }
-        _decided = true;
         _ticketVerification = null;
+        if (IsDecided)
+            yield break;
+        _decided = true;
         if (matches)
         {
             VibrationManager.Vibrate(HapticType.LightImpact, false);

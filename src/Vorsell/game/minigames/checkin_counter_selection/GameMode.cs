@@ -21,6 +21,7 @@ public sealed class GameMode : BaseGameMode
         QualitySettings.ShadowDistance = ShadowDistance;
         if (!TryGetConfig(out var config) || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null)
             return;
+        _gameController._gameMode = this;
         _gameController.Init(config.Options[optionIndex]);
         _gameController.OnCompleted += Complete;
         _gameController.OnDefeat += Defeated;
@@ -44,12 +45,7 @@ public sealed class GameMode : BaseGameMode
         _subscribed = false;
     }
 
-    // The controller raises each outcome once; this keeps a defeat from following a defeat or a win all the same.
-    private void Defeated()
-    {
-        if (!IsDefeat && !IsCompleted)
-            OnDefeat();
-    }
+    private void Defeated() => OnDefeat();
 
     private bool TryGetConfig(out GameModeConfig config)
     {

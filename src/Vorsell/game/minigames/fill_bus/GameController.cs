@@ -9,8 +9,8 @@ namespace Vorsell.FillBus;
 /// The rules of bus boarding. Buses come one at a time; while one waits at the stop, holding the finger anywhere
 /// walks every passenger towards its door, and lifting it stops them and sends the bus away with whoever boarded
 /// (a bus nobody boarded keeps waiting). A bus that fills to its capacity explodes: lost. After the last bus the
-/// level is won when every passenger has boarded, else lost. Each outcome is raised once; after it the controller
-/// does nothing more per frame.
+/// level is won when every passenger has boarded, else lost. Each outcome is raised once; after it, or after the
+/// mode has ended the level another way (the debug win), the controller raises none and does nothing more per frame.
 /// </summary>
 public sealed class GameController : Component
 {
@@ -26,6 +26,9 @@ public sealed class GameController : Component
     public PassengersSet? _passengersSet;
     public UIPanel? _uiPanel;
     public TutorialHand? _tutorialHand;
+
+    /// <summary>The mode this controller reports to; an outcome the mode already has ends this level too.</summary>
+    public BaseGameMode? _gameMode;
 
     /// <summary>The layer the strip's slots are drawn on; they come from the recycler on its own layer.</summary>
     public int? _stripLayer;
@@ -49,7 +52,8 @@ public sealed class GameController : Component
 
     public bool CanHandleInput => _canHandleInput;
 
-    public bool IsGameEnd => _isGameEnd;
+    /// <summary>Whether the level has ended, by this controller's own outcome or by the mode's.</summary>
+    public bool IsGameEnd => _isGameEnd || _gameMode is { IsOver: true };
 
     private int PassengerCount => _passengersSet?.Passengers.Count ?? 0;
 
@@ -90,7 +94,7 @@ public sealed class GameController : Component
             Defeat();
             return;
         }
-        if (_isGameEnd)
+        if (IsGameEnd)
             return;
         _progressBar?.ShakeAnimation();
         _isGameEnd = true;
@@ -139,7 +143,7 @@ public sealed class GameController : Component
     /// <summary>The level is lost. Only the first report counts: a later explosion or leftover check is ignored.</summary>
     public void Defeat()
     {
-        if (_isGameEnd)
+        if (IsGameEnd)
             return;
         _uiPanel?.Hide();
         _canHandleInput = false;
@@ -150,7 +154,7 @@ public sealed class GameController : Component
 
     public void Complete()
     {
-        if (_isGameEnd)
+        if (IsGameEnd)
             return;
         _isGameEnd = true;
         OnCompleted?.Invoke();
@@ -169,7 +173,7 @@ public sealed class GameController : Component
 
     protected override void Update()
     {
-        if (_isGameEnd)
+        if (IsGameEnd)
             return;
         var count = PassengerCount;
         if (_progressBar is not null)

@@ -38,6 +38,7 @@ public sealed class GameMode : BaseGameMode
         FreeRestart = _countRestarts == 0;
         if (_gameController is null)
             return;
+        _gameController._gameMode = this;
         if (!_subscribed)
         {
             _gameController.OnCompleted += OnCompleted;

@@ -19,8 +19,14 @@ public sealed class GridController : Component
 
     private Grid? _grid;
 
-    /// <summary>Draws a uniform float in [min, max]; tests seed it.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    private Random? _random;
+
+    /// <summary>Draws a uniform float in [min, max]: the game's seeded source unless a test sets its own.</summary>
+    public Random Random
+    {
+        get => _random ?? GameRandom.Source;
+        set => _random = value;
+    }
 
     public Grid? Grid => _grid;
 

@@ -15,8 +15,15 @@ public sealed class PassengersSpawner : Component
     public float _randomFactor;
     public PassengersSet? _passengers;
 
-    /// <summary>Picks the templates; tests seed it.</summary>
-    public static Random Random { get; set; } = Random.Shared;
+    private static Random? _random;
+
+    /// <summary>Picks the templates: the game's seeded source unless a test sets its own (null goes back to it).</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static Random Random
+    {
+        get => _random ?? GameRandom.Source;
+        set => _random = value;
+    }
 
     protected override void Wake()
     {

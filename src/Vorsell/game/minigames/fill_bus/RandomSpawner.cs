@@ -12,6 +12,6 @@ public sealed class RandomSpawner : Component
     {
         if (_prefabs.Count == 0)
             return null;
-        return _prefabs[Random.Shared.Next(_prefabs.Count)].Instantiate(Transform.Position, Quaternion.Identity, Transform);
+        return _prefabs[GameRandom.Source.Next(_prefabs.Count)].Instantiate(Transform.Position, Quaternion.Identity, Transform);
     }
 }

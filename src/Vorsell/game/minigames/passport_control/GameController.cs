@@ -14,7 +14,8 @@ namespace Vorsell.PassportControl;
 /// than <see cref="DeadAngle"/> degrees previews the decision on the monitor); lifting the finger sends it that way:
 /// right lets it through, left turns it away. A traveller of the goal profession belongs right, any other left.
 /// Each right decision ticks the strip; after the last traveller the level is won when the right decisions reach
-/// half the queue (rounded up), else it is lost. Each outcome is raised once.
+/// half the queue (rounded up), else it is lost. Each outcome is raised once, and none once the mode has ended the
+/// level another way (the debug win).
 /// Flow: built (<see cref="Init"/>) → stepping up (input ignored) → deciding → sending (input ignored) → stepping up
 /// again, or ended. A popup pauses the input only; running flows go on to their end.
 /// </summary>
@@ -44,6 +45,9 @@ public sealed class GameController : Component
     public SpriteRenderer? _leftArrow;
     public SpriteRenderer? _rightArrow;
     public UIPanel? _uiPanel;
+
+    /// <summary>The mode this controller reports to; an outcome the mode already has ends this level too.</summary>
+    public BaseGameMode? _gameMode;
 
     /// <summary>The layers the queue's travellers and the strip's slots are moved to, so the level's cameras draw them.</summary>
     public int _charactersLayer = -1;
@@ -85,7 +89,8 @@ public sealed class GameController : Component
 
     public bool IsPause => _isPause;
 
-    public bool IsEnded => _isEnded;
+    /// <summary>Whether the level has ended, by this controller's own outcome or by the mode's.</summary>
+    public bool IsEnded => _isEnded || _gameMode is { IsOver: true };
 
     public int CountTarget => _countTarget;
 
@@ -209,6 +214,8 @@ public sealed class GameController : Component
     /// <summary>Hides the strip and raises <see cref="Completed"/>.</summary>
     public void Complete()
     {
+        if (_gameMode is { IsOver: true })
+            return;
         _uiPanel?.Hide();
         Completed?.Invoke();
     }
@@ -216,13 +223,15 @@ public sealed class GameController : Component
     /// <summary>Hides the strip and raises <see cref="Defeat"/>.</summary>
     public void Lose()
     {
+        if (_gameMode is { IsOver: true })
+            return;
         _uiPanel?.Hide();
         Defeat?.Invoke();
     }
 
     protected override void Update()
     {
-        if (_isPause || !_isCanSwipe || _characterController?.CurrentCharacter is not { } character)
+        if (_isPause || !_isCanSwipe || IsEnded || _characterController?.CurrentCharacter is not { } character)
             return;
         var pointer = new Vector3(Input.MousePosition, 0f);
         if (Input.GetMouseButton(0))
@@ -280,7 +289,7 @@ public sealed class GameController : Component
 
     private async Task ShowNextAsync()
     {
-        if (_isStepping || _isEnded || _characterController is null)
+        if (_isStepping || IsEnded || _characterController is null)
             return;
         if (_characterController.IsEmpty)
         {
@@ -306,7 +315,7 @@ public sealed class GameController : Component
         {
             _isStepping = false;
         }
-        if (!IsAlive(this) || _isEnded || _characterController.CurrentCharacter is not { } character || !IsAlive(character))
+        if (!IsAlive(this) || IsEnded || _characterController.CurrentCharacter is not { } character || !IsAlive(character))
             return;
         _initCharacterRotation = character.Transform.LocalEulerAngles;
         // A fresh traveller starts unturned, so the first held frame previews nothing.
@@ -344,7 +353,7 @@ public sealed class GameController : Component
         _monitorInfoSequence?.Kill();
         _monitorInfoSequence = _monitor?.ToSeal(isRight, true);
         await _characterController.GoAway(direction);
-        if (!IsAlive(this) || _isEnded)
+        if (!IsAlive(this) || IsEnded)
             return;
         ShowNext();
     }

@@ -30,6 +30,7 @@ public sealed class GameMode : BaseGameMode
         }
         if (config is null || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null || _subscribed)
             return;
+        _gameController._gameMode = this;
         _gameController.Init(config.Options[optionIndex], config.GoalInfo);
         _gameController.Completed += OnCompleted;
         _gameController.Defeat += OnDefeated;
@@ -64,10 +65,5 @@ public sealed class GameMode : BaseGameMode
 
     private void OnCompleted() => Complete();
 
-    // The controller ends the level once; the guard keeps a defeat from following an outcome all the same.
-    private void OnDefeated()
-    {
-        if (!IsDefeat && !IsCompleted)
-            OnDefeat();
-    }
+    private void OnDefeated() => OnDefeat();
 }

@@ -80,7 +80,7 @@ public sealed class CharacterLine : Element, Kestrune.UI.IReleasable
         if (now < _vibrateTime)
             return;
         VibrationManager.Vibrate(HapticType.LightImpact, false);
-        _vibrateTime = now + 0.2f + (float)Random.Shared.NextDouble() * 0.25f;
+        _vibrateTime = now + 0.2f + (float)GameRandom.Source.NextDouble() * 0.25f;
     }
 
     /// <summary>Moves the tip to the floor point <paramref name="point"/>, adding at most one key point towards it.</summary>

@@ -43,8 +43,14 @@ public sealed class Table : Component
 
     public IReadOnlyList<Thing> Things => _things;
 
-    /// <summary>The source of the random drop spots; tests seed it.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    private Random? _random;
+
+    /// <summary>The source of the random drop spots: the game's seeded source unless a test sets its own.</summary>
+    public Random Random
+    {
+        get => _random ?? GameRandom.Source;
+        set => _random = value;
+    }
 
     /// <summary>Drops made in the last 0.1 s.</summary>
     public int StackCount => _stack.Count;

@@ -16,6 +16,9 @@ namespace Vorsell;
 /// interstitial and reloads the next level in place, or closes back to the main page. A defeat offers a retry in the
 /// chance popup; giving up counts the level as played. Closing unloads the level behind the curtain and makes
 /// "MainMenu" the active scene again.
+/// The level on screen takes one outcome, and only while the page is open: a victory or defeat reported later (or
+/// by a level on its way out) is ignored, and a retry or reload answered for a level no longer on screen does
+/// nothing. A level that fails to open or reload takes the game back to the main page, with the error in the log.
 /// </summary>
 public sealed class GamePlayPage : Page, ILevelDebugActions
 {
@@ -36,6 +39,13 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
     private BaseGameMode? _currentGameMode;
     private GameModes _currentGameModeType;
     private bool _isLoaded;
+    private bool _opening;
+
+    // From the level's start until the page takes its first outcome or the level starts to leave.
+    private bool _levelInPlay;
+
+    // The curtain covers the screen; a closing after a failed load goes on behind it.
+    private bool _curtainDown;
 
     // Transitions (opening, reload, closing) under way; the victory flow leaves the blocker to them.
     private int _transitions;
@@ -68,8 +78,11 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
 
     protected override void PlayAnimationClose(View? nextView) => CloseLevel().Forget();
 
-    /// <summary>Waits until the curtain covers the screen on opening.</summary>
-    public Task AwaitForSceneLoadStart() => Async.WaitUntil(() => _isLoaded);
+    /// <summary>Waits until the curtain covers the screen on opening, or until an opening that failed before has ended.</summary>
+    public Task AwaitForSceneLoadStart() => Async.WaitUntil(() => _isLoaded || !_opening);
+
+    /// <summary>Whether the level on screen has started and has not had its outcome yet.</summary>
+    public bool LevelInPlay => _levelInPlay;
 
     public void DebugRestart() => Reload().Forget();
 
@@ -79,38 +92,65 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
     private async Task Open()
     {
         _transitions++;
+        _opening = true;
+        var opened = false;
         try
         {
             BlockerManager.Show();
             await CurtainIn();
             _isLoaded = true;
-            if (!await LoadCurrentLevel())
-                return;
+            // A level scene an earlier failure left behind would make the load throw.
+            await UnloadCurrentLevel();
+            await LoadCurrentLevel();
             Position = new Vector3(0f, 0f, Position.Z);
             await CurtainOut();
             _isLoaded = false;
+            _opening = false;
             _transitions--;
             BlockerManager.Hide();
             GameModeOnLoaded();
+            opened = true;
             CompleteAnimationOpen();
         }
         catch (Exception e)
         {
             Fail("open", e);
+            _opening = false;
+            // The page stack's transition must end before the page can close back to the main page.
+            if (!opened)
+                CompleteAnimationOpen();
+            BackToMainPage();
         }
     }
 
-    /// <summary>Replaces the level scene with the scene of the current loop and level, behind the curtain.</summary>
-    public async Task Reload()
+    /// <summary>
+    /// Replaces the level scene with the scene of the current loop and level, behind the curtain; only while the page
+    /// is open and no other transition runs.
+    /// </summary>
+    public Task Reload() => ReloadLevel(_currentGameMode);
+
+    // The retry, the continue after a victory and the defeat popup's close each answer for one level; once that level
+    // is no longer on screen (the page closed or moved on) they do nothing.
+    private Task ReloadLevel(BaseGameMode? level)
+    {
+        if (ViewState != ViewState.Open || InTransition || level != _currentGameMode)
+        {
+            Log.Warning("[GamePlayPage] Reload ignored: its level is no longer on screen");
+            return Task.CompletedTask;
+        }
+        return RunReload();
+    }
+
+    private async Task RunReload()
     {
         _transitions++;
+        _levelInPlay = false;
         try
         {
             BlockerManager.Show();
             await CurtainIn();
             await UnloadCurrentLevel();
-            if (!await LoadCurrentLevel())
-                return;
+            await LoadCurrentLevel();
             await CurtainOut();
             _transitions--;
             GameModeOnLoaded();
@@ -120,21 +160,22 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         catch (Exception e)
         {
             Fail("reload", e);
+            BackToMainPage();
         }
     }
 
     private async Task CloseLevel()
     {
         _transitions++;
+        _levelInPlay = false;
+        var closed = false;
         try
         {
             BlockerManager.Show();
             await CurtainIn();
             await UnloadCurrentLevel();
-            Position = new Vector3(ParkingSpot, Position.Z);
-            CompleteAnimationClose();
-            if (SceneManager.GetSceneByName(GameScenes.MainMenu) is { IsLoaded: true } menu)
-                SceneManager.SetActiveScene(menu);
+            closed = true;
+            FinishClose();
             await CurtainOut();
             _transitions--;
             BlockerManager.Hide();
@@ -142,21 +183,47 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         catch (Exception e)
         {
             Fail("close", e);
+            ReleaseCurtain();
+            // The main page opens only when this page's close completes.
+            if (!closed)
+                FinishClose();
         }
     }
 
-    // The flow stops where it failed, but never leaves input blocked or the curtain down for good.
+    private void FinishClose()
+    {
+        Position = new Vector3(ParkingSpot, Position.Z);
+        CompleteAnimationClose();
+        if (SceneManager.GetSceneByName(GameScenes.MainMenu) is { IsLoaded: true } menu)
+            SceneManager.SetActiveScene(menu);
+    }
+
+    // The flow stops where it failed and the caller leaves for the main page; input is never left blocked.
     private void Fail(string step, Exception e)
     {
         Log.Error($"[GamePlayPage] The level {step} failed: {e}");
         _transitions = Math.Max(0, _transitions - 1);
         _isLoaded = false;
-        ReleaseCurtain();
+        _levelInPlay = false;
         BlockerManager.Hide();
+    }
+
+    // The closing unloads whatever is left of the level behind the curtain that is already down.
+    private void BackToMainPage()
+    {
+        if (ViewState == ViewState.Open)
+        {
+            Close();
+            if (ViewState == ViewState.Close)
+                return;
+        }
+        ReleaseCurtain();
     }
 
     private async Task CurtainIn()
     {
+        if (_curtainDown && EngineObject.IsAlive(_transitionAnimator))
+            return;
         ReleaseCurtain();
         _transitionAnimator = Recycler.Get<TransitionAnimation>();
         if (_transitionAnimator is null)
@@ -166,12 +233,16 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         ScreenArt.SetLayerRecursively(_transitionAnimator.SceneObject, LayerManager.Page);
         _transitionAnimator.LocalPosition = new Vector3(0f, 0f, -20f);
         await _transitionAnimator.ShowFade(CurtainSeconds);
+        _curtainDown = true;
     }
 
     private async Task CurtainOut()
     {
         if (_transitionAnimator is not null)
+        {
+            _curtainDown = false;
             await _transitionAnimator.HideFade(CurtainSeconds);
+        }
         ReleaseCurtain();
     }
 
@@ -180,26 +251,20 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         if (EngineObject.IsAlive(_transitionAnimator))
             Recycler.Release(_transitionAnimator);
         _transitionAnimator = null;
+        _curtainDown = false;
     }
 
-    // False (logged, blocker and curtain cleared) when no level of the loop list can be played.
-    private async Task<bool> LoadCurrentLevel()
+    // Throws when no level of the loop list can be played or its scene has no mini-game mode.
+    private async Task LoadCurrentLevel()
     {
         var level = SceneInfo.GetSceneReferenceByLevel(LevelController.LevelLoop, LevelController.LevelNumber);
         if (level?.SceneName is null)
-        {
-            Fail("load", new InvalidOperationException("no playable level"));
-            return false;
-        }
+            throw new InvalidOperationException("no playable level");
         _currentSceneReference = SceneReference.ToBuildScene(level.SceneName);
         var mode = await Scenes.Load<BaseGameMode>(_currentSceneReference, LoadSceneMode.Additive, true);
         if (mode is null)
-        {
-            Fail("load", new InvalidOperationException($"scene {level.SceneName} has no mini-game mode"));
-            return false;
-        }
+            throw new InvalidOperationException($"scene {level.SceneName} has no mini-game mode");
         OnSceneLoaded(mode);
-        return true;
     }
 
     private void OnSceneLoaded(BaseGameMode mode)
@@ -239,11 +304,28 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         mode.Defeat -= CurrentGameModeOnDefeat;
         mode.Completed += GameModeOnCompleted;
         mode.Defeat += CurrentGameModeOnDefeat;
+        _levelInPlay = !mode.IsOver;
+    }
+
+    // True once per level: the first outcome while the page is open and its level in play.
+    private bool TakeOutcome(string outcome)
+    {
+        if (ViewState != ViewState.Open || !_levelInPlay)
+        {
+            Log.Warning($"[GamePlayPage] {outcome} ignored: the level is no longer in play");
+            return false;
+        }
+        _levelInPlay = false;
+        return true;
     }
 
     private static string DayText(int day) => string.Format(CultureInfo.InvariantCulture, "{0}", day);
 
-    private void GameModeOnCompleted() => (VictoryFlow = Victory()).Forget();
+    private void GameModeOnCompleted()
+    {
+        if (TakeOutcome("Victory"))
+            (VictoryFlow = Victory()).Forget();
+    }
 
     private async Task Victory()
     {
@@ -337,6 +419,7 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
 
     public async Task ContinueCycle(int newLevelNumber, int oldLevelNumber, int levelLoop, bool withAds)
     {
+        var level = _currentGameMode;
         if (withAds)
             await Advertisements.Interstitial.Show();
         if (CycleLevelsIsOver(oldLevelNumber, levelLoop))
@@ -346,7 +429,7 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         }
         else
         {
-            await Reload();
+            await ReloadLevel(level);
         }
     }
 
@@ -355,17 +438,26 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
 
     private void CurrentGameModeOnDefeat(bool freeRestart)
     {
+        if (!TakeOutcome("Defeat"))
+            return;
         var day = LevelController.Day;
         var loop = LevelController.LevelLoop;
+        var level = _currentGameMode;
         var param = new ViewParam();
-        param.Add(ChancePopup.RetryButtonKey, (Action)(() => Reload().Forget()));
-        param.Add(ChancePopup.CancelButtonKey, (Action)(() => GiveUp(day, loop)));
+        param.Add(ChancePopup.RetryButtonKey, (Action)(() => ReloadLevel(level).Forget()));
+        param.Add(ChancePopup.CancelButtonKey, (Action)(() => GiveUp(day, loop, level)));
         param.Add(ChancePopup.FreeRestart, freeRestart);
         PopupManager.Open<ChancePopup>(param, false);
     }
 
-    private void GiveUp(int day, int loop)
+    private void GiveUp(int day, int loop, BaseGameMode? level)
     {
+        // A give-up answered once the page has closed or moved on must not advance the cycle a second time.
+        if (ViewState != ViewState.Open || InTransition || level != _currentGameMode)
+        {
+            Log.Warning("[GamePlayPage] Give-up ignored: its level is no longer on screen");
+            return;
+        }
         var mode = _currentGameMode;
         var name = mode?.GameModeName ?? _currentGameModeType.ToString();
         mode?.ForcedLevelCompletion();
@@ -378,7 +470,7 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
             ShowRoulettePopup(newLevel, oldLevel, day, loop);
             return;
         }
-        var param = new ViewParam { Closed = () => Reload().Forget() };
+        var param = new ViewParam { Closed = () => ReloadLevel(mode).Forget() };
         param.Add(DefeatPopup.LevelKey, oldLevel);
         PopupManager.Open<DefeatPopup>(param, true);
     }

@@ -27,7 +27,7 @@ public sealed class Roulette : Component
     public Text[] Texts = [];
 
     /// <summary>Draws the start side: 0 or −1 (the sign of −1 starts on the negative side).</summary>
-    public Func<int> PickSide = static () => Random.Shared.Next(-1, 1);
+    public Func<int> PickSide = static () => GameRandom.Source.Next(-1, 1);
 
     private int[] _multipliers = [2, 3, 4, 3, 2];
     private Tween? _tweener;

@@ -4,7 +4,7 @@ public sealed class NameGeneratorTests : IDisposable
 {
     public NameGeneratorTests() => NameGenerator.Random = new Random(7);
 
-    public void Dispose() => NameGenerator.Random = Random.Shared;
+    public void Dispose() => NameGenerator.Random = null;
 
     [Theory]
     [InlineData(SexType.Female)]

@@ -27,21 +27,61 @@ public sealed class BaseGameModeTests : KitFixture
         Assert.True(mode.IsCompleted);
     }
 
+    // C: Complete(), D: OnDefeat(); the level's first outcome is its only one.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Every_defeat_raises_Defeat_with_the_free_restart_flag(bool freeRestart)
+    [InlineData("D", false, "D:False")]
+    [InlineData("D", true, "D:True")]
+    [InlineData("DD", true, "D:True")]
+    [InlineData("CD", true, "C")]
+    [InlineData("DC", false, "D:False")]
+    [InlineData("CDCD", false, "C")]
+    public void A_level_raises_only_its_first_outcome(string calls, bool freeRestart, string raised)
     {
         var mode = NewMode();
         mode.FreeRestart = freeRestart;
-        var flags = new List<bool>();
-        mode.Defeat += flags.Add;
+        var seen = new List<string>();
+        mode.Completed += () => seen.Add("C");
+        mode.Defeat += flag => seen.Add("D:" + flag);
+
+        foreach (var call in calls)
+        {
+            if (call == 'C')
+                mode.Complete();
+            else
+                mode.OnDefeat();
+        }
+
+        Assert.Equal(raised, string.Join(" ", seen));
+        Assert.Equal((raised == "C", raised != "C"), (mode.IsCompleted, mode.IsDefeat));
+        Assert.True(mode.IsOver);
+    }
+
+    [Fact]
+    public void An_outcome_raised_from_a_handler_of_the_first_is_ignored()
+    {
+        var mode = NewMode();
+        var defeats = 0;
+        mode.Completed += mode.OnDefeat;
+        mode.Defeat += _ => defeats++;
+
+        mode.Complete();
+
+        Assert.Equal(0, defeats);
+        Assert.False(mode.IsDefeat);
+    }
+
+    [Fact]
+    public void After_unloading_the_mode_can_raise_an_outcome_again()
+    {
+        var mode = NewMode();
+        var defeats = 0;
+        mode.Defeat += _ => defeats++;
+        mode.Complete();
+        Host.RunUntilComplete(mode.UnloadAsync());
 
         mode.OnDefeat();
-        mode.OnDefeat();
 
-        Assert.Equal([freeRestart, freeRestart], flags);
-        Assert.True(mode.IsDefeat);
+        Assert.Equal(1, defeats);
     }
 
     [Fact]

@@ -92,6 +92,25 @@ public sealed class BaggageSortingTests : BaggageSortingFixture
         Assert.Equal(0, Completions);
     }
 
+    [Fact]
+    public void A_level_completed_through_its_mode_takes_no_more_swipes_and_gives_no_verdict_of_its_own()
+    {
+        StartShipped(0);
+        var first = WaitForCurrent();
+
+        Mode.Complete();
+        Swipe(first, (OwnerSide(first) ?? WrongSide(first))!.Value);
+        RunSeconds(2f);
+        Controller.Lose();
+        Controller.Complete();
+
+        Assert.Equal((1, 0), (Completions, Defeats));
+        Assert.Equal((0, 0), (Wins, Losses));
+        Assert.True(Controller.IsEnded);
+        Assert.Same(first, Controller.CurrentProduct);
+        Assert.Equal(0, Controller.CountCorrect);
+    }
+
     [Theory]
     [InlineData(true, true, false, true)]
     [InlineData(true, false, false, false)]

@@ -174,6 +174,28 @@ public sealed class CheckinCounterSelectionTests : MiniGameFixture
     }
 
     [Fact]
+    public void A_level_completed_through_its_mode_mid_hold_raises_no_defeat_when_the_hold_ends()
+    {
+        Start();
+        var at = On(Other);
+        Press(at);
+        Host.Script.MoveTo(at);
+        RunSeconds(1f);
+
+        _mode.Complete();
+        RunSeconds(2.5f);
+        Release(at);
+        Press(at);
+        Host.Script.MoveTo(at);
+        RunSeconds(3.5f);
+        Release(at);
+
+        Assert.Equal((1, 0), (_completed, _defeats));
+        Assert.True(_controller.IsDecided);
+        Assert.DoesNotContain(HapticType.Failure, Haptics.Haptics);
+    }
+
+    [Fact]
     public void Sliding_onto_the_other_desk_cancels_and_starts_nothing_there()
     {
         Start();

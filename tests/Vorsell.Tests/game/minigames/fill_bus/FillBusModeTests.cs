@@ -23,7 +23,7 @@ public sealed class FillBusModeTests : MiniGameFixture
     public override void Dispose()
     {
         FillBusScene.LayoutOverride = null;
-        PassengersSpawner.Random = Random.Shared;
+        PassengersSpawner.Random = null;
         GameMode.ResetRestarts();
         base.Dispose();
     }
@@ -93,6 +93,25 @@ public sealed class FillBusModeTests : MiniGameFixture
         Assert.Equal(1, defeats);
         Assert.True(mode.IsDefeat);
         Assert.False(mode.IsCompleted);
+    }
+
+    [Fact]
+    public void A_level_completed_through_its_mode_ignores_its_bus_exploding_afterwards()
+    {
+        var mode = Fresh();
+        var defeats = 0;
+        mode.Defeat += _ => defeats++;
+        var controller = mode._gameController!;
+        Host.RunUntil(() => controller.CanHandleInput, 600);
+
+        mode.Complete();
+        controller.CurrentBus!.ExplodeBus();
+        controller.CallNextArrivalBus();
+        Host.RunFrames(2);
+
+        Assert.Equal(0, defeats);
+        Assert.True(controller.IsGameEnd);
+        Assert.Equal((true, false), (mode.IsCompleted, mode.IsDefeat));
     }
 
     [Theory]

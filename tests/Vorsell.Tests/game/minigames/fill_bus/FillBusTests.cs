@@ -32,7 +32,7 @@ public sealed class FillBusTests : MiniGameFixture
     public override void Dispose()
     {
         FillBusScene.LayoutOverride = null;
-        PassengersSpawner.Random = Random.Shared;
+        PassengersSpawner.Random = null;
         GameMode.ResetRestarts();
         base.Dispose();
     }

@@ -78,7 +78,7 @@ public sealed class CharactersControllerTests : MiniGameFixture
         }
         finally
         {
-            NameGenerator.Random = Random.Shared;
+            NameGenerator.Random = null;
         }
 
         var name = _queue.AllCharacters[0].Name;

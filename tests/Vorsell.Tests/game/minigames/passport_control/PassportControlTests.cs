@@ -129,6 +129,26 @@ public sealed class PassportControlTests : MiniGameFixture
         Assert.Equal(0, _controller._uiPanel!.CurrentIndex);
     }
 
+    [Fact]
+    public void A_level_completed_through_its_mode_stops_taking_drags_and_raises_no_defeat_at_its_end()
+    {
+        Start(1);
+        Decide(rightly: false);
+        var atBooth = Current;
+
+        _mode.Complete();
+        Drag(-60f, -60f);
+        Lift();
+        RunSeconds(2f);
+        foreach (var _ in Enumerable.Range(0, 4))
+            _controller.ShowNext();
+        RunSeconds(2f);
+
+        Assert.Equal((1, 0), (_completed, _defeats));
+        Assert.True(_controller.IsEnded);
+        Assert.Same(atBooth, _controller.CharacterController!.CurrentCharacter);
+    }
+
     [Theory]
     [InlineData(0, "TTFF", true)]
     [InlineData(0, "FTFF", false)]

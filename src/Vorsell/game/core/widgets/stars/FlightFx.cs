@@ -27,8 +27,15 @@ public static class FlightFx
     /// </summary>
     public static bool AnimationCompleted { get; private set; }
 
-    /// <summary>The source of the stars' scatter and of the star count for a gain of none; seeded, for repeatable runs.</summary>
-    public static Random Random { get; set; } = new(0x57A2);
+    private static Random? _random;
+
+    /// <summary>The source of the stars' scatter and of the star count for a gain of none: the game's seeded source unless a test sets its own (null goes back to it).</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static Random Random
+    {
+        get => _random ?? GameRandom.Source;
+        set => _random = value;
+    }
 
     /// <summary>The number of stars a gain of <paramref name="starsCount"/> flies; null when the count is drawn at random (15–29).</summary>
     public static int? StarsFor(int starsCount)
@@ -87,7 +94,7 @@ public static class FlightFx
     public static void ResetState()
     {
         AnimationCompleted = false;
-        Random = new Random(0x57A2);
+        _random = null;
     }
 
     private static Vector3 InsideUnitCircle()
