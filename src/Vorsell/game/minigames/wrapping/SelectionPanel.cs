@@ -34,6 +34,9 @@ public sealed class SelectionPanel : Element
     /// <summary>The running video wait of the premium button, for tests.</summary>
     public Task? VideoFlow { get; private set; }
 
+    /// <summary>True from the end of the slide in until the panel is told to hide.</summary>
+    public bool IsShown { get; private set; }
+
     public bool ButtonsEnabled => _leftVariant is { Enabled: true } && _rightVariant is { Enabled: true };
 
     protected override void Wake()
@@ -41,6 +44,8 @@ public sealed class SelectionPanel : Element
         base.Wake();
         Subscribe();
     }
+
+    protected override void Start() => Subscribe();
 
     public void Init(Sprite?[] sprites)
     {
@@ -58,11 +63,16 @@ public sealed class SelectionPanel : Element
         SceneObject.SetActive(true);
         _slide?.Kill();
         EnabledButtons(false);
-        _slide = Transform.TweenMoveLocalY(0f, AnimationTime).SetEase(Ease.OutBack).OnComplete(() => EnabledButtons(true));
+        _slide = Transform.TweenMoveLocalY(0f, AnimationTime).SetEase(Ease.OutBack).OnComplete(() =>
+        {
+            IsShown = true;
+            EnabledButtons(true);
+        });
     }
 
     public void Hide(bool immediate)
     {
+        IsShown = false;
         _slide?.Kill();
         if (immediate)
         {
@@ -123,12 +133,11 @@ public sealed class SelectionPanel : Element
 
     private void Subscribe()
     {
-        if (_subscribed)
+        // A panel built in code gets its buttons after it woke.
+        if (_subscribed || _leftVariant is null || _rightVariant is null)
             return;
         _subscribed = true;
-        if (_leftVariant is not null)
-            _leftVariant.Click += () => OnSelected(0);
-        if (_rightVariant is not null)
-            _rightVariant.Click += OnAdClick;
+        _leftVariant.Click += () => OnSelected(0);
+        _rightVariant.Click += OnAdClick;
     }
 }
