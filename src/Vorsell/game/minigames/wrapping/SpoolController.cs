@@ -171,7 +171,9 @@ public sealed class SpoolController : Component
             }
             look = hit.Point;
         }
-        Transform.LookAt(Vector3.Lerp(a, look, Math.Clamp(k / 10f, 0f, 1f)));
+        // The spool stands upright on its arm: it turns towards the film, it does not tip.
+        var target = Vector3.Lerp(a, look, Math.Clamp(k / 10f, 0f, 1f));
+        Transform.LookAt(target with { Y = s.Y });
         MoveFilm();
     }
 

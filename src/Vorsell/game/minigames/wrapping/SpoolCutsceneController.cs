@@ -74,7 +74,7 @@ public sealed class SpoolCutsceneController : Component
             return;
         var a = _filmAnchor.Position;
         var spool = _spool.Transform;
-        spool.LookAt(a);
+        spool.LookAt(a with { Y = spool.Position.Y });
         if (_filmTransform is null)
             return;
         var k = Math.Clamp(Time.DeltaTime * 20f, 0f, 1f);

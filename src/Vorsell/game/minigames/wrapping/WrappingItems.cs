@@ -62,6 +62,11 @@ public static class WrappingItems
         var picture = Picture(name);
         renderer.Material = FilmMaterial(name, picture, FilmTypes.SimpleFilm, shape);
         surface.AddComponent<MeshCollider>().SharedMesh = surfaceMesh;
+        // The bare item, seen before a film is chosen; the film surface covers it a hair further out.
+        var bare = SceneParts.Node("Bare", body.Transform, Vector3.Zero, layer);
+        bare.Transform.LocalScale = new Vector3(0.992f, 1f, 0.992f);
+        var bareRenderer = SceneParts.Mesh(bare, surfaceMesh, Color.White);
+        bareRenderer.Material!.MainTexture = picture;
 
         var caps = SceneParts.Mesh(SceneParts.Node("Ends", body.Transform, Vector3.Zero, layer),
             WrapSurface.Caps(shape.Width, shape.Depth, shape.Corner, shape.Height, shape.Edge), EndColour(name));
@@ -196,7 +201,7 @@ public static class WrappingItems
         c = Mix(c, Color.FromHex("#FFC928"), Band(v, 0.3f, 0.015f) + Band(v, 0.7f, 0.015f));
         var dx = (u - 0.5f) * 3f;
         var dy = v - 0.5f;
-        c = Mix(c, Color.FromHex("#FFC928"), dx * dx + dy * dy < 0.012f ? 1f : 0f);
+        c = Mix(c, Color.FromHex("#FFC928"), Math.Clamp((0.11f - MathF.Sqrt(dx * dx + dy * dy)) * 120f, 0f, 1f));
         return c;
     }
 

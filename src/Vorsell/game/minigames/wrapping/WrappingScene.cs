@@ -32,7 +32,7 @@ public static class WrappingScene
     public const float CameraHeight = 1.45f;
     public static readonly Vector3 CameraPosition = new(-0.25f, CameraHeight, -4.3f);
     public static readonly Vector3 CameraTarget = new(-0.3f, 0.42f, 0f);
-    public static readonly Vector3 FinalCameraPosition = new(-0.1f, 1.05f, -3.1f);
+    public static readonly Vector3 FinalCameraPosition = new(0f, 1.15f, -3.5f);
 
     /// <summary>Where the spool works: x and z of the film's side of the turntable.</summary>
     public static readonly Vector3 SpoolWorkingPoint = new(-0.8f, 0.5f, 0f);
@@ -46,7 +46,7 @@ public static class WrappingScene
     /// <summary>The film strip's height (its local scale y).</summary>
     public const float FilmHeight = 0.24f;
 
-    public const float BarY = 7.7f;
+    public const float BarY = 6.1f;
     public const float PanelY = -5.9f;
 
     [StartupHook(StartupPhase.AfterSceneLoad)]
@@ -67,7 +67,7 @@ public static class WrappingScene
         {
             Pose("CameraStart", CameraPosition, CameraTarget),
             Pose("CameraBack", CameraPosition, CameraTarget),
-            Pose("CameraFinal", FinalCameraPosition, new Vector3(-0.1f, 0.45f, 0f)),
+            Pose("CameraFinal", FinalCameraPosition, new Vector3(0f, 0.45f, 0f)),
         };
         var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
         light.Transform.LocalEulerAngles = new Vector3(45f, 35f, 0f);
@@ -300,7 +300,7 @@ public static class WrappingScene
         SceneParts.Cylinder(incision, "Line", 0.005f, 1f, Vector3.Zero, Color.FromHex("#1F2A44"), Layer);
         incision.Transform.LocalScale = new Vector3(1f, FilmHeight + 0.02f, 1f);
         var incisionMask = SceneParts.Node("IncisionMask", obj.Transform, Vector3.Zero, Layer);
-        SceneParts.Cylinder(incisionMask, "CutEdge", 0.006f, 1f, Vector3.Zero, Color.FromHex("#FFFFFF"), Layer);
+        SceneParts.Cylinder(incisionMask, "CutEdge", 0.006f, FilmHeight, Vector3.Zero, Color.FromHex("#FFFFFF"), Layer);
         var knife = obj.AddComponent<Knife>();
         knife._collider = collider;
         knife._filmIncision = incision.Transform;
@@ -364,10 +364,10 @@ public static class WrappingScene
         ScreenArt.RaiseSortingOrders(button.SceneObject, 21);
         var container = button.Container ?? button.Transform;
         icon = ScreenArt.Picture(container, "Icon", FilmLooks.IconPath(FilmTypes.SimpleFilm), new Vector3(0f, 0.35f, -0.01f), 2.3f, 30);
-        var label = ScreenArt.Label(container, "Label", caption, new Vector3(badge is null ? 0f : 0.35f, -0.98f, -0.01f), 0.55f, ScreenArt.White, 31);
+        var label = ScreenArt.Label(container, "Label", caption, new Vector3(badge is null ? 0f : 0.42f, -0.98f, -0.01f), 0.55f, ScreenArt.White, 31);
         _ = label;
         if (badge is not null)
-            ScreenArt.Picture(container, "Badge", badge, new Vector3(-0.75f, -0.98f, -0.01f), 0.6f, 31);
+            ScreenArt.Picture(container, "Badge", badge, new Vector3(-1.05f, -0.98f, -0.01f), 0.62f, 31);
         return button;
     }
 }
