@@ -382,7 +382,7 @@ public sealed class WrappingController : BaseGameMode
             sequence.Join(_camera.Transform.TweenRotate(final.Rotation, 0.8f));
         }
         if (_rotatingContainer is not null)
-            sequence.Insert(at, _rotatingContainer.TweenRotateLocal(new Vector3(0f, 1080f, 0f), 1.2f, RotateMode.FastBeyond360).SetEase(Ease.OutQuart).SetDelay(0.6f));
+            sequence.Insert(at, _rotatingContainer.TweenRotateLocal(new Vector3(0f, 1080f, 0f), 1.2f, RotateMode.FastBeyond360).SetRelative().SetEase(Ease.OutQuart).SetDelay(0.6f));
         sequence.InsertCallback(at, () => Tween.DelayedCall(0.2f, Finish, ignoreTimeScale: true));
     }
 

@@ -18,6 +18,9 @@ public abstract class WrappingPlay : MiniGameFixture
         Logged = new CapturingLogSink();
         Kit = new RecordingPlimKit();
         PlimKit.Backend = Kit;
+        Advertisements.Reset();
+        PlimKit.init(new PlimKitConfig());
+        PlimKitAdsService.Init();
         WrappingScene.Register();
         Mode = LoadScene<WrappingController>(WrappingScene.SceneName);
         Mode.Completed += () => Completions++;
@@ -139,6 +142,7 @@ public abstract class WrappingPlay : MiniGameFixture
 
     public override void Dispose()
     {
+        Advertisements.Reset();
         PlimKit.Backend = null!;
         Logged.Dispose();
         base.Dispose();
