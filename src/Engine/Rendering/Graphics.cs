@@ -47,6 +47,20 @@ public static class Graphics
     public static void Blit(Texture? source, RenderTexture destination, Material? material = null)
     {
         ArgumentNullException.ThrowIfNull(destination);
+        // A plain copy between render textures of one size samples each texel at its own centre: copy the data.
+        if (material is null && source is RenderTexture same && same.Width == destination.Width && same.Height == destination.Height)
+        {
+            if (!ReferenceEquals(same, destination))
+            {
+                if (destination.Format == RenderTextureFormat.Argb32 && same.Format != RenderTextureFormat.Argb32)
+                    for (var i = 0; i < same.Data.Length; i++)
+                        destination.Data[i] = destination.Clamp(same.Data[i]);
+                else
+                    Array.Copy(same.Data, destination.Data, same.Data.Length);
+            }
+            destination.MarkChanged();
+            return;
+        }
         var name = material?.Shader.Name ?? "Unlit/Texture";
         if (!Kernels.TryGetValue(name, out var kernel))
             throw new InvalidOperationException($"No blit kernel for shader '{name}'");

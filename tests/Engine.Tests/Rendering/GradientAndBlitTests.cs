@@ -145,4 +145,25 @@ public sealed class GradientAndBlitTests
         Assert.Equal(["_MainTex", "_FilmTex", "_Splat"], shader.TextureProperties);
         Assert.True(shader.IsLit);
     }
+
+    [Theory]
+    [InlineData(RenderTextureFormat.ArgbFloat, 2f)]
+    [InlineData(RenderTextureFormat.Argb32, 1f)]
+    public void A_plain_blit_between_render_textures_of_one_size_copies_every_texel_clamped_to_the_target(RenderTextureFormat target, float red)
+    {
+        var source = new RenderTexture(8, 4, RenderTextureFormat.ArgbFloat);
+        source.Clear(new Color(2f, 0.25f, 0f, 1f));
+        Graphics.Blit(null, source, PaintBrush.CreateMaterial(new Vector2(0.1f, 0.1f), 0.2f));
+        var destination = new RenderTexture(8, 4, target);
+        var version = destination.Version;
+
+        Graphics.Blit(source, destination);
+
+        Assert.NotEqual(version, destination.Version);
+        Assert.Equal(red, destination.GetPixel(7, 3).R);
+        Assert.Equal(0.25f, destination.GetPixel(7, 3).G);
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 8; x++)
+                Assert.Equal(Math.Min(source.GetPixel(x, y).R, target == RenderTextureFormat.Argb32 ? 1f : float.MaxValue), destination.GetPixel(x, y).R);
+    }
 }
