@@ -81,8 +81,9 @@ public static class WrappingItems
         item._targetProgress = 0.85f;
         var low = shape.Lift + MathF.Max(shape.Edge, 0.08f) + 0.04f;
         var high = shape.Lift + shape.Height - MathF.Max(shape.Edge, 0.08f) - 0.04f;
-        item._heighRange = new Vector2(low, high);
-        item._cameraHeighRange = new Vector2(WrappingScene.CameraHeight - 0.12f, WrappingScene.CameraHeight + 0.12f);
+        // The spool's and the camera's heights are world heights, and the item stands in the scaled world.
+        item._heighRange = new Vector2(low, high) * WrappingScene.WorldScale;
+        item._cameraHeighRange = new Vector2(WrappingScene.CameraHeight - 0.12f, WrappingScene.CameraHeight + 0.12f) * WrappingScene.WorldScale;
         item._filmHeighRange = item._heighRange;
         item._filmAnchor = anchor.Transform;
         item._drawLineStep = 0.1f;

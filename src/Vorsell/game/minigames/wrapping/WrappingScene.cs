@@ -34,20 +34,31 @@ public static class WrappingScene
     public static readonly Vector3 CameraTarget = new(-0.3f, 0.42f, 0f);
     public static readonly Vector3 FinalCameraPosition = new(0f, 1.15f, -3.5f);
 
-    /// <summary>Where the spool works: x and z of the film's side of the turntable.</summary>
+    /// <summary>Where the spool works, before the world scale: x and z of the film's side of the turntable.</summary>
     public static readonly Vector3 SpoolWorkingPoint = new(-0.8f, 0.5f, 0f);
 
     /// <summary>Where the spool waits off screen before it flies in and after it flies off.</summary>
     public static readonly Vector3 SpoolStart = new(-2.4f, 2.6f, 0.2f);
 
-    /// <summary>Depth of the spin input's reported points: about the items' distance from the camera.</summary>
-    public const float InputDepth = 4.4f;
+    /// <summary>Depth of the spin input's reported points (world units): about the items' distance from the camera.</summary>
+    public const float InputDepth = 4.4f * WorldScale;
 
     /// <summary>The film strip's height (its local scale y).</summary>
     public const float FilmHeight = 0.24f;
 
     public const float BarY = 6.1f;
     public const float PanelY = -5.9f;
+
+    /// <summary>
+    /// The level's world is built at this scale under one root, so that the camera can stay close enough for the
+    /// film end's drag surface (within 2 world units of it) to lie near the items. Sizes in this file are before it.
+    /// </summary>
+    public const float WorldScale = 0.6f;
+
+    [ThreadStatic]
+    private static Transform? _world;
+
+    private static Transform World => _world!;
 
     [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void Register()
@@ -61,13 +72,16 @@ public static class WrappingScene
         WrappingItems.Register();
         var root = new SceneObject("Wrapping") { Layer = Layer };
         root.SetActive(false);
+        var world = new SceneObject("World") { Layer = Layer };
+        world.Transform.LocalScale = new Vector3(WorldScale);
+        _world = world.Transform;
 
         var (camera, input) = BuildCamera();
         var cameraPoints = new[]
         {
-            Pose("CameraStart", CameraPosition, CameraTarget),
-            Pose("CameraBack", CameraPosition, CameraTarget),
-            Pose("CameraFinal", FinalCameraPosition, new Vector3(0f, 0.45f, 0f)),
+            Pose("CameraStart", CameraPosition * WorldScale, CameraTarget * WorldScale),
+            Pose("CameraBack", CameraPosition * WorldScale, CameraTarget * WorldScale),
+            Pose("CameraFinal", FinalCameraPosition * WorldScale, new Vector3(0f, 0.45f, 0f) * WorldScale),
         };
         var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
         light.Transform.LocalEulerAngles = new Vector3(45f, 35f, 0f);
@@ -93,20 +107,21 @@ public static class WrappingScene
         mode._moveCamera = true;
         mode._cameraSpeed = 4f;
         spool._controller = mode;
+        _world = null;
         root.SetActive(true);
     }
 
     private static (Camera, SimpleInputManager) BuildCamera()
     {
         var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LookAt(CameraTarget);
+        cameraObject.Transform.Position = CameraPosition * WorldScale;
+        cameraObject.Transform.LookAt(CameraTarget * WorldScale);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.CullingMask = (1 << Layer) | (1 << ItemLayer);
         camera.BackgroundColor = Color.FromHex("#BDE6FF");
-        camera.NearClip = 0.3f;
-        camera.FarClip = 40f;
+        camera.NearClip = 0.2f;
+        camera.FarClip = 30f;
 
         var area = SceneParts.Node("InputArea", cameraObject.Transform, new Vector3(0f, 0f, 1f), Layer);
         var areaCollider = area.AddComponent<BoxCollider>();
@@ -135,7 +150,7 @@ public static class WrappingScene
 
     private static void BuildRoom()
     {
-        var room = SceneParts.Node("Room", null, Vector3.Zero, Layer);
+        var room = SceneParts.Node("Room", World, Vector3.Zero, Layer);
         SceneParts.Box(room, "Floor", new Vector3(14f, 0.1f, 12f), new Vector3(0f, -0.47f, 3f), Color.FromHex("#E9EEF2"), 0.02f, Layer);
         for (var x = -3f; x <= 3f; x += 1.5f)
             SceneParts.Box(room, "FloorLine", new Vector3(0.03f, 0.005f, 12f), new Vector3(x, -0.42f, 3f), Color.FromHex("#CBD5DD"), 0.002f, Layer);
@@ -157,10 +172,10 @@ public static class WrappingScene
     /// <summary>The stand and the turntable; returns the turning container the items stand in.</summary>
     private static Transform BuildTurntable()
     {
-        var stand = SceneParts.Node("Stand", null, Vector3.Zero, Layer);
+        var stand = SceneParts.Node("Stand", World, Vector3.Zero, Layer);
         SceneParts.Cylinder(stand, "Base", 0.72f, 0.36f, new Vector3(0f, -0.28f, 0f), Color.FromHex("#3D5A80"), Layer);
         SceneParts.Cylinder(stand, "Rim", 0.74f, 0.04f, new Vector3(0f, -0.1f, 0f), Color.FromHex("#2F6AD0"), Layer);
-        var container = SceneParts.Node("RotatingContainer", null, Vector3.Zero, Layer);
+        var container = SceneParts.Node("RotatingContainer", World, Vector3.Zero, Layer);
         SceneParts.Cylinder(container, "Disc", 0.64f, 0.08f, new Vector3(0f, -0.04f, 0f), Color.FromHex("#CBD5DD"), Layer);
         for (var i = 0; i < 4; i++)
         {
@@ -172,7 +187,7 @@ public static class WrappingScene
 
     private static SpoolController BuildSpool(Camera camera, SimpleInputManager input, Knife knife, Transform hand)
     {
-        var obj = SceneParts.Node("Spool", null, SpoolStart, Layer);
+        var obj = SceneParts.Node("Spool", World, SpoolStart, Layer);
         var body = SceneParts.Node("Body", obj.Transform, Vector3.Zero, Layer);
         var roll = SceneParts.Node("Roll", body.Transform, Vector3.Zero, Layer);
         roll.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
@@ -219,7 +234,7 @@ public static class WrappingScene
         drag._camera = camera;
         drag._moveSpeed = 14f;
 
-        var working = SceneParts.Node("SpoolWorkingPoint", null, SpoolWorkingPoint, Layer);
+        var working = SceneParts.Node("SpoolWorkingPoint", World, SpoolWorkingPoint, Layer);
         var cutscene = obj.AddComponent<SpoolCutsceneController>();
         cutscene._inputManager = input;
         cutscene._filmTransform = strip.Transform;
@@ -281,7 +296,7 @@ public static class WrappingScene
 
     private static Knife BuildKnife()
     {
-        var obj = SceneParts.Node("Knife", null, new Vector3(0f, 3f, 0f), Layer);
+        var obj = SceneParts.Node("Knife", World, new Vector3(0f, 3f, 0f), Layer);
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.24f, 0.46f, 0.16f);
         collider.Center = new Vector3(0f, 0.18f, 0f);
@@ -296,7 +311,7 @@ public static class WrappingScene
             SceneParts.Box(art, "Ridge", new Vector3(0.088f, 0.012f, 0.042f), new Vector3(0f, 0.2f + i * 0.05f, 0f), Color.FromHex("#F29E1D"), 0.004f, Layer);
         SceneParts.Box(art, "Slider", new Vector3(0.03f, 0.04f, 0.05f), new Vector3(0f, 0.33f, -0.01f), Color.FromHex("#1F2A44"), 0.01f, Layer);
 
-        var incision = SceneParts.Node("Incision", null, Vector3.Zero, Layer);
+        var incision = SceneParts.Node("Incision", World, Vector3.Zero, Layer);
         SceneParts.Cylinder(incision, "Line", 0.005f, 1f, Vector3.Zero, Color.FromHex("#1F2A44"), Layer);
         incision.Transform.LocalScale = new Vector3(1f, FilmHeight + 0.02f, 1f);
         var incisionMask = SceneParts.Node("IncisionMask", obj.Transform, Vector3.Zero, Layer);
@@ -311,7 +326,7 @@ public static class WrappingScene
 
     private static Transform BuildHand(Camera camera)
     {
-        var hand = SceneParts.Node("Hand", null, Vector3.Zero, Layer);
+        var hand = SceneParts.Node("Hand", World, Vector3.Zero, Layer);
         var art = SceneParts.Sprite(hand, "Art", "ui/hand", new Vector3(0.05f, -0.1f, -0.05f), 0.26f, 60, Layer);
         art.Transform.LocalRotation = camera.Transform.Rotation;
         hand.SetActive(false);

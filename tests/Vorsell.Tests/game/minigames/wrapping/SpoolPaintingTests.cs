@@ -57,10 +57,10 @@ public sealed class SpoolPaintingTests : WrappingPlay
         var y = 0.6f;
 
         // From the back's right half (u near 1) to its left half (u near 0) in three samples: u falls at the last.
-        Spool.DrawLine(Back(item, 0.13f, y), Back(item, -0.12f, y));
+        Spool.DrawLine(Back(item, 0.2f, y), Back(item, -0.2f, y));
 
         Assert.Equal(5, _dabs.Count);
-        Assert.True(_dabs[0].X > 0.9f && _dabs[1].X > 0.9f, $"two samples right of the seam, were {_dabs[0].X} and {_dabs[1].X}");
+        Assert.True(_dabs[0].X > 0.85f && _dabs[1].X > _dabs[0].X, $"two samples right of the seam, were {_dabs[0].X} and {_dabs[1].X}");
         Assert.True(_dabs[2].X < 0.1f, $"the third sample past it, was {_dabs[2].X}");
         Assert.Equal(0f, _dabs[3].X);
         Assert.Equal(_dabs[2].Y, _dabs[3].Y);
@@ -70,21 +70,21 @@ public sealed class SpoolPaintingTests : WrappingPlay
         Assert.Equal(_dabs[2].Z, _dabs[4].Z);
 
         _dabs.Clear();
-        Spool.DrawLine(Back(item, -0.12f, y), Back(item, -0.37f, y));
-        Assert.Equal(3, _dabs.Count);
-        Assert.True(_dabs[0].X < _dabs[1].X && _dabs[1].X < _dabs[2].X, "u only grows away from the seam");
+        Spool.DrawLine(Back(item, -0.05f, y), Back(item, -0.35f, y));
+        Assert.Equal(2, _dabs.Count);
+        Assert.True(_dabs[0].X < _dabs[1].X, "u only grows away from the seam");
     }
 
     [Theory]
-    [InlineData(0.05f, 2)]
+    [InlineData(0.06f, 2)]
     [InlineData(0.25f, 3)]
     [InlineData(0.35f, 4)]
-    public void A_stroke_draws_one_dab_per_draw_step_of_its_length(float length, int dabs)
+    public void A_stroke_draws_one_dab_per_draw_step_of_its_length(float worldLength, int dabs)
     {
         var item = ReadyToWrap(recordDabs: true);
-        var from = Back(item, -0.02f, 0.5f);
+        var from = Back(item, -0.1f, 0.2f);
 
-        Spool.DrawLine(from, from - new Vector3(length, 0f, 0f));
+        Spool.DrawLine(from, from + new Vector3(0f, worldLength, 0f));
 
         Assert.Equal(dabs, _dabs.Count);
     }
@@ -134,7 +134,7 @@ public sealed class SpoolPaintingTests : WrappingPlay
     {
         var item = ReadyToWrap(recordDabs: true);
         // The back's middle at the very bottom of the surface is texture coordinate (0, 0).
-        var lift = item.Renderer!.Transform.Position.Y;
+        var lift = item.Transform.InverseTransformPoint(item.Renderer!.Transform.Position).Y;
         var p = Back(item, -0.01f, lift + 0.03f);
 
         Spool.DrawLine(p, p);
@@ -170,7 +170,7 @@ public sealed class SpoolPaintingTests : WrappingPlay
         Assert.Equal(item.HeighRange.Y, Spool.Transform.Position.Y, 4);
         Spool.Move(new Vector3(3f, -10f, 0f));
         Assert.Equal(item.HeighRange.X, Spool.Transform.Position.Y, 4);
-        Assert.Equal(WrappingScene.SpoolWorkingPoint.X, Spool.Transform.Position.X, 3);
+        Assert.Equal(WrappingScene.SpoolWorkingPoint.X * WrappingScene.WorldScale, Spool.Transform.Position.X, 3);
     }
 
     public override void Dispose()
