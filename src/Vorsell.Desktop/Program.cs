@@ -14,6 +14,8 @@ public static class Program
     public static System.Reflection.Assembly[] GameAssemblies { get; } =
         [typeof(FxManager).Assembly, typeof(EntryPoint).Assembly, typeof(Program).Assembly];
 
+    public const string LogFileName = "log.txt";
+
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args);
@@ -24,15 +26,17 @@ public static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
-        Log.AddSink(new FileLogSink(DataFolder.Combine("log.txt")));
         try
         {
+            AddFileLog();
             using var host = new DesktopHost(new Engine.Desktop.Rendering.RaylibRenderBackend());
             ShareSheet.ClipboardWriter = DesktopClipboard.SetText;
             host.Start(GameAssemblies);
             if (options.Frames > 0)
             {
-                host.Run(options.Frames - 1);
+                // The host reads 0 frames as "until closed".
+                if (options.Frames > 1)
+                    host.Run(options.Frames - 1);
                 if (options.ScreenshotPath is not null)
                     host.TakeScreenshot(options.ScreenshotPath);
                 host.Run(1);
@@ -51,6 +55,20 @@ public static class Program
         finally
         {
             Log.ClearSinks();
+        }
+    }
+
+    // The game plays on without a log file (a folder or an unwritable file in its place); the console still has it.
+    private static void AddFileLog()
+    {
+        var path = DataFolder.Combine(LogFileName);
+        try
+        {
+            Log.AddSink(new FileLogSink(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Program] No log file at {path}, logging to the console only: {e.Message}");
         }
     }
 }

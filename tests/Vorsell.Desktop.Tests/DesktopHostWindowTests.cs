@@ -25,6 +25,43 @@ public sealed class DesktopHostWindowTests
         File.Delete(shot);
     }
 
+    [SkippableFact]
+    public void One_frame_is_one_frame()
+    {
+        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
+
+        var (exitCode, output) = WindowRun.Game("--frames", "1");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+    }
+
+    [SkippableTheory]
+    [InlineData("log-is-a-folder")]
+    [InlineData("config-home-is-a-file")]
+    public void Without_a_log_file_the_game_starts_logs_to_the_console_and_says_so_once(string fault)
+    {
+        Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
+        var home = Path.Combine(Path.GetTempPath(), "vorsell-window-log-" + Guid.NewGuid().ToString("N"));
+        if (fault == "log-is-a-folder")
+            Directory.CreateDirectory(Path.Combine(home, Engine.DataFolder.FolderName, Program.LogFileName));
+        else
+            File.WriteAllText(home, "a file where the folder belongs");
+        try
+        {
+            var (exitCode, output) = WindowRun.GameWithConfigHome(home, "--frames", "30");
+
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+            Assert.Single(output.Split('\n'), line => line.Contains("[Program] No log file", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(home))
+                Directory.Delete(home, recursive: true);
+            else
+                File.Delete(home);
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--frames" }, "Unknown or incomplete option")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]

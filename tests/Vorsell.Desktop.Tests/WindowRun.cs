@@ -9,7 +9,11 @@ internal static class WindowRun
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static (int ExitCode, string Output) Game(params string[] args)
+    public static (int ExitCode, string Output) Game(params string[] args) =>
+        GameWithConfigHome(Path.Combine(Path.GetTempPath(), "vorsell-window-tests"), args);
+
+    /// <summary>As <see cref="Game"/>, with the per-user configuration folder at <paramref name="configHome"/>.</summary>
+    public static (int ExitCode, string Output) GameWithConfigHome(string configHome, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Vorsell.Desktop.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -18,7 +22,7 @@ internal static class WindowRun
         foreach (var a in args)
             start.ArgumentList.Add(a);
         // Keep the player's own data folder out of test runs.
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "vorsell-window-tests");
+        start.Environment["XDG_CONFIG_HOME"] = configHome;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

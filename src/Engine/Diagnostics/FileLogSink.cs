@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>Appends entries to a text file, flushed per line so a crash keeps the log up to it.</summary>
+/// <summary>
+/// Writes entries to a new text file, flushed per line so a crash keeps the log up to it. A link planted at the
+/// path is replaced by the new file, never written through. Throws when the file cannot be made.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
@@ -8,7 +11,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        File.Delete(path);
+        _writer = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         Path = path;
     }
 

@@ -11,14 +11,30 @@ public static class DataFolder
     /// <summary>The subfolder the engine keeps in the data folder for itself (caches); progress wipes spare it.</summary>
     public const string EngineFolderName = "cache";
     private static string? _override;
+    private static string? _unusable;
 
-    /// <summary>The folder's full path; the folder exists once this has been read.</summary>
+    /// <summary>
+    /// The folder's full path; the folder exists once this has been read. When it cannot be made (a file in its
+    /// place, a read-only parent) the path is still given after one error line, so that reads find nothing and
+    /// writes fail where their callers log it, instead of the game stopping.
+    /// </summary>
     public static string Path
     {
         get
         {
             var path = _override ?? DefaultPath;
-            Directory.CreateDirectory(path);
+            if (Directory.Exists(path))
+                return path;
+            try
+            {
+                Directory.CreateDirectory(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (_unusable != path)
+                    Log.Error($"[DataFolder] Could not create {path}; progress is not saved: {e.Message}");
+                _unusable = path;
+            }
             return path;
         }
     }

@@ -102,10 +102,11 @@ public static class KeyValueStore
             Log.Error($"[KeyValueStore] Could not read {path}, starting empty: {e.Message}");
             try
             {
-                File.Copy(path, path + ".broken", overwrite: true);
+                SafeFile.CopyOver(path, path + ".broken");
             }
-            catch (IOException)
+            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
             {
+                Log.Warning($"[KeyValueStore] Could not keep a copy of {path}: {copyError.Message}");
             }
             return result;
         }

@@ -55,20 +55,15 @@ public static class Async
     public static Task WaitFor(Routine routine, CancellationToken token = default) => WaitUntil(() => !routine.IsRunning, token);
 
     /// <summary>
-    /// Runs a fire-and-forget task and logs its fault instead of losing it, for flows that nobody awaits.
+    /// Lets a task run on without an awaiter and logs its fault instead of losing it, for flows that nobody awaits.
+    /// Cancellation is not a fault. No async void: the caller's synchronisation context (a test runner's among them)
+    /// never waits for the task.
     /// </summary>
-    public static async void Forget(this Task task)
+    public static void Forget(this Task task)
     {
-        try
-        {
-            await task;
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception e)
-        {
-            Log.Error($"[Async] Unobserved task failed: {e}");
-        }
+        if (task.IsCompletedSuccessfully)
+            return;
+        task.ContinueWith(static t => Log.Error($"[Async] Unobserved task failed: {t.Exception!.InnerExceptions[0]}"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }

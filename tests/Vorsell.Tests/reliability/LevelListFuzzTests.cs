@@ -26,12 +26,15 @@ public sealed class LevelListFuzzTests : ReliabilityFixture
     }
 
     [Fact]
-    public void Fuzzed_remote_configuration_files_keep_the_built_in_list_or_give_a_sane_one_through_the_kit()
+    public void Fuzzed_remote_configuration_and_kit_settings_files_keep_the_game_on_usable_values_through_the_kit()
     {
         var tally = RemotePipelineFuzzer.Run(Seed, casesPerKind: 40);
 
         Assert.True(tally.TotalFailures == 0, tally.Summary() + Environment.NewLine + string.Join(Environment.NewLine, tally.Failures));
-        Assert.Equal(40 * Enum.GetValues<LevelListFuzzKind>().Length, tally.TotalCases);
+        // Every list kind, the section's other fields, and the kit's settings file.
+        Assert.Equal(40 * (Enum.GetValues<LevelListFuzzKind>().Length + 2), tally.TotalCases);
+        Assert.Equal(40, tally.Kinds["kit settings"].Cases);
+        Assert.Equal(40, tally.Kinds["remote section"].Cases);
     }
 
     [Fact]

@@ -52,13 +52,79 @@ public sealed class MonkeyTests : ScreensWorld
         Assert.Contains(report.Failures, f => f.Contains(nameof(InvalidOperationException), StringComparison.Ordinal));
     }
 
-    private MonkeyReport PlayFixture<T>(int frames) where T : Component, new()
+    [Fact]
+    public void A_wait_on_a_video_that_never_answers_is_one_designed_wait_after_which_play_goes_on()
+    {
+        var report = PlayFixture<LevelWaitingForAVideo>(frames: 6_000, run =>
+        {
+            run.InDesignedWait = static () => LevelWaitingForAVideo.Waiting;
+            run.EndDesignedWait = static () => LevelWaitingForAVideo.Waiting = false;
+        });
+
+        Assert.True(report.Passed, report + Environment.NewLine + string.Join(Environment.NewLine, report.Failures));
+        Assert.Equal(1, report.DesignedWaits);
+        Assert.True(report.ProgressMoves > 5, report.ToString());
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_level_stall_fails_the_run_only_with_the_flow_s_popups_on_screen(bool popupsOnScreen, bool passes)
+    {
+        // The game answers every press (so it is no soft-lock) but no level ever ends.
+        var presses = 0L;
+        var report = PlayFixture<DeafLevel>(frames: 6_000, run =>
+        {
+            run.Progress = () => Input.GetMouseButtonDown(0) ? ++presses : presses;
+            run.StallFails = () => popupsOnScreen;
+        });
+
+        Assert.Equal(passes, report.Passed);
+        Assert.Equal(0, report.SoftLocks);
+        Assert.True(report.LevelStalls >= 1, report.ToString());
+        Assert.Equal(popupsOnScreen ? report.LevelStalls : 0, report.PopupStalls);
+    }
+
+    private MonkeyReport PlayFixture<T>(int frames, Action<MonkeyRun>? setUp = null) where T : Component, new()
     {
         UseLoops(Loop(CharacterType.Rock, 3), Loop(CharacterType.Lady, 3));
         Configure(CharacterType.Rock, CharacterType.Lady);
         Host.Start();
         new SceneObject("level").AddComponent<T>();
-        return new MonkeyRun(Host, seed: 4, softLockBoundFrames: Bound).Run(frames);
+        var run = new MonkeyRun(Host, seed: 4, softLockBoundFrames: Bound);
+        setUp?.Invoke(run);
+        return run.Run(frames);
+    }
+
+    /// <summary>
+    /// A level won by every tenth press, except that its first press asks for a video and then waits for the answer,
+    /// ignoring input, as the chance popup waits on a video that never comes.
+    /// </summary>
+    private sealed class LevelWaitingForAVideo : Component
+    {
+        private int _presses;
+        private bool _asked;
+
+        public static bool Waiting;
+
+        protected override void Wake()
+        {
+            Waiting = false;
+            _asked = false;
+        }
+
+        protected override void Update()
+        {
+            if (!Input.GetMouseButtonDown(0) || Waiting)
+                return;
+            if (!_asked)
+            {
+                _asked = Waiting = true;
+                return;
+            }
+            if (++_presses % 10 == 0)
+                LevelController.IncrementLevel();
+        }
     }
 
     /// <summary>A level won by every tenth press of the finger.</summary>

@@ -5,13 +5,18 @@ namespace Vorsell.Harness;
 /// <summary>
 /// Feeds fuzzed remote level lists to <see cref="SceneLoader.SetLevelData"/> over a built-in list of six loops and
 /// checks: no crash, no hang, and one of the three outcomes with exactly their log lines: a parse error logged alone
-/// with the list kept; "[SceneLoader] Could not parse levels json" then both messages with the list kept; or both
-/// messages and a sane new list (at least one loop, every loop with its kinds, every position answering).
-/// Replaces the "LevelsConfig/SceneLoader" resource.
+/// with the list kept; "[SceneLoader] Could not parse levels json" or the no-playable-level error, then both messages,
+/// with the list kept; or both messages and a sane new list (at least one loop, every loop with its kinds, every
+/// position answering, some level playable). Replaces the "LevelsConfig/SceneLoader" and
+/// "LevelsConfig/GameModeConfigs" resources; every kind but <see cref="Unplayable"/> has a scene in the build.
 /// </summary>
 public static class LevelListFuzzer
 {
     public const string ParseError = "[SceneLoader] Could not parse levels json";
+    public const string NothingPlayable = "[SceneLoader] The levels json has no level that can be played; the current list stays";
+
+    /// <summary>Kinds the fuzzed catalogue gives no scene, so lists of only these are refused.</summary>
+    public static readonly GameModes[] Unplayable = [GameModes.Wrapping, GameModes.WeightSuitcases];
     private const int BuiltInLoops = 6;
     private const int ProbedLoops = 64;
 
@@ -52,15 +57,34 @@ public static class LevelListFuzzer
             tally.RuleBreak(name, caseSeed, broken);
     }
 
-    /// <summary>Installs six loops of three kinds each as the built-in list and returns it.</summary>
+    /// <summary>Installs six loops of three kinds each as the built-in list, and the catalogue, and returns the list.</summary>
     public static List<SettingModel> InstallBuiltIn()
     {
+        InstallCatalogue();
         var list = Enumerable.Range(0, BuiltInLoops)
             .Select(i => new SettingModel { CharacterType = CharacterType.Rock, Modes = [GameModes.FillBus, GameModes.FillBus, GameModes.FillBus] })
             .ToList();
         Resources.Register(SceneLoader.ResourcePathName, new SceneLoader { AllModesList = list });
         SceneLoader.ResetState();
         return list;
+    }
+
+    private static void InstallCatalogue()
+    {
+        var entries = Enum.GetValues<GameModes>().Select(kind =>
+        {
+            LevelScene? scene = null;
+            if (!Unplayable.Contains(kind))
+            {
+                var name = "Fuzz." + kind;
+                if (SceneManager.GetBuildIndex(name) < 0)
+                    SceneManager.Register(name, static _ => { });
+                scene = new LevelScene(name);
+            }
+            return new GameModeConfigs.Model { GameMode = kind, Config = new BaseGameModeConfig(kind, scene) };
+        });
+        Resources.Register(GameModeConfigs.ResourcePathName, new GameModeConfigs(entries));
+        GameModeConfigs.ResetState();
     }
 
     private static string? Check(string json, List<SettingModel> builtIn, IReadOnlyList<LogEntry> log)
@@ -80,7 +104,7 @@ public static class LevelListFuzzer
         }
         if (messages.Count == 3)
         {
-            if (messages[0] != (LogLevel.Error, ParseError) || messages[1] != countLine || messages[2] != rawLine)
+            if (messages[0] is not (LogLevel.Error, ParseError or NothingPlayable) || messages[1] != countLine || messages[2] != rawLine)
                 return "three log lines, but not the rejection's: " + Describe();
             return ReferenceEquals(current, builtIn) ? null : "the list was rejected, but it changed";
         }
@@ -119,7 +143,7 @@ public static class LevelListFuzzer
         {
             return "the accepted list fails a lookup: " + e.Message;
         }
-        return null;
+        return list.Exists(static loop => loop.Modes!.Exists(SceneInfo.IsPlayable)) ? null : "accepted a list with nothing playable";
     }
 
     private static string Clip(string text) => text.Length <= 300 ? text : text[..300] + "…";

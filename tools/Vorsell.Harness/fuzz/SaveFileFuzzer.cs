@@ -4,8 +4,9 @@ namespace Vorsell.Harness;
 
 /// <summary>
 /// Feeds fuzzed bytes to each save file's owner at start-up and checks the rule for unreadable files: no crash, no
-/// hang, and either the record is read as it is (file untouched, nothing logged) or the one warning
-/// "[SaveManager] Read file exception: ..." is logged and the defaults are in memory and on disk.
+/// hang, and either the record is read as it is (file untouched, nothing logged, every value in memory the one
+/// <see cref="SaveOracle"/> decodes from the file) or the one warning "[SaveManager] Read file exception: ..." is
+/// logged, the defaults are in memory and on disk, and the unreadable bytes are kept beside as ".broken".
 /// Needs the data folder pointed at a scratch folder; leaves the owners' state as the last case set it.
 /// </summary>
 public static class SaveFileFuzzer
@@ -87,12 +88,19 @@ public static class SaveFileFuzzer
         {
             if (SaveMutator.AlwaysUnusable(kind))
                 return $"an unusable file of {written.Length} bytes was read without the warning";
-            return onDisk.AsSpan().SequenceEqual(written) ? null : "a readable file was rewritten";
+            if (!onDisk.AsSpan().SequenceEqual(written))
+                return "a readable file was rewritten";
+            var decoded = SaveOracle.Decode(written, out var reason);
+            if (decoded is null)
+                return "the game read a file the second reader cannot decode: " + reason;
+            return SaveOracle.Compare(decoded, SaveOracle.InMemory(file));
         }
         if (log.Count != 1 || log[0].Level != LogLevel.Warning || !log[0].Message.StartsWith(WarningPrefix, StringComparison.Ordinal))
             return "the log is not the one warning: " + string.Join(" | ", log.Select(e => $"{e.Level} {Clip(e.Message)}"));
         if (!HoldsDefaults(file))
             return "the warning was logged but the record in memory is not the defaults";
+        if (!File.Exists(path + SaveManager.BrokenSuffix) || !File.ReadAllBytes(path + SaveManager.BrokenSuffix).AsSpan().SequenceEqual(written))
+            return "the unreadable file was not kept beside as " + SaveManager.BrokenSuffix;
         return onDisk.AsSpan().SequenceEqual(SaveRecords.Defaults(file)) ? null : "the warning was logged but the file does not hold the defaults";
     }
 

@@ -57,9 +57,8 @@ public static class KillMidSave
                 else
                 {
                     // Old or new: the step in flight, the last finished one, or what was there when nothing finished.
-                    // The settings switch has two values only, so any readable settings file passes unless it went missing.
                     ok = Suffixes[f] == Vorsell.Settings.FileSuffix
-                        ? step is not null || before[f] is null
+                        ? SettingsAgrees(step, steps[1], before[f], last, start)
                         : step == last + 1 || (step == last && last > start) || (last == start && step == before[f]);
                     if (!ok)
                         report.Lost++;
@@ -71,6 +70,21 @@ public static class KillMidSave
         }
         report.LeftoverTemporaryFiles = Directory.GetFiles(folder, "*.tmp").Length;
         return report;
+    }
+
+    /// <summary>
+    /// Whether the settings file's switch (<paramref name="code"/>: the step's parity) fits the player file's step.
+    /// A step writes the level, the player and then the settings, so the switch is the player step's, or one step
+    /// behind while the player file already holds the step in flight.
+    /// </summary>
+    public static bool SettingsAgrees(int? code, int? player, int? settingsBefore, int last, int start)
+    {
+        if (code is null)
+            return settingsBefore is null;
+        int? previous = last > start ? last % 2 : settingsBefore;
+        if (player == last + 1)
+            return code == (last + 1) % 2 || code == previous;
+        return code == previous;
     }
 
     /// <summary>Starts the loop, kills it after the delay (or at once after it started), returns the last step it printed.</summary>

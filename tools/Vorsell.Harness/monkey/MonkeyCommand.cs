@@ -85,6 +85,10 @@ public static class MonkeyCommand
             SoftLocksFail = SceneManager.SceneCountInBuildList > 0,
         };
         run.Describe = DescribeGame;
+        run.InDesignedWait = static () => PlimKit.Backend is DesktopPlimKit { UnansweredRewarded: > 0 };
+        run.EndDesignedWait = static () => (PlimKit.Backend as DesktopPlimKit)?.AnswerPendingRewarded(false);
+        run.StallFails = static () => Kestrune.UI.BasePopup.Popups.Values.Any(static p =>
+            p is not SettingsPopup && p.ViewState is not (ViewState.Closed or ViewState.Close));
         run.Progress = static () => LevelController.GlobalLevel * 1_000_003L + DescribeGame().GetHashCode(StringComparison.Ordinal);
         // The desktop kit's remote configuration has no level list unless one is put in its file.
         run.ExpectError("[SceneLoader] Could not parse levels json");

@@ -14,6 +14,15 @@ public sealed class MonkeyReport
 
     /// <summary>Spans of the soft-lock bound in which no level ended although the game kept answering input.</summary>
     public int LevelStalls;
+
+    /// <summary>Level stalls with the level flow's popups on screen: the level is over but the flow does not move on.</summary>
+    public int PopupStalls;
+
+    /// <summary>
+    /// Times the game waited, as designed, on a rewarded video the harness had set never to answer; each counted once,
+    /// after which the harness answers the video so play goes on.
+    /// </summary>
+    public int DesignedWaits;
     public long ProgressMoves;
     public int AdsAsked;
     public int AdsAnswered;
@@ -31,11 +40,11 @@ public sealed class MonkeyReport
 
     public int Exceptions => EscapedExceptions + LoggedExceptions;
 
-    public bool Passed => Exceptions == 0 && UnexpectedErrors == 0 && SoftLocks == 0 && AdsStuck == 0;
+    public bool Passed => Exceptions == 0 && UnexpectedErrors == 0 && SoftLocks == 0 && PopupStalls == 0 && AdsStuck == 0;
 
     public override string ToString() =>
         $"frames {Frames}  exceptions {Exceptions} (escaped {EscapedExceptions}, logged {LoggedExceptions})  unexpected errors {UnexpectedErrors}  " +
-        $"soft-locks {SoftLocks}  level stalls {LevelStalls}  level moves {ProgressMoves}  ads asked {AdsAsked} answered {AdsAnswered} stuck {AdsStuck}" + Environment.NewLine +
+        $"soft-locks {SoftLocks}  level stalls {LevelStalls} (with popups {PopupStalls})  designed waits {DesignedWaits}  level moves {ProgressMoves}  ads asked {AdsAsked} answered {AdsAnswered} stuck {AdsStuck}" + Environment.NewLine +
         "  scenes at the end: " + ScenesAtEnd + Environment.NewLine +
         "  gestures: " + string.Join(", ", Gestures.OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Value}"));
 }

@@ -49,6 +49,18 @@ public sealed class MonkeyRun
     /// <summary>What the game shows, added to each soft-lock's report so it can be told apart from a hard level.</summary>
     public Func<string>? Describe { get; set; }
 
+    /// <summary>
+    /// True while the game waits, as it may, on something the harness made hang (a rewarded video set never to
+    /// answer); a lock then is one designed wait, not a soft-lock. Null: nothing the harness does can hang the game.
+    /// </summary>
+    public Func<bool>? InDesignedWait { get; set; }
+
+    /// <summary>Ends a designed wait (answers the hung video) once it has been counted, so the run plays on.</summary>
+    public Action? EndDesignedWait { get; set; }
+
+    /// <summary>True when a level stall fails the run: the level flow's popups are on screen, so the level is over but the flow does not move on.</summary>
+    public Func<bool>? StallFails { get; set; }
+
     /// <summary>When false the detector still counts but its soft-locks do not fail the run (no level flow to watch).</summary>
     public bool SoftLocksFail { get; set; } = true;
 
@@ -89,13 +101,30 @@ public sealed class MonkeyRun
             }
             report.Frames++;
             _frame++;
-            if (Detector.Observe(Progress(), Driver.InputGiven) && SoftLocksFail)
+            var locked = Detector.Observe(Progress(), Driver.InputGiven);
+            var stalled = StallDetector.Observe(LevelController.GlobalLevel, Driver.InputGiven);
+            if ((locked || stalled) && InDesignedWait?.Invoke() == true)
             {
-                report.SoftLocks++;
-                Keep(report, $"frame {frame}: soft-lock, progress {Progress()} unmoved for {Detector.BoundFrames} frames of input; {Describe?.Invoke()}");
+                report.DesignedWaits++;
+                EndDesignedWait?.Invoke();
             }
-            if (StallDetector.Observe(LevelController.GlobalLevel, Driver.InputGiven))
-                report.LevelStalls++;
+            else
+            {
+                if (locked && SoftLocksFail)
+                {
+                    report.SoftLocks++;
+                    Keep(report, $"frame {frame}: soft-lock, progress {Progress()} unmoved for {Detector.BoundFrames} frames of input; {Describe?.Invoke()}");
+                }
+                if (stalled)
+                {
+                    report.LevelStalls++;
+                    if (StallFails?.Invoke() == true)
+                    {
+                        report.PopupStalls++;
+                        Keep(report, $"frame {frame}: level stall with popups on screen, level {LevelController.GlobalLevel} unmoved for {StallDetector.BoundFrames} frames of input; {Describe?.Invoke()}");
+                    }
+                }
+            }
             if (frame % 256 == 0)
                 Drain(log, report, frame);
         }

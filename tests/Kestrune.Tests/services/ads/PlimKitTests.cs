@@ -182,4 +182,61 @@ public sealed class PlimKitTests : Kestrune.Tests.Services.ServicesFixture
         Assert.Equal("", PlimKitGameConfig.Remote.LevelsList);
         Assert.Contains(Log.Errors, e => e.StartsWith("[PlimKit] Could not read remote_config.json", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Memory_keeps_the_latest_analytics_events_and_the_file_all_of_them()
+    {
+        Start();
+        for (var i = 0; i < PlimKitAnalytics.KeptEvents + 40; i++)
+            PlimKit.levelStarted("Runner", i);
+
+        Assert.Equal(PlimKitAnalytics.KeptEvents, Kit.Analytics.Events.Count);
+        Assert.Equal(["40", (PlimKitAnalytics.KeptEvents + 39).ToString(System.Globalization.CultureInfo.InvariantCulture)],
+            new[] { Kit.Analytics.Events[0], Kit.Analytics.Events[^1] }.Select(e => e.Values[0]));
+        Assert.Equal(PlimKitAnalytics.KeptEvents + 40, File.ReadAllLines(DataFolder.Combine(PlimKitAnalytics.FileName)).Length);
+    }
+
+    [Theory]
+    [InlineData("{\"InterstitialSeconds\": \"NaN\"}", "InterstitialSeconds")]
+    [InlineData("{\"InterstitialSeconds\": \"Infinity\"}", "InterstitialSeconds")]
+    [InlineData("{\"RewardedSeconds\": 1e39}", "RewardedSeconds")]
+    [InlineData("{\"RewardedSeconds\": -1}", "RewardedSeconds")]
+    [InlineData("{\"RewardedSeconds\": 601}", "RewardedSeconds")]
+    [InlineData("{\"Rewarded\": 42}", "Rewarded")]
+    [InlineData("{\"Rewarded\": \"4\"}", "Rewarded")]
+    [InlineData("{\"Interstitial\": \"Sometimes\"}", "Interstitial")]
+    [InlineData("{\"Interstitial\": null}", "Interstitial")]
+    [InlineData("{\"Interstitial\": \"\\ud800\"}", "Interstitial")]
+    public void An_unusable_setting_keeps_its_default_with_a_warning_naming_it_and_the_others_still_apply(string json, string field)
+    {
+        using var log = new CapturingLogSink();
+        var other = field == "Rewarded" ? "\"Interstitial\": \"Show\"" : "\"Rewarded\": \"Reward\"";
+
+        var settings = DesktopPlimKitSettings.Parse(json.Replace("}", ", " + other + "}", StringComparison.Ordinal));
+
+        Assert.Equal(ValueOf(new DesktopPlimKitSettings(), field), ValueOf(settings, field));
+        if (field == "Rewarded")
+            Assert.Equal(PlimKitInterstitialBehaviour.Show, settings.Interstitial);
+        else
+            Assert.Equal(PlimKitRewardedBehaviour.Reward, settings.Rewarded);
+        var warning = Assert.Single(log.Warnings);
+        Assert.StartsWith("[PlimKit] " + DesktopPlimKitSettings.FileName + ": " + field + " ", warning, StringComparison.Ordinal);
+    }
+
+    private static object ValueOf(DesktopPlimKitSettings settings, string field) => field switch
+    {
+        "Interstitial" => settings.Interstitial,
+        "Rewarded" => settings.Rewarded,
+        "InterstitialSeconds" => settings.InterstitialSeconds,
+        _ => settings.RewardedSeconds,
+    };
+
+    [Fact]
+    public void An_overlay_of_a_bad_length_from_the_settings_file_closes_after_the_default_seconds()
+    {
+        Start("{\"Interstitial\": \"Show\", \"InterstitialSeconds\": \"NaN\"}");
+        var shown = Advertisements.Interstitial.Show();
+        Host.RunSeconds(new DesktopPlimKitSettings().InterstitialSeconds + 0.1f);
+        Assert.Equal(Interstitial.State.Complete, ResultOf(shown));
+    }
 }

@@ -64,6 +64,14 @@ public abstract class GameCoreFixture : IDisposable
     protected static (CharacterType, GameModes[]) Loop(CharacterType character, int levels, GameModes mode = GameModes.FillBus) =>
         (character, Enumerable.Repeat(mode, levels).ToArray());
 
+    /// <summary>Installs the kind catalogue "LevelsConfig/GameModeConfigs" with these entries.</summary>
+    protected static void UseCatalogue(params (GameModes Mode, BaseGameModeConfig? Config)[] entries)
+    {
+        var catalogue = new GameModeConfigs(entries.Select(e => new GameModeConfigs.Model { GameMode = e.Mode, Config = e.Config }));
+        Resources.Register(GameModeConfigs.ResourcePathName, catalogue);
+        GameModeConfigs.ResetState();
+    }
+
     /// <summary>Installs the per-character configuration with a record for each of <paramref name="characters"/>.</summary>
     protected static LevelCycleConfig Configure(params CharacterType[] characters)
     {

@@ -13,6 +13,20 @@ public sealed class LevelFlowTests : ScreensWorld
     }
 
     [Fact]
+    public void A_day_that_changes_while_the_main_page_is_on_screen_shows_at_once()
+    {
+        var main = RunToMainPage();
+        Assert.Equal("DAY 1", main._dayText!.Value);
+
+        for (var i = 0; i < 3; i++)
+            LevelController.IncrementLevel();
+        Host.RunSeconds(1.2f);
+
+        Assert.Equal(2, LevelController.Day);
+        Assert.Equal("DAY 2", main._dayText.Value);
+    }
+
+    [Fact]
     public void The_victory_popup_opens_400_ms_after_completion_with_input_blocked_until_it_has_opened()
     {
         var mode = StartLevel();

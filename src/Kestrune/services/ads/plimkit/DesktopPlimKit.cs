@@ -9,6 +9,7 @@ using Engine;
 public sealed class DesktopPlimKit : IPlimKitBackend
 {
     private readonly DesktopRemoteConfig _remoteConfig = new();
+    private readonly List<Action<bool>?> _unanswered = [];
 
     public DesktopPlimKitSettings Settings { get; set; } = new();
 
@@ -61,6 +62,7 @@ public sealed class DesktopPlimKit : IPlimKitBackend
                 onClose?.Invoke(false);
                 break;
             case PlimKitRewardedBehaviour.Pending:
+                _unanswered.Add(onClose);
                 break;
             default:
                 if (CurrentOverlay is not null)
@@ -71,6 +73,18 @@ public sealed class DesktopPlimKit : IPlimKitBackend
                 RunOverlay(new PlimKitOverlay(PlimKitOverlayKind.RewardedVideo, place, Settings.RewardedSeconds, canSkip: true), onClose);
                 break;
         }
+    }
+
+    /// <summary>Rewarded videos shown while set to "Pending" that have had no answer yet.</summary>
+    public int UnansweredRewarded => _unanswered.Count;
+
+    /// <summary>Answers the pending videos at last, as a network that comes back would; for tools that must play on.</summary>
+    public void AnswerPendingRewarded(bool finished)
+    {
+        var calls = _unanswered.ToArray();
+        _unanswered.Clear();
+        foreach (var call in calls)
+            call?.Invoke(finished);
     }
 
     public void LevelStarted(string tag, int level) => Analytics.Record("levelStarted", tag, [level]);

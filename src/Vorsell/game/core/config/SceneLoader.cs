@@ -46,8 +46,9 @@ public sealed class SceneLoader : ConfigAsset
     public int CountLevelsInCycle(int loopIndex) => TryGetLoop(loopIndex, out var loop) ? loop.CountModes : 0;
 
     /// <summary>
-    /// Replaces the loop list with the remote one when it parses to at least one well-formed loop; otherwise keeps
-    /// the current list. A loop without "Modes" or a null loop makes the whole text unusable.
+    /// Replaces the loop list with the remote one when it parses to at least one well-formed loop and holds at least
+    /// one level that can be played; otherwise keeps the current list. A loop without "Modes" or a null loop makes
+    /// the whole text unusable. A list with nothing playable would only skip level after level, day after day.
     /// </summary>
     public void SetLevelData(string? json)
     {
@@ -61,10 +62,12 @@ public sealed class SceneLoader : ConfigAsset
             Log.Error($"[SceneLoader] {e.GetType().Name}: {e.Message}");
             return;
         }
-        if (list is { Count: > 0 } && list.TrueForAll(static loop => loop?.Modes is not null))
-            _modesSequence = list;
-        else
+        if (list is not { Count: > 0 } || !list.TrueForAll(static loop => loop?.Modes is not null))
             Log.Error("[SceneLoader] Could not parse levels json");
+        else if (!list.Exists(static loop => loop.Modes!.Exists(SceneInfo.IsPlayable)))
+            Log.Error("[SceneLoader] The levels json has no level that can be played; the current list stays");
+        else
+            _modesSequence = list;
         Log.Info("Count Loops: " + _modesSequence.Count);
         Log.Info("Remote config: Levels: " + json);
     }

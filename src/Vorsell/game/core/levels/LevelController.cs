@@ -52,7 +52,7 @@ public static class LevelController
     {
         var previous = _data.LevelNumber;
         _data.LevelNumber++;
-        _data.GlobalLevel++;
+        _data.GlobalLevel = Saturated(_data.GlobalLevel + 1L);
         var count = SceneLoader.Instance.CountLevelsInCycle(_data.LevelLoop);
         if (_data.LevelNumber < 0 || _data.LevelNumber >= count)
             IncrementLoop();
@@ -96,7 +96,7 @@ public static class LevelController
     private static void IncrementLoop()
     {
         var loop = FindNextQualifyingLoop();
-        _data = new LevelData(loop, _data.Day + 1, _data.GlobalLevel);
+        _data = new LevelData(loop, Saturated(_data.Day + 1L), _data.GlobalLevel);
         ChangedCycle?.Invoke();
         PlayerData.ClearReward();
     }
@@ -127,6 +127,9 @@ public static class LevelController
         var next = loop + 1;
         return next < 0 || next >= SceneLoader.MaxCountLoops ? 0 : next;
     }
+
+    // Counters from a long-lived or edited save stop at the top instead of turning negative.
+    private static int Saturated(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     private static void Save() => SaveManager.Save(Path, _data);
 }

@@ -23,9 +23,8 @@ public static class SceneInfo
         {
             try
             {
-                var config = GameModeConfigs.GetModeConfig(SceneLoader.Instance.GetGameMode(loop, level));
-                if (config?.Scene is { BuildIndex: not -1 } scene)
-                    return SceneReference.ToBuildScene(scene.SceneName!);
+                if (SceneOf(SceneLoader.Instance.GetGameMode(loop, level)) is { } scene)
+                    return scene;
             }
             catch (KeyNotFoundException)
             {
@@ -40,6 +39,22 @@ public static class SceneInfo
         Log.Error("[SceneInfo] No level of the loop list can be played");
         return null;
     }
+
+    /// <summary>Whether levels of <paramref name="gameMode"/> can be played: the catalogue has its configuration and its scene is in the build.</summary>
+    public static bool IsPlayable(GameModes gameMode)
+    {
+        try
+        {
+            return SceneOf(gameMode) is not null;
+        }
+        catch (KeyNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static SceneReference? SceneOf(GameModes gameMode) =>
+        GameModeConfigs.GetModeConfig(gameMode)?.Scene is { BuildIndex: not -1 } scene ? SceneReference.ToBuildScene(scene.SceneName!) : null;
 
     /// <summary>
     /// The option index for <paramref name="gameMode"/>: the current loop wrapped by the kind's option count, or the

@@ -81,7 +81,8 @@ public static class PlayerData
     public static void AddStarsWithoutSave(int count, Vector3? position = null)
     {
         var old = _model.Stars;
-        _model.Stars = old + count;
+        // A balance at the top stays there rather than wrapping to a debt.
+        _model.Stars = (int)Math.Clamp((long)old + count, int.MinValue, int.MaxValue);
         StarsChanged?.Invoke(_model.Stars, old, position);
     }
 

@@ -54,36 +54,36 @@ public static class Settings
 
     /// <summary>
     /// Wipes stored progress: every file in the data folder at any depth, every subfolder but the engine's own, and
-    /// the key-value store. The in-memory records stay; the debug option quits right after.
+    /// the key-value store. A link in the folder is removed itself and never followed, so nothing outside the folder
+    /// is touched. The in-memory records stay; the debug option quits right after.
     /// </summary>
     public static void Reset()
     {
-        var folder = DataFolder.Path;
-        foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
-        {
-            try
-            {
-                File.Delete(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"[Settings] Could not delete {file}: {e.Message}");
-            }
-        }
-        foreach (var directory in Directory.GetDirectories(folder))
-        {
-            if (System.IO.Path.GetFileName(directory) == DataFolder.EngineFolderName)
-                continue;
-            try
-            {
-                Directory.Delete(directory, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"[Settings] Could not delete {directory}: {e.Message}");
-            }
-        }
+        Wipe(new DirectoryInfo(DataFolder.Path), keepFolders: false, top: true);
         KeyValueStore.DeleteAll();
+    }
+
+    private static void Wipe(DirectoryInfo folder, bool keepFolders, bool top)
+    {
+        foreach (var entry in folder.EnumerateFileSystemInfos())
+        {
+            try
+            {
+                if (entry.LinkTarget is not null || entry is FileInfo)
+                {
+                    File.Delete(entry.FullName);
+                    continue;
+                }
+                var keep = keepFolders || (top && entry.Name == DataFolder.EngineFolderName);
+                Wipe((DirectoryInfo)entry, keep, top: false);
+                if (!keep)
+                    Directory.Delete(entry.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[Settings] Could not delete {entry.FullName}: {e.Message}");
+            }
+        }
     }
 
     /// <summary>Back to the default settings and the game's haptic gate; for tests.</summary>

@@ -5,16 +5,35 @@ namespace Vorsell;
 /// <summary>
 /// Writes and reads the three save files, one record each in MS-NRBF. A write goes to a temporary file beside the
 /// target, reaches the disk and then replaces the old file in one rename, so a crash mid-write leaves the old file.
-/// A failed write reaches the caller; an unreadable file reads as nothing after a warning.
+/// A failed write is logged and leaves the old file; the caller's record stays in memory and reaches the disk with
+/// the next save. An unreadable file reads as nothing after a warning, and is kept beside as ".broken" so the
+/// defaults written over it do not lose it for good.
 /// </summary>
 public static class SaveManager
 {
     /// <summary>The one serialiser of the save records, kept for the program's life.</summary>
     public static SaveFormatter Formatter { get; } = new();
 
-    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="source"/>.</summary>
-    public static void Save<T>(string path, T source) where T : class =>
-        SafeFile.WriteAllBytes(path, Formatter.Serialize(source));
+    /// <summary>Suffix of the copy an unreadable save file leaves beside itself.</summary>
+    public const string BrokenSuffix = ".broken";
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="source"/>. False, after the error
+    /// "[SaveManager] Could not save ", when the disk refused it (full, read-only, gone).
+    /// </summary>
+    public static bool Save<T>(string path, T source) where T : class
+    {
+        try
+        {
+            SafeFile.WriteAllBytes(path, Formatter.Serialize(source));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[SaveManager] Could not save {path}, progress is kept in memory until the next save: {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>
     /// The record in the file at <paramref name="path"/>; null when there is no file (silently) or when it is
@@ -35,7 +54,20 @@ public static class SaveManager
         catch (Exception e)
         {
             Log.Warning("[SaveManager] Read file exception: " + e.Message);
+            KeepBroken(path);
             return null;
+        }
+    }
+
+    private static void KeepBroken(string path)
+    {
+        try
+        {
+            SafeFile.CopyOver(path, path + BrokenSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[SaveManager] Could not keep a copy of {path}: {e.Message}");
         }
     }
 

@@ -239,7 +239,7 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
 
     private static string DayText(int day) => string.Format(CultureInfo.InvariantCulture, "{0}", day);
 
-    private void GameModeOnCompleted() => VictoryFlow = Victory();
+    private void GameModeOnCompleted() => (VictoryFlow = Victory()).Forget();
 
     private async Task Victory()
     {

@@ -48,7 +48,14 @@ public sealed class MainPage : Page, IMainPage
 
     private void OnReceivedReward(RewardType reward) => _rewardReceived = reward;
 
-    private void OnChangedCycle() => _isChangedCycle = true;
+    // A change while the page is on screen (a debug jump, levels skipped by a start that failed) shows at once.
+    private void OnChangedCycle()
+    {
+        if (State is ViewState.Open)
+            AnimateDay();
+        else
+            _isChangedCycle = true;
+    }
 
     public void SetDay()
     {

@@ -109,7 +109,7 @@ public sealed class ChancePopup : GamePopup
             SetEnabled(_cancelButton, true);
     }
 
-    public void RetryButtonOnClick() => RetryFlow = Retry();
+    public void RetryButtonOnClick() => (RetryFlow = Retry()).Forget();
 
     private async Task Retry()
     {

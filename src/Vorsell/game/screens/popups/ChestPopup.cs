@@ -161,9 +161,9 @@ public sealed class ChestPopup : GamePopup
             StarButtonOnClick();
     }
 
-    public void StarButtonOnClick() => PaymentFlow = PayWithStars();
+    public void StarButtonOnClick() => (PaymentFlow = PayWithStars()).Forget();
 
-    public void AdsButtonOnClick() => PaymentFlow = PayWithVideo();
+    public void AdsButtonOnClick() => (PaymentFlow = PayWithVideo()).Forget();
 
     private async Task PayWithStars()
     {

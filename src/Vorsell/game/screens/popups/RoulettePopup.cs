@@ -172,9 +172,9 @@ public sealed class RoulettePopup : GamePopup
         await Async.WaitWhile(running);
     }
 
-    public void StarsButtonOnClick() => PaymentFlow = TakeFixedStars();
+    public void StarsButtonOnClick() => (PaymentFlow = TakeFixedStars()).Forget();
 
-    public void AdsButtonOnClick() => PaymentFlow = TakeMultipliedStars();
+    public void AdsButtonOnClick() => (PaymentFlow = TakeMultipliedStars()).Forget();
 
     private async Task TakeFixedStars()
     {

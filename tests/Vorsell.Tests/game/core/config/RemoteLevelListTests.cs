@@ -6,7 +6,25 @@ public sealed class RemoteLevelListTests : GameCoreFixture
 {
     private const string ParseError = "[SceneLoader] Could not parse levels json";
 
-    public RemoteLevelListTests() => UseSixLoops();
+    private const string BusScene = "Remote.FillBus";
+
+    public RemoteLevelListTests()
+    {
+        UseSixLoops();
+        // Only bus boarding has a scene in the build here; the other kinds listed are unplayable.
+        SceneManager.Register(BusScene, _ => { });
+        UseCatalogue(
+            (GameModes.FillBus, new BaseGameModeConfig(GameModes.FillBus, new LevelScene(BusScene))),
+            (GameModes.Runner, new BaseGameModeConfig(GameModes.Runner, new LevelScene("Remote.Unbuilt"))),
+            (GameModes.DutyFree, new BaseGameModeConfig(GameModes.DutyFree, null)),
+            (GameModes.Wrapping, null));
+    }
+
+    public override void Dispose()
+    {
+        BuildList.Clear();
+        base.Dispose();
+    }
 
     private static void UseSixLoops() =>
         UseLoops(
@@ -29,6 +47,20 @@ public sealed class RemoteLevelListTests : GameCoreFixture
         Assert.Equal(6, SceneLoader.MaxCountLoops);
         Assert.Equal(
             [ParseError, "Count Loops: 6", "Remote config: Levels: " + json],
+            Log.Messages);
+    }
+
+    [Theory]
+    [InlineData("{\"Items\":[{\"CharacterType\":2,\"Modes\":[5,7,2]}]}")]
+    [InlineData("{\"Items\":[{\"CharacterType\":2,\"Modes\":[]},{\"CharacterType\":4,\"Modes\":[1]}]}")]
+    [InlineData("{\"Items\":[{\"CharacterType\":2,\"Modes\":[99,-3]}]}")]
+    public void A_list_with_no_level_that_can_be_played_keeps_the_built_in_list_with_an_error(string json)
+    {
+        SceneLoader.Instance.SetLevelData(json);
+
+        Assert.Equal(6, SceneLoader.MaxCountLoops);
+        Assert.Equal(
+            ["[SceneLoader] The levels json has no level that can be played; the current list stays", "Count Loops: 6", "Remote config: Levels: " + json],
             Log.Messages);
     }
 

@@ -21,13 +21,6 @@ public sealed class SceneInfoTests : GameCoreFixture
         PlayerData.Init();
     }
 
-    private static void UseCatalogue(params (GameModes Mode, BaseGameModeConfig? Config)[] entries)
-    {
-        var catalogue = new GameModeConfigs(entries.Select(e => new GameModeConfigs.Model { GameMode = e.Mode, Config = e.Config }));
-        Resources.Register(GameModeConfigs.ResourcePathName, catalogue);
-        GameModeConfigs.ResetState();
-    }
-
     private static void StartAt(int loop, int level, int day = 1)
     {
         SaveManager.Save(LevelController.Path, new LevelData(loop, day, 0) { LevelNumber = level });

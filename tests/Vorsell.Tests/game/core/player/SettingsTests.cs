@@ -67,4 +67,31 @@ public sealed class SettingsTests : GameCoreFixture
         Assert.True(Settings.IsVibrationOn);
         Assert.Empty(Log.Warnings);
     }
+
+    [Fact]
+    public void Reset_removes_links_in_the_data_folder_without_touching_what_they_point_to()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "vorsell-settings-outside", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(outside, "deep"));
+        File.WriteAllText(Path.Combine(outside, "deep", "photo.jpg"), "precious");
+        File.WriteAllText(Path.Combine(outside, "notes.txt"), "precious");
+        try
+        {
+            Directory.CreateDirectory(DataFolderPath);
+            Directory.CreateSymbolicLink(Path.Combine(DataFolderPath, "Linked"), outside);
+            Directory.CreateDirectory(Path.Combine(DataFolderPath, "Replays"));
+            File.CreateSymbolicLink(Path.Combine(DataFolderPath, "Replays", "notes.txt"), Path.Combine(outside, "notes.txt"));
+
+            Settings.Reset();
+
+            Assert.Equal("precious", File.ReadAllText(Path.Combine(outside, "deep", "photo.jpg")));
+            Assert.Equal("precious", File.ReadAllText(Path.Combine(outside, "notes.txt")));
+            Assert.False(Directory.Exists(Path.Combine(DataFolderPath, "Linked")));
+            Assert.False(Directory.Exists(Path.Combine(DataFolderPath, "Replays")));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
 }

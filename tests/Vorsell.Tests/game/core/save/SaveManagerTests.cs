@@ -193,7 +193,7 @@ public sealed class SaveManagerTests : GameCoreFixture
     }
 
     [Fact]
-    public void A_failed_write_reaches_the_caller_and_the_record_keeps_its_new_values()
+    public void A_failed_write_is_logged_and_the_record_keeps_its_new_values()
     {
         PlayerData.Init();
         var before = File.ReadAllBytes(PlayerData.Path);
@@ -202,7 +202,8 @@ public sealed class SaveManagerTests : GameCoreFixture
 
         var error = Record.Exception(() => PlayerData.AddStars(7));
 
-        Assert.True(error is IOException or UnauthorizedAccessException, $"unexpected {error}");
+        Assert.Null(error);
+        Assert.Contains(Log.Errors, e => e.StartsWith("[SaveManager] Could not save " + PlayerData.Path, StringComparison.Ordinal));
         Assert.Equal(7, PlayerData.Stars);
         Assert.Equal(before, File.ReadAllBytes(PlayerData.Path));
     }
