@@ -29,7 +29,7 @@ public sealed class Character : Component
 
     public Sequence DoTakeItem(ItemData item)
     {
-        var sequence = Tween.Sequence().SetTarget(this);
+        var sequence = Tween.Sequence().SetTarget(this).SetLink(SceneObject);
         sequence.AppendCallback(() =>
         {
             _animator?.CrossFade("Carrying", 0.1f);
@@ -44,7 +44,7 @@ public sealed class Character : Component
 
     public Sequence DoGoAway()
     {
-        var sequence = Tween.Sequence().SetTarget(this);
+        var sequence = Tween.Sequence().SetTarget(this).SetLink(SceneObject);
         if (_awayPosition is null)
             return sequence;
         sequence.Append(Transform.TweenLookAt(_awayPosition.Position, 0.5f));

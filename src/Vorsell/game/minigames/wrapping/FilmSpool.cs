@@ -81,7 +81,7 @@ public sealed class FilmSpool : Component
             _inputManager.Down += OnDown;
             _inputManager.Drag += OnDrag;
         }
-        _progressChecker = Tween.Sequence().AppendInterval(0.5f).AppendCallback(CheckProgress).SetLoops(-1).SetUpdate(true).SetTarget(this);
+        _progressChecker = Tween.Sequence().AppendInterval(0.5f).AppendCallback(CheckProgress).SetLoops(-1).SetUpdate(true).SetTarget(this).SetLink(SceneObject);
     }
 
     public void OnDown(Vector3 mousePosition) => _lastMousePos = WorldPoint(mousePosition);

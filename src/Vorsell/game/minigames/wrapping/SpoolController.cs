@@ -91,7 +91,7 @@ public sealed class SpoolController : Component
         var working = new Vector3(w.X, anchorHeight, w.Z);
         _edgeMaskTransform?.SceneObject.SetActive(false);
         _animating = true;
-        var sequence = Tween.Sequence().SetTarget(this);
+        var sequence = Tween.Sequence().SetTarget(this).SetLink(SceneObject);
         sequence.Append(Transform.TweenMove((working + _startPosition) / 2f + new Vector3(0f, 3f, 0f), 0.3f).SetEase(Ease.InQuart));
         sequence.AppendCallback(UpdateFilmMaterial);
         sequence.Append(Transform.TweenMove(working, 0.3f).SetEase(Ease.OutQuart));

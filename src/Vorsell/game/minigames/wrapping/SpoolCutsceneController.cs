@@ -61,7 +61,7 @@ public sealed class SpoolCutsceneController : Component
         if (_filmTransform is not null)
             _filmTransform.LocalEulerAngles = new Vector3(0f, 75f, 0f);
         handle.LocalPosition = Vector3.Zero;
-        var sequence = Tween.Sequence().SetTarget(this);
+        var sequence = Tween.Sequence().SetTarget(this).SetLink(SceneObject);
         sequence.Append(handle.TweenMoveLocal(_dragStartPosition, 0.3f).OnUpdate(CutsceneUpdateFrame));
         sequence.Append(_spool.Transform.TweenLookAt(_itemAnchorPosition, 0.2f));
         sequence.AppendCallback(StartDrag);
@@ -100,7 +100,7 @@ public sealed class SpoolCutsceneController : Component
         _handAnimation?.Kill();
         hand.SceneObject.SetActive(true);
         var right = _spool.Transform.Right;
-        var sequence = Tween.Sequence().SetTarget(this);
+        var sequence = Tween.Sequence().SetTarget(this).SetLink(SceneObject);
         sequence.AppendCallback(() => hand.Position = from - right * 0.05f);
         sequence.Append(hand.TweenScale(_handScale, 0.3f).SetEase(Ease.OutBack));
         sequence.Append(hand.TweenMove(to, 0.8f).SetEase(Ease.InSine));
@@ -130,7 +130,7 @@ public sealed class SpoolCutsceneController : Component
             _spool?.OnFilmDragged();
             return;
         }
-        var sequence = Tween.Sequence().SetTarget(this);
+        var sequence = Tween.Sequence().SetTarget(this).SetLink(SceneObject);
         sequence.Append(_filmMaskTransform.TweenScale(_maskScale, 0.6f));
         sequence.Join(_filmMaskTransform.TweenMoveLocal(_maskPos, 0.6f));
         sequence.AppendCallback(() => _spool?.OnFilmDragged());
@@ -147,7 +147,7 @@ public sealed class SpoolCutsceneController : Component
         if (_inputManager is not null)
             _inputManager.Down += OnHandInterrupted;
         var f = _spool.Transform.Position + new Vector3(0f, 0f, -0.1f);
-        var sequence = Tween.Sequence().SetTarget(this);
+        var sequence = Tween.Sequence().SetTarget(this).SetLink(SceneObject);
         sequence.AppendCallback(() => hand.Position = f);
         sequence.Append(hand.TweenScale(0.8f, 0.3f).SetEase(Ease.OutBack));
         sequence.Append(hand.TweenMove(f + new Vector3(0f, 0.3f, 0f), 0.45f).SetEase(Ease.InOutSine));
@@ -174,7 +174,7 @@ public sealed class SpoolCutsceneController : Component
     /// <summary>Cuts the strip in two, pulls the spool's part back in and flies the spool away.</summary>
     public Sequence PlayOutro()
     {
-        var sequence = Tween.Sequence().SetTarget(this);
+        var sequence = Tween.Sequence().SetTarget(this).SetLink(SceneObject);
         if (_filmTransform is null || _filmAnchor is null || _spool is null)
             return sequence;
         var strip = _filmTransform;

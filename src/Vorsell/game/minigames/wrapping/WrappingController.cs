@@ -204,7 +204,7 @@ public sealed class WrappingController : BaseGameMode
         StartSpool(variants.Length == 1 ? variants[0] : Item._filmType);
     }
 
-    private Tween ShowItem() => Item!.Transform.TweenMoveLocalY(0f, 0.5f).SetEase(Ease.OutQuart).SetTarget(this);
+    private Tween ShowItem() => Item!.Transform.TweenMoveLocalY(0f, 0.5f).SetEase(Ease.OutQuart).SetTarget(this).SetLink(SceneObject);
 
     private void ShowFilmSelection()
     {
@@ -240,7 +240,7 @@ public sealed class WrappingController : BaseGameMode
         _lastMousePos = WorldPoint(position);
         _speedChanger?.Kill();
         _rotationSpeedMul = 0f;
-        _speedChanger = Tween.To(() => _rotationSpeedMul, v => _rotationSpeedMul = v, 1f, 0.5f).SetTarget(this);
+        _speedChanger = Tween.To(() => _rotationSpeedMul, v => _rotationSpeedMul = v, 1f, 0.5f).SetTarget(this).SetLink(SceneObject);
     }
 
     private void OnDrag(Vector3 position)
@@ -259,7 +259,7 @@ public sealed class WrappingController : BaseGameMode
         }
         _speedChanger?.Kill();
         _rotationSpeedMul = 1f;
-        _speedChanger = Tween.To(() => _rotationSpeedMul, v => _rotationSpeedMul = v, 0f, 0.5f).SetTarget(this);
+        _speedChanger = Tween.To(() => _rotationSpeedMul, v => _rotationSpeedMul = v, 0f, 0.5f).SetTarget(this).SetLink(SceneObject);
     }
 
     protected override void Update()
@@ -273,7 +273,7 @@ public sealed class WrappingController : BaseGameMode
             UpdateProgressSimple();
             if (_progressChecker is null && _progressbar is not null && _progressbar.Value >= 1f)
             {
-                _progressChecker = _progressbar.ProgressSprite?.Transform.TweenShakePosition(0.15f, -0.2f, 10, 90f, false, true).SetLoops(-1).SetTarget(this);
+                _progressChecker = _progressbar.ProgressSprite?.Transform.TweenShakePosition(0.15f, -0.2f, 10, 90f, false, true).SetLoops(-1).SetTarget(this).SetLink(SceneObject);
                 _vibrationTimer = Time.UnscaledTime + 0.2f;
                 VibrationManager.Vibrate(HapticType.Success, false);
             }
@@ -347,7 +347,7 @@ public sealed class WrappingController : BaseGameMode
 
     private Sequence HideItem()
     {
-        var sequence = Tween.Sequence().SetTarget(this);
+        var sequence = Tween.Sequence().SetTarget(this).SetLink(SceneObject);
         if (Item is null)
             return sequence;
         var item = Item;
@@ -372,7 +372,7 @@ public sealed class WrappingController : BaseGameMode
     {
         RemoveDebugButtons();
         _speedChanger?.Kill();
-        var sequence = Tween.Sequence().SetTarget(this);
+        var sequence = Tween.Sequence().SetTarget(this).SetLink(SceneObject);
         if (_spoolController?.PlayOutro() is { } outro)
             sequence.Append(outro);
         var at = sequence.Duration;
