@@ -52,6 +52,7 @@ public sealed class WrappingController : BaseGameMode
     private bool _shadowSaved;
     private int _currentItemIndex;
     private bool _subscribed;
+    private Vector3 _progressSpriteRest;
 
     public OptionConfig.ItemConfig CurrentItemConfig => _optionConfig.WrappingItems[_currentItemIndex];
     public float RotationSpeedMul => _rotationSpeedMul;
@@ -80,6 +81,7 @@ public sealed class WrappingController : BaseGameMode
         }
         if (_progressbar is not null)
         {
+            _progressSpriteRest = _progressbar.ProgressSprite?.Transform.LocalPosition ?? Vector3.Zero;
             _progressbar.Value = 0f;
             if (_progressbar.Transform.Parent is { } barParent)
                 barParent.LocalPosition = barParent.LocalPosition with { Y = BarHiddenHeight };
@@ -323,8 +325,9 @@ public sealed class WrappingController : BaseGameMode
         if (_progressbar is not null)
         {
             _progressbar.Transform.Parent?.TweenMoveLocalY(BarHiddenHeight + 1f, 0.5f).SetEase(Ease.InBack);
+            // The shake leaves the fill off its place; our bar's fill rests at its left end, not at zero.
             if (_progressbar.ProgressSprite is { } sprite)
-                sprite.Transform.LocalPosition = Vector3.Zero;
+                sprite.Transform.LocalPosition = _progressSpriteRest;
         }
         _progressChecker?.Kill();
         _progressChecker = null;

@@ -140,6 +140,25 @@ public abstract class WrappingPlay : MiniGameFixture
         Cut();
     }
 
+    /// <summary>Plays on from whatever stage the current item is in until the level is won or the time runs out.</summary>
+    protected bool PlayOn(float maxSeconds = 90f)
+    {
+        for (var t = 0f; t < maxSeconds && Completions == 0; t += 1f / 60f)
+        {
+            if (Panel.IsShown && Panel.ButtonsEnabled)
+                Choose(0);
+            else if (FilmEnd._collider!.Enabled && !FilmEnd.CanDrag)
+                DragFilmEnd();
+            else if (Mode.WrappingStage)
+                Wrap();
+            else if (Knife.IsReady)
+                Cut();
+            else
+                Host.RunFrame();
+        }
+        return Completions > 0;
+    }
+
     public override void Dispose()
     {
         Advertisements.Reset();
