@@ -152,6 +152,20 @@ public sealed class WrappingModeTests : WrappingPlay
     }
 
     [Fact]
+    public void An_option_without_items_is_logged_and_left_idle_instead_of_failing()
+    {
+        Mode._optionConfig = new OptionConfig([]);
+
+        Mode.Load(-1);
+        Mode.OnLoaded();
+        RunSeconds(1f);
+
+        Assert.Contains("[Wrapping] The option has no items", Logged.Errors);
+        Assert.Null(Mode.Item);
+        Assert.Null(Mode.Flow);
+    }
+
+    [Fact]
     public void The_last_item_s_cut_wins_once_after_the_spool_has_flown_off_and_the_turntable_spins_on()
     {
         StartWith(Option((WrappingItems.Parcel, [FilmTypes.Foil])));
