@@ -21,6 +21,9 @@ public sealed class SpoolController : Component
     public const int SplatSize = 256;
     public const string BumpMapProperty = "_BumpMap";
 
+    /// <summary>How far u must fall within a stroke to count as crossing the seam (texture units).</summary>
+    public const float SeamTolerance = 1e-4f;
+
     public WrappingController? _controller;
     public Camera? _camera;
     public int _layer = Physics.DefaultRaycastLayers;
@@ -71,9 +74,9 @@ public sealed class SpoolController : Component
             _filmTransform.LocalScale = _filmTransform.LocalScale with { X = 0f };
     }
 
+    /// <summary>Takes on <paramref name="item"/> with a fresh splat map; the previous item's map goes with it.</summary>
     public void Init(FilmTypes filmType, ItemData item)
     {
-        _splatMap = null;
         _itemData = item;
         _filmAnchor = item._filmAnchor;
         _splatMap = new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.ArgbFloat) { Name = "Splat " + item.SceneObject.Name };
@@ -199,7 +202,8 @@ public sealed class SpoolController : Component
                 var flat = p - itemPosition;
                 var size = _itemData._brushCurveSize.Evaluate(new Vector3(flat.X, 0f, flat.Z).LengthSquared()) * scaleY;
                 DrawInPos(new Vector3(uv, 0f), size);
-                if (uv.X < previousU)
+                // A stroke along one u reads it back a hair smaller now and then; only a real fall is the seam.
+                if (uv.X < previousU - SeamTolerance)
                 {
                     DrawInPos(new Vector3(0f, uv.Y, 0f), size);
                     DrawInPos(new Vector3(previousU + 0.1f, uv.Y, 0f), size);

@@ -12,7 +12,7 @@ namespace Vorsell.Wrapping;
 /// </summary>
 public static class WrapSurface
 {
-    public static Mesh Tube(float width, float depth, float corner, float height, float edge, int around = 64)
+    public static Mesh Tube(float width, float depth, float corner, float height, float edge, int around = 48)
     {
         var hw = width / 2f;
         var hd = depth / 2f;
@@ -48,7 +48,7 @@ public static class WrapSurface
     }
 
     /// <summary>The flat top and bottom inside the rounded edges, for the unwrapped ends.</summary>
-    public static Mesh Caps(float width, float depth, float corner, float height, float edge, int around = 64)
+    public static Mesh Caps(float width, float depth, float corner, float height, float edge, int around = 48)
     {
         var hw = width / 2f;
         var hd = depth / 2f;
@@ -127,7 +127,8 @@ public static class WrapSurface
     {
         var rings = new List<(float, float, float)>();
         const int edgeSteps = 4;
-        const int middleSteps = 10;
+        // The sides are straight up and v is linear in height, so the middle needs few rings.
+        const int middleSteps = 2;
         if (edge > 0f)
             for (var k = 0; k < edgeSteps; k++)
             {

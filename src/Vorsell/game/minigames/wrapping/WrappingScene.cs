@@ -14,7 +14,8 @@ namespace Vorsell.Wrapping;
 /// the knife, the hint hand and the camera with its pointer catchers: the full-screen area of the spin input and
 /// the blocker in front of it on <see cref="Layer"/>, and the film end's drag surface on <see cref="DragLayer"/>,
 /// which the camera does not pick, so only the rays of the film-end drag see it. The wrapping bar and the film
-/// choice panel are on the page layer. World units throughout; the turntable's top is at height 0.
+/// choice panel are on the page layer. The level is built under one root scaled by <see cref="WorldScale"/>;
+/// the turntable's top is at height 0.
 /// </summary>
 public static class WrappingScene
 {
@@ -55,11 +56,6 @@ public static class WrappingScene
     /// </summary>
     public const float WorldScale = 0.6f;
 
-    [ThreadStatic]
-    private static Transform? _world;
-
-    private static Transform World => _world!;
-
     [StartupHook(StartupPhase.AfterSceneLoad)]
     public static void Register()
     {
@@ -72,9 +68,8 @@ public static class WrappingScene
         WrappingItems.Register();
         var root = new SceneObject("Wrapping") { Layer = Layer };
         root.SetActive(false);
-        var world = new SceneObject("World") { Layer = Layer };
-        world.Transform.LocalScale = new Vector3(WorldScale);
-        _world = world.Transform;
+        var world = new SceneObject("World") { Layer = Layer }.Transform;
+        world.LocalScale = new Vector3(WorldScale);
 
         var (camera, input) = BuildCamera();
         var cameraPoints = new[]
@@ -87,11 +82,11 @@ public static class WrappingScene
         light.Transform.LocalEulerAngles = new Vector3(45f, 35f, 0f);
         light.Color = new Color(1f, 0.95f, 0.85f);
         light.Intensity = 0.8f;
-        BuildRoom();
-        var turntable = BuildTurntable();
-        var knife = BuildKnife();
-        var hand = BuildHand(camera);
-        var spool = BuildSpool(camera, input, knife, hand);
+        BuildRoom(world);
+        var turntable = BuildTurntable(world);
+        var knife = BuildKnife(world);
+        var hand = BuildHand(world, camera);
+        var spool = BuildSpool(world, camera, input, knife, hand);
 
         var mode = root.AddComponent<WrappingController>();
         mode.GameModes = GameModes.Wrapping;
@@ -107,7 +102,6 @@ public static class WrappingScene
         mode._moveCamera = true;
         mode._cameraSpeed = 4f;
         spool._controller = mode;
-        _world = null;
         root.SetActive(true);
     }
 
@@ -148,9 +142,9 @@ public static class WrappingScene
         return obj.Transform;
     }
 
-    private static void BuildRoom()
+    private static void BuildRoom(Transform world)
     {
-        var room = SceneParts.Node("Room", World, Vector3.Zero, Layer);
+        var room = SceneParts.Node("Room", world, Vector3.Zero, Layer);
         SceneParts.Box(room, "Floor", new Vector3(14f, 0.1f, 12f), new Vector3(0f, -0.47f, 3f), Color.FromHex("#E9EEF2"), 0.02f, Layer);
         for (var x = -3f; x <= 3f; x += 1.5f)
             SceneParts.Box(room, "FloorLine", new Vector3(0.03f, 0.005f, 12f), new Vector3(x, -0.42f, 3f), Color.FromHex("#CBD5DD"), 0.002f, Layer);
@@ -170,12 +164,12 @@ public static class WrappingScene
     }
 
     /// <summary>The stand and the turntable; returns the turning container the items stand in.</summary>
-    private static Transform BuildTurntable()
+    private static Transform BuildTurntable(Transform world)
     {
-        var stand = SceneParts.Node("Stand", World, Vector3.Zero, Layer);
+        var stand = SceneParts.Node("Stand", world, Vector3.Zero, Layer);
         SceneParts.Cylinder(stand, "Base", 0.72f, 0.36f, new Vector3(0f, -0.28f, 0f), Color.FromHex("#3D5A80"), Layer);
         SceneParts.Cylinder(stand, "Rim", 0.74f, 0.04f, new Vector3(0f, -0.1f, 0f), Color.FromHex("#2F6AD0"), Layer);
-        var container = SceneParts.Node("RotatingContainer", World, Vector3.Zero, Layer);
+        var container = SceneParts.Node("RotatingContainer", world, Vector3.Zero, Layer);
         SceneParts.Cylinder(container, "Disc", 0.64f, 0.08f, new Vector3(0f, -0.04f, 0f), Color.FromHex("#CBD5DD"), Layer);
         for (var i = 0; i < 4; i++)
         {
@@ -185,9 +179,9 @@ public static class WrappingScene
         return container.Transform;
     }
 
-    private static SpoolController BuildSpool(Camera camera, SimpleInputManager input, Knife knife, Transform hand)
+    private static SpoolController BuildSpool(Transform world, Camera camera, SimpleInputManager input, Knife knife, Transform hand)
     {
-        var obj = SceneParts.Node("Spool", World, SpoolStart, Layer);
+        var obj = SceneParts.Node("Spool", world, SpoolStart, Layer);
         var body = SceneParts.Node("Body", obj.Transform, Vector3.Zero, Layer);
         var roll = SceneParts.Node("Roll", body.Transform, Vector3.Zero, Layer);
         roll.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
@@ -234,7 +228,7 @@ public static class WrappingScene
         drag._camera = camera;
         drag._moveSpeed = 14f;
 
-        var working = SceneParts.Node("SpoolWorkingPoint", World, SpoolWorkingPoint, Layer);
+        var working = SceneParts.Node("SpoolWorkingPoint", world, SpoolWorkingPoint, Layer);
         var cutscene = obj.AddComponent<SpoolCutsceneController>();
         cutscene._inputManager = input;
         cutscene._filmTransform = strip.Transform;
@@ -294,9 +288,9 @@ public static class WrappingScene
         return mesh;
     }
 
-    private static Knife BuildKnife()
+    private static Knife BuildKnife(Transform world)
     {
-        var obj = SceneParts.Node("Knife", World, new Vector3(0f, 3f, 0f), Layer);
+        var obj = SceneParts.Node("Knife", world, new Vector3(0f, 3f, 0f), Layer);
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.24f, 0.46f, 0.16f);
         collider.Center = new Vector3(0f, 0.18f, 0f);
@@ -311,7 +305,7 @@ public static class WrappingScene
             SceneParts.Box(art, "Ridge", new Vector3(0.088f, 0.012f, 0.042f), new Vector3(0f, 0.2f + i * 0.05f, 0f), Color.FromHex("#F29E1D"), 0.004f, Layer);
         SceneParts.Box(art, "Slider", new Vector3(0.03f, 0.04f, 0.05f), new Vector3(0f, 0.33f, -0.01f), Color.FromHex("#1F2A44"), 0.01f, Layer);
 
-        var incision = SceneParts.Node("Incision", World, Vector3.Zero, Layer);
+        var incision = SceneParts.Node("Incision", world, Vector3.Zero, Layer);
         SceneParts.Cylinder(incision, "Line", 0.005f, 1f, Vector3.Zero, Color.FromHex("#1F2A44"), Layer);
         incision.Transform.LocalScale = new Vector3(1f, FilmHeight + 0.02f, 1f);
         var incisionMask = SceneParts.Node("IncisionMask", obj.Transform, Vector3.Zero, Layer);
@@ -324,9 +318,9 @@ public static class WrappingScene
         return knife;
     }
 
-    private static Transform BuildHand(Camera camera)
+    private static Transform BuildHand(Transform world, Camera camera)
     {
-        var hand = SceneParts.Node("Hand", World, Vector3.Zero, Layer);
+        var hand = SceneParts.Node("Hand", world, Vector3.Zero, Layer);
         var art = SceneParts.Sprite(hand, "Art", "ui/hand", new Vector3(0.05f, -0.1f, -0.05f), 0.26f, 60, Layer);
         art.Transform.LocalRotation = camera.Transform.Rotation;
         hand.SetActive(false);
@@ -338,9 +332,8 @@ public static class WrappingScene
         var page = LayerManager.Page;
         var holder = new SceneObject("WrappingBar") { Layer = page };
         holder.Transform.Position = new Vector3(0f, BarY, 0f);
-        var parent = ScreenArt.Node("BarParent", holder.Transform, new Vector3(0f, BarHiddenOffset, 0f));
-        var panel = ScreenArt.Image(parent.Transform, "Panel", ScreenArt.LoadSliced("ui/panel", 60f), Vector3.Zero, new Vector2(8.2f, 1.5f), 20);
-        _ = panel;
+        var parent = ScreenArt.Node("BarParent", holder.Transform, new Vector3(0f, WrappingController.BarHiddenHeight, 0f));
+        ScreenArt.Image(parent.Transform, "Panel", ScreenArt.LoadSliced("ui/panel", 60f), Vector3.Zero, new Vector2(8.2f, 1.5f), 20);
         ScreenArt.Picture(parent.Transform, "Icon", FilmLooks.IconPath(FilmTypes.SimpleFilm), new Vector3(-3.15f, 0.05f, 0f), 1.5f, 24);
         var bar = WidgetTemplates.ProgressBar(parent.Transform, new Vector3(0.55f, 0f, 0f), 5.6f);
         bar.Transform.LocalScale = new Vector3(1f, 2f, 1f);
@@ -350,8 +343,6 @@ public static class WrappingScene
         ScreenArt.SetLayerRecursively(holder, page);
         return bar;
     }
-
-    private const float BarHiddenOffset = WrappingController.BarHiddenHeight;
 
     private static SelectionPanel BuildPanel()
     {
@@ -379,8 +370,7 @@ public static class WrappingScene
         ScreenArt.RaiseSortingOrders(button.SceneObject, 21);
         var container = button.Container ?? button.Transform;
         icon = ScreenArt.Picture(container, "Icon", FilmLooks.IconPath(FilmTypes.SimpleFilm), new Vector3(0f, 0.35f, -0.01f), 2.3f, 30);
-        var label = ScreenArt.Label(container, "Label", caption, new Vector3(badge is null ? 0f : 0.42f, -0.98f, -0.01f), 0.55f, ScreenArt.White, 31);
-        _ = label;
+        ScreenArt.Label(container, "Label", caption, new Vector3(badge is null ? 0f : 0.42f, -0.98f, -0.01f), 0.55f, ScreenArt.White, 31);
         if (badge is not null)
             ScreenArt.Picture(container, "Badge", badge, new Vector3(-1.05f, -0.98f, -0.01f), 0.62f, 31);
         return button;

@@ -79,7 +79,7 @@ public sealed class SpoolPaintingTests : WrappingPlay
     [InlineData(0.06f, 2)]
     [InlineData(0.25f, 3)]
     [InlineData(0.35f, 4)]
-    public void A_stroke_draws_one_dab_per_draw_step_of_its_length(float worldLength, int dabs)
+    public void A_stroke_draws_one_dab_per_draw_step_of_its_length_and_one_along_a_single_u_adds_no_seam_dabs(float worldLength, int dabs)
     {
         var item = ReadyToWrap(recordDabs: true);
         var from = Back(item, -0.1f, 0.2f);
@@ -87,6 +87,7 @@ public sealed class SpoolPaintingTests : WrappingPlay
         Spool.DrawLine(from, from + new Vector3(0f, worldLength, 0f));
 
         Assert.Equal(dabs, _dabs.Count);
+        Assert.DoesNotContain(_dabs, d => d.X == 0f);
     }
 
     [Fact]
