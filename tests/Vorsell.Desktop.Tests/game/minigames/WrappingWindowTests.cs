@@ -158,18 +158,16 @@ public sealed class WrappingWindowTests
     {
         var surface = item.Renderer!.Transform;
         var mesh = surface.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
-        var best = Vector3.Zero;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i < mesh.VertexCount; i++)
-        {
-            var d = Vector2.DistanceSquared(mesh.Uv[i], new Vector2(u, v));
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = mesh.Vertices[i] + mesh.Normals[i] * 0.004f;
-            }
-        }
-        return surface.TransformPoint(best);
+        // The column of vertices nearest u, then the two rings either side of v on it.
+        var column = Enumerable.Range(0, mesh.VertexCount).MinBy(i => MathF.Abs(mesh.Uv[i].X - u));
+        var on = Enumerable.Range(0, mesh.VertexCount).Where(i => MathF.Abs(mesh.Uv[i].X - mesh.Uv[column].X) < 1e-4f).ToList();
+        var below = on.Where(i => mesh.Uv[i].Y <= v).MaxBy(i => mesh.Uv[i].Y);
+        var above = on.Where(i => mesh.Uv[i].Y >= v).MinBy(i => mesh.Uv[i].Y);
+        var span = mesh.Uv[above].Y - mesh.Uv[below].Y;
+        var t = span <= 0f ? 0f : (v - mesh.Uv[below].Y) / span;
+        var point = Vector3.Lerp(mesh.Vertices[below], mesh.Vertices[above], t);
+        var normal = Vector3.Normalize(Vector3.Lerp(mesh.Normals[below], mesh.Normals[above], t));
+        return surface.TransformPoint(point + normal * 0.004f);
     }
 
     /// <summary>The mean colour of the 5 × 5 pixels round a screen point (pixels from the lower left).</summary>
