@@ -79,7 +79,7 @@ public class RenderBenchmarks
         Raylib.BeginDrawing();
         _backend.Render(_host.World);
         Raylib.EndDrawing();
-        _rawTexture = LoadRaw(star.Texture);
+        _rawTexture = LoadRaw(star.Texture!);
         Raylib.SetTextureFilter(_rawTexture, TextureFilter.Bilinear);
         _rawMesh = ToRaw(mesh);
         var lit = Raylib.LoadShaderFromMemory(File.ReadAllText(AssetFolder.Combine("shaders/lit.vs")), File.ReadAllText(AssetFolder.Combine("shaders/lit.fs")));

@@ -47,6 +47,7 @@ public sealed class ScreensWindowTests
             chest.Add(ChestPopup.CountStarsKey, 150);
             chest.Add(ChestPopup.RewardKey, new LevelCycleConfig.RewardModel { Level = 3, Type = RewardType.RockerMask1, CountStars = 150 });
             shots.Add(Popup<ChestPopup>(host, chest));
+            shots.Add(OpenedChest(host, chest));
             var roulette = new ViewParam();
             roulette.Add(RoulettePopup.LastDayKey, 4);
             shots.Add(Popup<RoulettePopup>(host, roulette));
@@ -109,6 +110,25 @@ public sealed class ScreensWindowTests
         var shot = Shot(host, typeof(T).Name);
         BasePopup.CloseLast();
         RunUntil(host, () => BasePopup.IsStackEmpty || BasePopup.Popups[typeof(T)].ViewState == ViewState.Closed);
+        host.Run(30);
+        return shot;
+    }
+
+    // The chest paid for and burst open: the trophy from the shelf's pool stands where the chest was.
+    private static string OpenedChest(DesktopHost host, ViewParam param)
+    {
+        PlayerData.AddStars(150);
+        PopupManager.Open<ChestPopup>(param, true);
+        var popup = BasePopup.Get<ChestPopup>()!;
+        RunUntil(host, () => popup.ViewState == ViewState.Opened);
+        popup.StarButtonOnClick();
+        // The window runs on real time: step until the trophy has grown rather than by a count of frames.
+        bool Grown() => popup.RewardItem is { } trophy && trophy.Transform.LocalScale.X >= 0.95f;
+        for (var i = 0; i < 600 && !Grown(); i++)
+            host.Run(1);
+        Assert.True(Grown(), "the trophy never grew out of the chest");
+        var shot = Shot(host, "ChestPopup_opened");
+        RunUntil(host, () => popup.ViewState == ViewState.Closed);
         host.Run(30);
         return shot;
     }

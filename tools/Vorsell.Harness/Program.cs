@@ -13,7 +13,7 @@ namespace Vorsell.Harness;
 ///   save-loop --folder F                   the process that saves in a loop (started by kill)
 ///   monkey [--seed S] [--frames N]         random play on the headless host
 ///   monkey-trace [--seed S] [--frames N]  the same, printing what the game shows whenever it changes
-///   soak [--count N]                      auto-play whole level cycles and measure growth
+///   soak [--seed S] [--count N]           auto-play whole level cycles and measure growth
 /// Exit code 0 when nothing failed, 1 when something did, 2 for a bad command line.
 /// </summary>
 public static class Program
@@ -37,7 +37,7 @@ public static class Program
                 "save-loop" => options.Folder is null ? Usage() : SaveLoop.Command(options.Folder, options.Start, options.Plain),
                 "monkey" => MonkeyCommand.Command(options.Seed, options.Frames ?? 1_000_000),
                 "monkey-trace" => MonkeyCommand.Trace(options.Seed, options.Frames ?? 100_000),
-                "soak" => SoakCommand.Command(options.Count ?? 3),
+                "soak" => SoakCommand.Command(options.Count ?? 3, options.Seed),
                 _ => Usage(),
             };
         }

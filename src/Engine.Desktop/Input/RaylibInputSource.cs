@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Engine.Desktop.Input;
 
 /// <summary>
-/// Samples the window's mouse and keyboard once per frame. The mouse is the single pointer; Raylib's top-left
-/// origin is turned into the engine's lower-left one.
+/// Samples the window's mouse, wheel and keyboard once per frame. The mouse is the single pointer; Raylib's top-left
+/// origin is turned into the engine's lower-left one, and its wheel already counts +y away from the user.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -36,6 +36,7 @@ public sealed class RaylibInputSource : IInputSource
         var mouse = Raylib.GetMousePosition();
         frame.PointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.ScrollDelta = Raylib.GetMouseWheelMoveV();
         foreach (var (key, raylibKey) in KeyMap)
             if (Raylib.IsKeyDown(raylibKey))
                 frame.KeysHeld.Add(key);

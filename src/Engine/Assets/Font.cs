@@ -277,23 +277,7 @@ public sealed class Font : IDisposable
 
     private void ClearAtlasPixels() => Texture.Fill(new Color32(255, 255, 255, 0));
 
-    private void RaiseRebuilt()
-    {
-        var handlers = AtlasRebuilt;
-        if (handlers is null)
-            return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<Font>)handler)(this);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"[Font] An atlas-rebuilt listener failed: {e}");
-            }
-        }
-    }
+    private void RaiseRebuilt() => Listeners.RaiseEach(AtlasRebuilt, this, "[Font] An atlas-rebuilt listener failed");
 
     public void Dispose()
     {

@@ -7,7 +7,7 @@ namespace Engine;
 ///
 /// One frame: sample input → scene loads queued earlier → Start of new components → Update → tweens → awaiters and
 /// task continuations → routines → fixed steps at 0.02 s (physics, then FixedUpdate) → LateUpdate → before-render
-/// hooks → render → end-of-frame routines → deferred destroys.
+/// hooks → render → OnGui once per GUI event → end-of-frame routines → deferred destroys.
 /// </summary>
 public sealed class World
 {
@@ -44,6 +44,9 @@ public sealed class World
     internal SceneRegistry Scenes { get; }
 
     public MainThreadContext Context { get; } = new();
+
+    /// <summary>The GUI event being handled; a repaint at the pointer outside the frame's GUI pass.</summary>
+    internal GuiEvent CurrentGuiEvent { get; private set; } = new(GuiEventType.Repaint, 0, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
 
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
@@ -119,6 +122,7 @@ public sealed class World
             Lifecycle.RunLateUpdate();
             App.RaiseBeforeRender();
             renderer?.Render(this);
+            RunGuiEvents();
             Routines.RunEndOfFrame();
             EndOfFrame?.Invoke();
             Lifecycle.FlushDestroyed();
@@ -127,6 +131,16 @@ public sealed class World
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
+    }
+
+    private void RunGuiEvents()
+    {
+        foreach (var e in InputState.GuiEvents(ScreenHeight))
+        {
+            CurrentGuiEvent = e;
+            Lifecycle.RunOnGui();
+        }
+        CurrentGuiEvent = CurrentGuiEvent with { Type = GuiEventType.Repaint, Delta = System.Numerics.Vector2.Zero };
     }
 
     private void RunFixedSteps()

@@ -13,6 +13,9 @@ public static class Input
 
     public static Vector2 MousePosition => S.Current.PointerPosition;
 
+    /// <summary>The mouse wheel's movement in this frame, in notches: +y away from the user.</summary>
+    public static Vector2 MouseScrollDelta => S.Current.ScrollDelta;
+
     public static bool GetMouseButton(int button) => button == 0 && S.Current.PointerHeld;
     public static bool GetMouseButtonDown(int button) => button == 0 && S.Current.PointerHeld && !S.Previous.PointerHeld;
     public static bool GetMouseButtonUp(int button) => button == 0 && !S.Current.PointerHeld && S.Previous.PointerHeld;
@@ -45,6 +48,8 @@ public static class Input
 
 internal sealed class InputState
 {
+    private readonly List<GuiEvent> _guiEvents = [];
+
     public InputFrame Current;
     public InputFrame Previous;
 
@@ -52,5 +57,26 @@ internal sealed class InputState
     {
         Previous = Current;
         Current = next;
+    }
+
+    /// <summary>
+    /// The frame's GUI events on a screen <paramref name="screenHeight"/> pixels high: a press or a release, else a
+    /// drag or a move when the pointer moved; the wheel when it turned; then the repaint. The list is reused.
+    /// </summary>
+    public List<GuiEvent> GuiEvents(int screenHeight)
+    {
+        _guiEvents.Clear();
+        var at = new Vector2(Current.PointerPosition.X, screenHeight - Current.PointerPosition.Y);
+        var moved = Current.PointerPosition != Previous.PointerPosition;
+        if (Current.PointerHeld && !Previous.PointerHeld)
+            _guiEvents.Add(new GuiEvent(GuiEventType.MouseDown, 0, at, Vector2.Zero));
+        else if (!Current.PointerHeld && Previous.PointerHeld)
+            _guiEvents.Add(new GuiEvent(GuiEventType.MouseUp, 0, at, Vector2.Zero));
+        else if (moved)
+            _guiEvents.Add(new GuiEvent(Current.PointerHeld ? GuiEventType.MouseDrag : GuiEventType.MouseMove, 0, at, Vector2.Zero));
+        if (Current.ScrollDelta != Vector2.Zero)
+            _guiEvents.Add(new GuiEvent(GuiEventType.ScrollWheel, 0, at, Current.ScrollDelta));
+        _guiEvents.Add(new GuiEvent(GuiEventType.Repaint, 0, at, Vector2.Zero));
+        return _guiEvents;
     }
 }

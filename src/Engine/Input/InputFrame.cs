@@ -4,12 +4,15 @@ namespace Engine;
 
 /// <summary>
 /// What an input source reports for one frame: the pointer (pixels, origin at the lower left), whether its button
-/// is held, which keys are held, and the characters typed since the last frame.
+/// is held, the wheel's movement, which keys are held, and the characters typed since the last frame.
 /// </summary>
 public struct InputFrame
 {
     public Vector2 PointerPosition;
     public bool PointerHeld;
+
+    /// <summary>The mouse wheel's movement since the last frame, in notches: +y away from the user, +x to the right.</summary>
+    public Vector2 ScrollDelta;
     public KeySet KeysHeld;
     public string? TypedText;
 }

@@ -60,6 +60,15 @@ public sealed class ScriptedInput : IInputSource
         _queue.Enqueue(_state);
     }
 
+    /// <summary>Queues one frame in which the wheel turns by <paramref name="delta"/> notches (+y away from the user).</summary>
+    public void Scroll(Vector2 delta)
+    {
+        var frame = _state;
+        frame.TypedText = null;
+        frame.ScrollDelta = delta;
+        _queue.Enqueue(frame);
+    }
+
     /// <summary>Queues one frame that types <paramref name="text"/>.</summary>
     public void Type(string text)
     {

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// A piece of behaviour or data attached to a <see cref="SceneObject"/>.
 /// Order of calls: Wake (once, on the first activation in hierarchy) → OnEnable → Start (before its first Update)
-/// → Update / FixedUpdate / LateUpdate each frame while enabled and active in hierarchy
+/// → Update / FixedUpdate / LateUpdate each frame while enabled and active in hierarchy, and OnGui once per GUI event
+/// after rendering
 /// → OnDisable (when disabled, deactivated or destroyed) → OnDestroy (end of the frame destroy was asked).
 /// Disabled components and inactive objects get no updates. Frame-stepped iterators started here stop
 /// when the object is destroyed or leaves the hierarchy's active state.
@@ -16,7 +17,7 @@ public abstract class Component : EngineObject
     internal bool Woken;
     internal bool Started;
     internal bool EnabledCalled;
-    internal readonly int[] PhaseSlots = [-1, -1, -1];
+    internal readonly int[] PhaseSlots = [-1, -1, -1, -1];
     internal bool StartPending;
 
     /// <summary>The object this component is attached to.</summary>
@@ -74,6 +75,9 @@ public abstract class Component : EngineObject
     /// <summary>Called when the application gains (true) or loses (false) focus.</summary>
     protected virtual void OnFocusChanged(bool focused) { }
 
+    /// <summary>Called after rendering once per GUI event of the frame, with the event in <see cref="GuiEvent.Current"/>.</summary>
+    protected virtual void OnGui() { }
+
     // The frame loop calls the hooks through these, so subclasses in any assembly override plain protected members.
     internal void InvokeWake() => Wake();
     internal void InvokeOnEnable() => OnEnable();
@@ -84,6 +88,7 @@ public abstract class Component : EngineObject
     internal void InvokeOnDisable() => OnDisable();
     internal void InvokeOnDestroy() => OnDestroy();
     internal void InvokeOnFocusChanged(bool focused) => OnFocusChanged(focused);
+    internal void InvokeOnGui() => OnGui();
 
     internal override void MarkDestroyed()
     {

@@ -12,6 +12,7 @@ internal sealed class Lifecycle
     private readonly PhaseList _update = new(0, static c => c.InvokeUpdate());
     private readonly PhaseList _fixed = new(1, static c => c.InvokeFixedUpdate());
     private readonly PhaseList _late = new(2, static c => c.InvokeLateUpdate());
+    private readonly PhaseList _gui = new(3, static c => c.InvokeOnGui());
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<EngineObject> _destroyQueue = [];
@@ -19,7 +20,7 @@ internal sealed class Lifecycle
     private static readonly Dictionary<Type, HookMask> HookCache = [];
 
     [Flags]
-    private enum HookMask { None = 0, Update = 1, Fixed = 2, Late = 4 }
+    private enum HookMask { None = 0, Update = 1, Fixed = 2, Late = 4, Gui = 8 }
 
     public int UpdatingCount => _update.LiveCount;
 
@@ -67,6 +68,7 @@ internal sealed class Lifecycle
         if ((hooks & HookMask.Update) != 0) _update.Add(c);
         if ((hooks & HookMask.Fixed) != 0) _fixed.Add(c);
         if ((hooks & HookMask.Late) != 0) _late.Add(c);
+        if ((hooks & HookMask.Gui) != 0) _gui.Add(c);
         if (!c.Started && !c.StartPending)
         {
             c.StartPending = true;
@@ -87,6 +89,7 @@ internal sealed class Lifecycle
         _update.Remove(c);
         _fixed.Remove(c);
         _late.Remove(c);
+        _gui.Remove(c);
     }
 
     /// <summary>Runs Start for every component enabled since the last call, before their first update.</summary>
@@ -111,6 +114,7 @@ internal sealed class Lifecycle
     public void RunUpdate() => _update.Run();
     public void RunFixedUpdate() => _fixed.Run();
     public void RunLateUpdate() => _late.Run();
+    public void RunOnGui() => _gui.Run();
 
     public void QueueDestroy(EngineObject obj)
     {
@@ -221,6 +225,7 @@ internal sealed class Lifecycle
         if (Overrides(type, "Update")) mask |= HookMask.Update;
         if (Overrides(type, "FixedUpdate")) mask |= HookMask.Fixed;
         if (Overrides(type, "LateUpdate")) mask |= HookMask.Late;
+        if (Overrides(type, "OnGui")) mask |= HookMask.Gui;
         HookCache[type] = mask;
         return mask;
     }

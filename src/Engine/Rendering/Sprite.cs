@@ -6,6 +6,8 @@ namespace Engine.Rendering;
 /// A rectangle of a texture shown as a picture. Pixel values are measured from the texture's lower-left corner;
 /// <see cref="Pivot"/> is in pixels from the rectangle's lower-left corner; <see cref="Border"/> is
 /// (left, bottom, right, top) in pixels, the 9-slice margins. Local units are pixels / <see cref="PixelsPerUnit"/>.
+/// A sprite made by <see cref="AwaitingAtlas"/> has no texture until a <see cref="SpriteAtlas"/> of its tag that holds
+/// its name is registered with <see cref="SpriteAtlasManager"/>; until then its rectangle is its own size at (0, 0).
 /// </summary>
 public sealed class Sprite
 {
@@ -26,16 +28,47 @@ public sealed class Sprite
         Name = name;
     }
 
+    private Sprite(string atlasTag, string name, Vector2 size, Vector2 pivot, float pixelsPerUnit, Vector4 border)
+    {
+        Rect = new Rect(0, 0, size.X, size.Y);
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit;
+        Border = border;
+        Name = name;
+        AtlasTag = atlasTag;
+    }
+
+    /// <summary>
+    /// A sprite of <paramref name="size"/> pixels packed into the atlas tagged <paramref name="atlasTag"/> under
+    /// <paramref name="name"/>, whose texture arrives when that atlas is registered.
+    /// </summary>
+    public static Sprite AwaitingAtlas(string atlasTag, string name, Vector2 size, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(atlasTag);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (pixelsPerUnit <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), $"{nameof(pixelsPerUnit)} must be positive, was {pixelsPerUnit}");
+        if (size.X <= 0f || size.Y <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(size), $"{nameof(size)} must be positive, was {size}");
+        var sprite = new Sprite(atlasTag, name, size, pivot, pixelsPerUnit, border);
+        SpriteAtlasManager.Await(sprite);
+        return sprite;
+    }
+
     /// <summary>A sprite over the whole texture with a pivot given as a fraction of its size (0.5, 0.5 is the centre).</summary>
     public static Sprite Create(Texture2D texture, Vector2 normalizedPivot, float pixelsPerUnit = 100f, Vector4 border = default, string name = "") =>
         new(texture, new Rect(0, 0, texture.Width, texture.Height), normalizedPivot * new Vector2(texture.Width, texture.Height), pixelsPerUnit, border, name);
 
     public string Name { get; }
 
-    public Texture2D Texture { get; }
+    /// <summary>The texture drawn from; null while the sprite waits for its atlas.</summary>
+    public Texture2D? Texture { get; private set; }
+
+    /// <summary>The tag of the atlas the sprite is packed into, or null for a sprite with a texture of its own.</summary>
+    public string? AtlasTag { get; }
 
     /// <summary>The sprite's pixels in its texture.</summary>
-    public Rect Rect { get; }
+    public Rect Rect { get; private set; }
 
     /// <summary>The pixels the sprite occupies in the texture; the same as <see cref="Rect"/> since nothing is trimmed.</summary>
     public Rect TextureRect => Rect;
@@ -44,7 +77,7 @@ public sealed class Sprite
     public Vector4 Padding => Vector4.Zero;
 
     /// <summary>Whether the sprite shares an atlas texture with others.</summary>
-    public bool Packed => false;
+    public bool Packed => AtlasTag is not null;
 
     public Vector2 Pivot { get; }
 
@@ -69,14 +102,26 @@ public sealed class Sprite
     }
 
     /// <summary>(u left, v bottom, u right, v top) of <see cref="Rect"/>.</summary>
-    public Vector4 OuterUV => new(Rect.XMin / Texture.Width, Rect.YMin / Texture.Height, Rect.XMax / Texture.Width, Rect.YMax / Texture.Height);
+    public Vector4 OuterUV => new(Rect.XMin / TextureWidth, Rect.YMin / TextureHeight, Rect.XMax / TextureWidth, Rect.YMax / TextureHeight);
 
     /// <summary>(u left, v bottom, u right, v top) of the rectangle inside the borders.</summary>
     public Vector4 InnerUV => new(
-        (Rect.XMin + Border.X) / Texture.Width,
-        (Rect.YMin + Border.Y) / Texture.Height,
-        (Rect.XMax - Border.Z) / Texture.Width,
-        (Rect.YMax - Border.W) / Texture.Height);
+        (Rect.XMin + Border.X) / TextureWidth,
+        (Rect.YMin + Border.Y) / TextureHeight,
+        (Rect.XMax - Border.Z) / TextureWidth,
+        (Rect.YMax - Border.W) / TextureHeight);
+
+    // A sprite still waiting for its atlas maps its own rectangle: 0 to 1.
+    private float TextureWidth => Texture?.Width ?? Rect.Width;
+
+    private float TextureHeight => Texture?.Height ?? Rect.Height;
+
+    /// <summary>Takes the atlas's texture and this sprite's region in it; the atlas has checked that it holds the name.</summary>
+    internal void Bind(Texture2D texture, Rect region)
+    {
+        Texture = texture;
+        Rect = region;
+    }
 
     /// <summary>The sprite's own mesh: four local corners (lower left, lower right, upper left, upper right).</summary>
     public Vector2[] Vertices

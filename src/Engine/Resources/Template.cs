@@ -5,10 +5,29 @@ namespace Engine;
 /// <summary>
 /// An object template: a builder that makes a fresh object tree each time it is instantiated. Templates are
 /// registered under a resource path (see <see cref="Resources.RegisterTemplate"/>) or held by configuration assets.
+/// A template may declare the component types its root carries, so that a catalogue can key it by type without
+/// building it (building runs the game's code: its builders and the components' wake hooks).
 /// </summary>
-public sealed class Template(string name, Func<SceneObject> build)
+public sealed class Template
 {
-    public string Name { get; } = name;
+    private readonly Func<SceneObject> _build;
+    private bool _reportedMismatch;
+
+    public Template(string name, Func<SceneObject> build, params Type[] rootComponents)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        foreach (var type in rootComponents)
+            if (!typeof(Component).IsAssignableFrom(type))
+                throw new ArgumentException($"{nameof(rootComponents)} must name component types, was {type.FullName}", nameof(rootComponents));
+        Name = name;
+        _build = build;
+        RootComponents = rootComponents;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The component types the built root is declared to carry; empty when the template declares none.</summary>
+    public IReadOnlyList<Type> RootComponents { get; }
 
     /// <summary>
     /// Builds a new tree. Under a parent, <paramref name="keepWorldPose"/> false keeps the template's pose as the
@@ -36,10 +55,26 @@ public sealed class Template(string name, Func<SceneObject> build)
 
     private SceneObject Build()
     {
-        var obj = build();
+        var obj = _build();
         if (obj.Name == "SceneObject")
             obj.Name = Name;
+        CheckDeclared(obj);
         return obj;
+    }
+
+    // A declaration that the builder does not keep would key the template wrongly; say so once per template.
+    private void CheckDeclared(SceneObject obj)
+    {
+        if (_reportedMismatch)
+            return;
+        foreach (var type in RootComponents)
+        {
+            if (obj.GetComponent(type) is not null)
+                continue;
+            _reportedMismatch = true;
+            Log.Error($"[Template] {Name} declares a {type.Name} on its root, but its builder adds none");
+            return;
+        }
     }
 
     public override string ToString() => $"Template {Name}";

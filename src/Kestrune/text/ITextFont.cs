@@ -4,7 +4,8 @@ namespace Kestrune.UI;
 
 /// <summary>
 /// What a text needs of a font with a dynamic glyph atlas. All sizes and styles share one atlas texture; when the
-/// atlas is rebuilt every glyph record fetched before is stale and <see cref="AtlasRebuilt"/> is raised (main thread).
+/// atlas is rebuilt every glyph record fetched before is stale, and the font announces it through
+/// <see cref="TextFont.RaiseAtlasRebuilt"/> (main thread).
 /// </summary>
 [System.Text.Json.Serialization.JsonConverter(typeof(TextFontJsonConverter))]
 public interface ITextFont
@@ -32,6 +33,4 @@ public interface ITextFont
 
     /// <summary>The glyph record of a character already requested, or false.</summary>
     bool GetCharacterInfo(char character, out CharacterInfo info, int size, FontStyle style);
-
-    event Action<ITextFont>? AtlasRebuilt;
 }

@@ -116,7 +116,7 @@ public sealed class Text : Component
     private bool _animateText;
     private float _maxTopPoint;
     private float _minBottomPoint;
-    private ITextFont? _subscribedFont;
+    private bool _followsAtlases;
 
     /// <summary>Raised with the stored text at the end of every full rebuild.</summary>
     public event Action<string>? ValueChanged;
@@ -266,7 +266,6 @@ public sealed class Text : Component
             if (available.Count == 0 || !available.Contains(value))
                 return;
             _font = value;
-            Follow(value);
             var materials = GetMaterialList(value);
             if (materials.Count == 0)
                 return;
@@ -506,7 +505,6 @@ public sealed class Text : Component
                 return;
             }
             _font = fonts[0];
-            Follow(_font);
         }
         ProcessText(true);
     }
@@ -555,8 +553,7 @@ public sealed class Text : Component
         _meshFilter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         _meshFilter.Mesh = null;
         Renderer.Materials = [_material];
-        if (_font is not null)
-            Follow(_font);
+        FollowAtlases(true);
         Rebuild();
     }
 
@@ -571,18 +568,19 @@ public sealed class Text : Component
     protected override void OnDestroy()
     {
         Quad.Materials.Clear();
-        Follow(null);
+        FollowAtlases(false);
     }
 
-    private void Follow(ITextFont? font)
+    // Any font's rebuild counts, not only this text's own font's: the text refetches all its glyphs either way.
+    private void FollowAtlases(bool follow)
     {
-        if (ReferenceEquals(font, _subscribedFont))
+        if (follow == _followsAtlases)
             return;
-        if (_subscribedFont is not null)
-            _subscribedFont.AtlasRebuilt -= OnFontAtlasRebuilt;
-        _subscribedFont = font;
-        if (font is not null)
-            font.AtlasRebuilt += OnFontAtlasRebuilt;
+        _followsAtlases = follow;
+        if (follow)
+            TextFont.AnyAtlasRebuilt += OnFontAtlasRebuilt;
+        else
+            TextFont.AnyAtlasRebuilt -= OnFontAtlasRebuilt;
     }
 
     private void OnFontAtlasRebuilt(ITextFont font)

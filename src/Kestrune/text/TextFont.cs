@@ -12,11 +12,10 @@ public sealed class TextFont : ITextFont
     private static readonly Dictionary<Font, TextFont> ByFont = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<string, TextFont?> ByName = new(StringComparer.Ordinal);
 
-    private TextFont(Font font)
-    {
-        Font = font;
-        Font.AtlasRebuilt += OnAtlasRebuilt;
-    }
+    // Every engine font's rebuild reaches the texts, also one no text font was made for yet.
+    static TextFont() => Font.AtlasRebuilt += static font => RaiseAtlasRebuilt(Of(font));
+
+    private TextFont(Font font) => Font = font;
 
     /// <summary>The engine font behind this one.</summary>
     public Font Font { get; }
@@ -28,7 +27,18 @@ public sealed class TextFont : ITextFont
     public int Ascent => Font.Ascent;
     public Texture2D? Texture => Font.Texture;
 
-    public event Action<ITextFont>? AtlasRebuilt;
+    /// <summary>
+    /// Raised on the main thread after any font's glyph atlas was rebuilt, with that font: glyph records fetched
+    /// before may have moved. Every text follows it, whichever font it draws with.
+    /// </summary>
+    public static event Action<ITextFont>? AnyAtlasRebuilt;
+
+    /// <summary>
+    /// Announces that <paramref name="font"/>'s atlas was rebuilt. Engine fonts announce theirs themselves; other
+    /// implementations of <see cref="ITextFont"/> call this. Every listener runs even when one throws (it is logged).
+    /// </summary>
+    public static void RaiseAtlasRebuilt(ITextFont font) =>
+        Engine.Listeners.RaiseEach(AnyAtlasRebuilt, font, "[TextFont] An atlas-rebuilt listener failed");
 
     /// <summary>The text font of an engine font.</summary>
     public static TextFont Of(Font font)
@@ -62,9 +72,4 @@ public sealed class TextFont : ITextFont
     public bool GetCharacterInfo(char character, out CharacterInfo info, int size, FontStyle style) =>
         Font.GetCharacterInfo(character, out info, size, style);
 
-    private void OnAtlasRebuilt(Font font)
-    {
-        if (ReferenceEquals(font, Font))
-            AtlasRebuilt?.Invoke(this);
-    }
 }

@@ -32,10 +32,10 @@ public sealed class SvgSpritesTests : IDisposable
         Assert.Equal(new Vector2(80, 68), button.Pivot);
         Assert.Equal(100f, button.PixelsPerUnit);
         Assert.Equal(new Vector2(1.6f, 1.36f), button.Size);
-        var centre = button.Texture.GetPixel(80, 68);
+        var centre = button.Texture!.GetPixel(80, 68);
         Assert.Equal(255, centre.A);
         Assert.True(centre.G > centre.R + 80, $"green body, was {centre}");
-        Assert.Equal(0, button.Texture.GetPixel(0, 135).A);
+        Assert.Equal(0, button.Texture!.GetPixel(0, 135).A);
     }
 
     [Fact]
@@ -47,14 +47,14 @@ public sealed class SvgSpritesTests : IDisposable
         var warm = SvgSprites.Load("ui/star")!;
         Assert.Equal(0, SvgSprites.Rasterized);
         Assert.Equal(1, SvgSprites.DiskCacheHits);
-        Assert.Equal(cold.Texture.Pixels, warm.Texture.Pixels);
+        Assert.Equal(cold.Texture!.Pixels, warm.Texture!.Pixels);
     }
 
     [Fact]
     public void Scale_multiplies_the_pixels_and_keeps_the_world_size()
     {
         var star = SvgSprites.Load("ui/star", 2f)!;
-        Assert.Equal(256, star.Texture.Width);
+        Assert.Equal(256, star.Texture!.Width);
         Assert.Equal(new Vector2(1.28f, 1.28f), star.Size);
     }
 

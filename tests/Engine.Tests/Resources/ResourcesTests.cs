@@ -98,4 +98,35 @@ public sealed class ResourcesTests : IDisposable
         Assert.NotNull(a.Transform.Find("Lid"));
         Assert.Equal(expectedWorldX, a.Transform.Position.X, 4);
     }
+
+    private sealed class Lid : Component;
+
+    private sealed class Hinge : Component;
+
+    [Theory]
+    [InlineData(new[] { typeof(Lid) }, false)]
+    [InlineData(new Type[0], false)]
+    [InlineData(new[] { typeof(Lid), typeof(Hinge) }, true)]
+    [InlineData(new[] { typeof(Hinge) }, true)]
+    public void A_template_declares_its_root_components_and_a_declaration_its_builder_breaks_is_logged_once(Type[] declared, bool broken)
+    {
+        using var log = new CapturingLogSink();
+        var template = new Template("Box", () =>
+        {
+            var o = new SceneObject();
+            o.AddComponent<Lid>();
+            return o;
+        }, declared);
+
+        template.Instantiate();
+        template.Instantiate();
+
+        Assert.Equal(declared, template.RootComponents);
+        Assert.Equal(broken ? 1 : 0, log.Errors.Count(e => e.StartsWith("[Template] Box declares a Hinge", StringComparison.Ordinal)));
+        Assert.Equal(broken ? 1 : 0, log.Errors.Count());
+    }
+
+    [Fact]
+    public void A_template_refuses_to_declare_a_type_that_is_no_component() =>
+        Assert.Throws<ArgumentException>(() => new Template("Box", () => new SceneObject(), typeof(string)));
 }

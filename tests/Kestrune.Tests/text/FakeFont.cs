@@ -23,8 +23,6 @@ public sealed class FakeFont : ITextFont
     public int Ascent => 10;
     public Texture2D? Texture { get; } = new(8, 8);
 
-    public event Action<ITextFont>? AtlasRebuilt;
-
     public void RequestCharactersInTexture(ReadOnlySpan<char> characters, int size, FontStyle style)
     {
         foreach (var c in characters)
@@ -57,5 +55,5 @@ public sealed class FakeFont : ITextFont
         return true;
     }
 
-    public void RaiseAtlasRebuilt() => AtlasRebuilt?.Invoke(this);
+    public void RaiseAtlasRebuilt() => TextFont.RaiseAtlasRebuilt(this);
 }

@@ -152,16 +152,30 @@ public sealed class TextComponentTests : IDisposable
         Assert.All(all, r => Assert.True(r.Enabled));
     }
 
-    [Fact]
-    public void Atlas_rebuild_refetches_glyphs_without_moving_characters()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Any_fonts_atlas_rebuild_refetches_glyphs_without_moving_characters(bool ownFont)
     {
         var text = _world.Create("ab");
         var positions = text.Info.Select(static r => r.Position).ToArray();
         _world.Font.Custom['a'] = (60, 60);
-        _world.Font.RaiseAtlasRebuilt();
+        (ownFont ? _world.Font : new FakeFont()).RaiseAtlasRebuilt();
         Assert.Equal(60, text.Info[0].CharacterInfo.GlyphWidth);
         Assert.Equal(positions, text.Info.Select(static r => r.Position).ToArray());
         Assert.Equal(60f / 64f, text.TextMesh!.Vertices[1].X - text.TextMesh.Vertices[0].X, 4);
+    }
+
+    [Fact]
+    public void An_engine_fonts_atlas_rebuild_reaches_a_text_that_draws_with_another_font()
+    {
+        var text = _world.Create("ab");
+        _world.Font.Custom['a'] = (60, 60);
+        using var font = Engine.Assets.Font.Load("OpenSans");
+        font.RequestCharacters("ABCDEFGHIJKLMNOPQRSTUVWXYZ", 64);
+        font.RequestCharacters("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz", 96, FontStyle.Bold);
+        Assert.True(font.RebuildCount >= 1);
+        Assert.Equal(60, text.Info[0].CharacterInfo.GlyphWidth);
     }
 
     [Fact]

@@ -6,8 +6,8 @@ namespace Vorsell.Harness;
 /// Feeds fuzzed remote level lists to <see cref="SceneLoader.SetLevelData"/> over a built-in list of six loops and
 /// checks: no crash, no hang, and one of the three outcomes with exactly their log lines: a parse error logged alone
 /// with the list kept; "[SceneLoader] Could not parse levels json" or the no-playable-level error, then both messages,
-/// with the list kept; or both messages and a sane new list (at least one loop, every loop with its kinds, every
-/// position answering, some level playable). Replaces the "LevelsConfig/SceneLoader" and
+/// with the list kept; or both messages and a sane new list (at least one loop, none null, every position answering,
+/// some level playable; a loop without "Modes" has no levels). Replaces the "LevelsConfig/SceneLoader" and
 /// "LevelsConfig/GameModeConfigs" resources; every kind but <see cref="Unplayable"/> has a scene in the build.
 /// </summary>
 public static class LevelListFuzzer
@@ -119,7 +119,7 @@ public static class LevelListFuzzer
         return "unexpected log: " + Describe();
     }
 
-    /// <summary>Null when every loop exists with its kinds and every position answers or is not found.</summary>
+    /// <summary>Null when every loop exists and every position answers or is not found.</summary>
     private static string? Sanity(List<SettingModel> list)
     {
         if (list.Count == 0)
@@ -129,8 +129,8 @@ public static class LevelListFuzzer
         {
             for (var loop = 0; loop < list.Count; loop++)
             {
-                if (list[loop]?.Modes is null)
-                    return $"loop {loop} is null or has no kinds";
+                if (list[loop] is null)
+                    return $"loop {loop} is null";
                 if (loop >= ProbedLoops)
                     continue;
                 _ = loader.GetCharacterType(loop);
@@ -143,7 +143,7 @@ public static class LevelListFuzzer
         {
             return "the accepted list fails a lookup: " + e.Message;
         }
-        return list.Exists(static loop => loop.Modes!.Exists(SceneInfo.IsPlayable)) ? null : "accepted a list with nothing playable";
+        return list.Exists(static loop => loop.Modes?.Exists(SceneInfo.IsPlayable) == true) ? null : "accepted a list with nothing playable";
     }
 
     private static string Clip(string text) => text.Length <= 300 ? text : text[..300] + "…";

@@ -163,8 +163,8 @@ public static class RemotePipelineFuzzer
         var thrown = log.Errors.FirstOrDefault(m => m.Contains("   at ", StringComparison.Ordinal));
         if (thrown is not null)
             tally.RuleBreak(name, caseSeed, "an exception was logged: " + thrown[..Math.Min(300, thrown.Length)]);
-        else if (!ReferenceEquals(list, builtIn) && (list.Count == 0 || list.Exists(l => l?.Modes is null)))
-            tally.RuleBreak(name, caseSeed, "the new list has an empty or broken loop");
+        else if (!ReferenceEquals(list, builtIn) && (list.Count == 0 || list.Exists(l => l is null)))
+            tally.RuleBreak(name, caseSeed, "the new list is empty or holds a null loop");
         else
             tally.Pass(name, ReferenceEquals(list, builtIn) ? "built-in kept" : "replaced");
     }

@@ -12,9 +12,9 @@ public static class SoakCommand
     /// <summary>Frames one level may take before the soak gives it up as stuck.</summary>
     public const int LevelBoundFrames = 36_000;
 
-    public static int Command(int cycles) => Program.InScratchFolder(() =>
+    public static int Command(int cycles, int seed) => Program.InScratchFolder(() =>
     {
-        var report = Soak(seed: 1, cycles);
+        var report = Soak(seed, cycles);
         Console.WriteLine(report);
         return report.HeapGrowthPercent <= 5 && report.ObjectGrowthPercent <= 5 ? 0 : 1;
     });

@@ -27,7 +27,10 @@ public static class ScreenUtility
     /// <summary>The safe area given to the last <see cref="Set"/>; nothing reads it.</summary>
     public static Rect? CustomSafeArea => _customSafeArea;
 
-    /// <summary><see cref="SafeArea"/> as viewport fractions: BottomLeft and UpperRight only, the others zero.</summary>
+    /// <summary>
+    /// <see cref="SafeArea"/> as viewport fractions: BottomLeft and UpperRight only, the others zero. An axis with no
+    /// pixels (a minimised window) spans the whole viewport, 0 to 1, instead of dividing by zero.
+    /// </summary>
     public static Corners SafeAreaCorners
     {
         get
@@ -36,8 +39,11 @@ public static class ScreenUtility
             float w = Resolution.Width, h = Resolution.Height;
             return new Corners
             {
-                BottomLeft = new Vector3(s.X / w, s.Y / h, 0f),
-                UpperRight = new Vector3(1f - (w - s.Width - s.X) / w, 1f - (h - s.Height - s.Y) / h, 0f),
+                BottomLeft = new Vector3(w > 0f ? s.X / w : 0f, h > 0f ? s.Y / h : 0f, 0f),
+                UpperRight = new Vector3(
+                    w > 0f ? 1f - (w - s.Width - s.X) / w : 1f,
+                    h > 0f ? 1f - (h - s.Height - s.Y) / h : 1f,
+                    0f),
             };
         }
     }

@@ -5,9 +5,10 @@ using Kestrune.UI.Core;
 namespace Kestrune.UI;
 
 /// <summary>
-/// Drives the single-pointer input once per frame: samples the pointer (the mouse on the desktop), raycasts it
-/// through the UI cameras, raises Updated/InputDetected/Down/Pressed/Up, routes down, hold and release to the touch
-/// handlers, and feeds hover. Order within a valid pass: InputDetected, Down, Pressed, Up, Updated, then routing.
+/// Drives the single-pointer input, once per frame (<see cref="UpdateMethod.Update"/>) or once per GUI event
+/// (<see cref="UpdateMethod.OnGui"/>): samples the pointer (the mouse on the desktop), raycasts it through the UI
+/// cameras, raises Updated/InputDetected/Down/Pressed/Up, routes down, hold and release to the touch handlers, and
+/// feeds hover and the wheel. Order within a valid pass: InputDetected, Down, Pressed, Up, Updated, then routing.
 /// The touch in progress is cancelled when a page starts closing, a popup or message box starts opening or closing,
 /// or the application's focus changes.
 /// </summary>
@@ -83,22 +84,31 @@ public sealed class InputManager : Component
     protected override void Update()
     {
         if (_updateMethod == UpdateMethod.Update && _enable)
-            RunPass();
+            RunPass(null);
+    }
+
+    protected override void OnGui()
+    {
+        if (_updateMethod == UpdateMethod.OnGui && _enable)
+            RunPass(GuiEvent.Current);
     }
 
     protected override void OnFocusChanged(bool focused) => OnTransitionStart();
 
     private static void OnTransitionStart() => InputPointHandler.Cancel();
 
-    private void RunPass()
+    // guiEvent is the event being handled in the GUI-event mode, null in the per-frame one.
+    private void RunPass(GuiEvent? guiEvent)
     {
         _inputPoint.Frame++;
         if (MousePresent)
         {
-            _inputPoint.SetInput(0);
+            if (guiEvent is { } e)
+                _inputPoint.SetInput(e, 0);
+            else
+                _inputPoint.SetInput(0);
             var controls = Route();
-            // The engine's input reports no mouse wheel, so every hover pass scrolls by zero.
-            InputHoverHandler.Process(new RawHoverInputData(controls, new InputHover(_inputPoint, Vector2.Zero)));
+            InputHoverHandler.Process(new RawHoverInputData(controls, new InputHover(_inputPoint, ScrollDelta(guiEvent))));
             return;
         }
         if (Engine.Input.TouchCount == 0)
@@ -109,6 +119,14 @@ public sealed class InputManager : Component
         _inputPoint.SetInput(Engine.Input.GetTouch(0));
         Route();
     }
+
+    // A frame can hold several GUI events: its wheel movement belongs to the wheel's own event only, so it scrolls once.
+    private static Vector2 ScrollDelta(GuiEvent? guiEvent) => guiEvent switch
+    {
+        null => Engine.Input.MouseScrollDelta,
+        { Type: GuiEventType.ScrollWheel } e => e.Delta,
+        _ => Vector2.Zero,
+    };
 
     private HashSet<IControl> Route()
     {

@@ -55,6 +55,26 @@ public struct InputPoint
         };
     }
 
+    /// <summary>
+    /// Fills the sample from one immediate-mode GUI event: its position turned from GUI coordinates (y down) into
+    /// screen ones; an event of another button leaves the state None; down adds Down, up adds Up, and every mouse
+    /// event adds Pressed, so in this mode a release reads None | Up | Pressed.
+    /// </summary>
+    public void SetInput(GuiEvent guiEvent, int mouseButton)
+    {
+        TouchState = TouchState.None;
+        Position = ClampToScreenSize(guiEvent.MousePosition.X, Screen.Height - guiEvent.MousePosition.Y);
+        FingerId = 0;
+        if (guiEvent.Button != mouseButton)
+            return;
+        if (guiEvent.Type == GuiEventType.MouseDown)
+            TouchState |= TouchState.Down;
+        if (guiEvent.Type == GuiEventType.MouseUp)
+            TouchState |= TouchState.Up;
+        if (guiEvent.IsMouse)
+            TouchState |= TouchState.Pressed;
+    }
+
     /// <summary>True when every bit of <paramref name="state"/> is set.</summary>
     public readonly bool HasPointState(TouchState state) => (TouchState & state) == state;
 

@@ -150,9 +150,11 @@ public abstract class BaseMessageBox : View
 
     protected override void CompleteAnimationClose()
     {
+        // The next queued request may be this box again with new parameters; Closed belongs to the showing that ended.
+        var closing = _viewParam;
         base.CompleteAnimationClose();
         CloseComplete?.Invoke(this);
-        _viewParam?.Closed?.Invoke();
+        closing?.Closed?.Invoke();
     }
 
     private static void OpenNextQueued()

@@ -132,7 +132,10 @@ public abstract class BasePage : View
             StartTransition(requested, BaseLoadingPage, viewParam, null);
             return;
         }
-        outgoing ??= BaseMainPage;
+        // Without a loading page the main page may be the first page shown; it must not also be the page that closes,
+        // or its own close would leave it open but hidden.
+        if (outgoing is null && requested != BaseMainPage)
+            outgoing = BaseMainPage;
         if (typeof(ISystemPage).IsAssignableFrom(type))
             Clear();
         else if (Stack.Contains(type))

@@ -177,9 +177,11 @@ public abstract class BasePopup : View
 
     protected override void CompleteAnimationClose()
     {
+        // The stack's handler may already reopen this popup with new parameters; Closed belongs to the showing that ended.
+        var closing = _viewParam;
         base.CompleteAnimationClose();
         CloseComplete?.Invoke(this);
-        _viewParam?.Closed?.Invoke();
+        closing?.Closed?.Invoke();
     }
 
     private static void Open(Type type, Type? prevViewType, ViewParam? viewParam)

@@ -37,5 +37,5 @@ public sealed class Blocker : Element, IRecyclable
         obj.AddComponent<Blocker>();
         obj.AddComponent<BoxCollider2DScaler>();
         return obj;
-    });
+    }, typeof(Blocker));
 }

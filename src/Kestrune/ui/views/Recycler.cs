@@ -6,7 +6,8 @@ namespace Kestrune.UI;
 
 /// <summary>
 /// Pool of UI elements keyed by the runtime type of their <see cref="IRecyclable"/> component, configured by the asset
-/// "UI/Recycler" (templates and how many to pre-pool). Idle elements are parked, inactive, under the persistent root
+/// "UI/Recycler" (templates and how many to pre-pool). A template's key is the recyclable type among the root
+/// components it declares (<see cref="Template.RootComponents"/>), so the table is built without building a copy. Idle elements are parked, inactive, under the persistent root
 /// "Recycler" at (1000, 1000, 0) and handed out first in, first out. A handed-out element belongs to the taker until it
 /// releases it, exactly once.
 /// </summary>
@@ -251,15 +252,16 @@ public sealed class Recycler : ConfigAsset
         return true;
     }
 
+    // The key is read from the component types the template declares for its root: building a copy to look would
+    // run the game's builders and wake hooks, and cost a whole object tree per entry at start-up.
     private static Type? KeyOf(Template? template)
     {
         if (template is null)
             return null;
-        // A template is a builder: building one throwaway copy is the only way to see its components.
-        var probe = template.Instantiate();
-        var key = probe.GetComponent<IRecyclable>()?.GetType();
-        EngineObject.Destroy(probe);
-        return key;
+        foreach (var type in template.RootComponents)
+            if (typeof(IRecyclable).IsAssignableFrom(type))
+                return type;
+        return null;
     }
 
     /// <summary>Builds the blocker template that the view stacks take; runs once after the first scene has loaded.</summary>

@@ -75,6 +75,23 @@ public sealed class ScreenUtilityTests : Kestrune.Tests.Services.ServicesFixture
         Assert.Equal(Vector3.Zero, corners.BottomRight);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 960)]
+    [InlineData(540, 0)]
+    [InlineData(540, 960)]
+    public void The_safe_area_of_a_whole_screen_spans_the_viewport_also_with_no_pixels_on_an_axis(int width, int height)
+    {
+        Host.World.SetScreenSize(1080, 1920);
+        ScreenUtility.Init();
+        Host.RunFrame();
+        Host.World.SetScreenSize(width, height);
+        Host.RunFrame();
+        var corners = ScreenUtility.SafeAreaCorners;
+        Assert.Equal(Vector3.Zero, corners.BottomLeft);
+        Assert.Equal(new Vector3(1f, 1f, 0f), corners.UpperRight);
+    }
+
     [Fact]
     public void Set_simulates_a_screen_until_the_next_rendered_frame_compares_the_real_one()
     {

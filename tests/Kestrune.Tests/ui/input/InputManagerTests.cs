@@ -23,21 +23,71 @@ public class InputManagerTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void TapOverAButtonRaisesTheEventsInOrderAndRoutingFollowsThem()
+    public static TheoryData<UpdateMethod, string[]> TapPasses() => new()
+    {
+        {
+            UpdateMethod.Update,
+            [
+                "detected:1", "down:1", "pressed:1", "updated:1", "down", "press-down", "hold",
+                "detected:2", "pressed:2", "updated:2", "hold",
+                "detected:3", "up:3", "updated:3", "release", "press-up", "click",
+            ]
+        },
+        {
+            // One pass per window event: the press, a repaint each frame, the release (which also holds).
+            UpdateMethod.OnGui,
+            [
+                "detected:1", "down:1", "pressed:1", "updated:1", "down", "press-down", "hold",
+                "updated:2",
+                "updated:3",
+                "detected:4", "pressed:4", "up:4", "updated:4", "hold", "release", "press-up", "click",
+                "updated:5",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(TapPasses))]
+    public void TapOverAButtonRaisesTheEventsInOrderAndRoutingFollowsThem(UpdateMethod mode, string[] expected)
     {
         var button = CameraManagerTests.Control<ProbeControl>(UILayers.Page);
         button.Heard = _events;
+        InputManager.UpdateMethod = mode;
         _world.Host.Script.Press(Centre);
         _world.Host.Script.MoveTo(Centre);
         _world.Host.Script.ReleasePointer(Centre);
         _world.RunFrames(3);
-        Assert.Equal(
-        [
-            "detected:1", "down:1", "pressed:1", "updated:1", "down", "press-down", "hold",
-            "detected:2", "pressed:2", "updated:2", "hold",
-            "detected:3", "up:3", "updated:3", "release", "press-up", "click",
-        ], _events);
+        Assert.Equal(expected, _events);
+    }
+
+    [Theory]
+    [InlineData(UpdateMethod.Update)]
+    [InlineData(UpdateMethod.OnGui)]
+    public void ATapClicksOnceInEitherMode(UpdateMethod mode)
+    {
+        var button = CameraManagerTests.Control<ClickProbe>(UILayers.Page);
+        InputManager.UpdateMethod = mode;
+        _world.Host.Script.Tap(Centre);
+        _world.RunFrames(3);
+        Assert.Equal(1, button.Clicks);
+        Assert.Equal(mode, InputManager.UpdateMethod);
+    }
+
+    [Theory]
+    [InlineData(UpdateMethod.Update, 0f, 1f)]
+    [InlineData(UpdateMethod.Update, 0f, -3f)]
+    [InlineData(UpdateMethod.OnGui, 0f, 1f)]
+    [InlineData(UpdateMethod.OnGui, 2f, -1f)]
+    public void TheWheelReachesTheScrollableUnderThePointerOncePerTurn(UpdateMethod mode, float x, float y)
+    {
+        var scrollable = CameraManagerTests.Control<ScrollProbe>(UILayers.Page);
+        InputManager.UpdateMethod = mode;
+        _world.Host.Script.PointerPosition = Centre;
+        _world.RunFrames(1);
+        _world.Host.Script.Scroll(new Vector2(x, y));
+        _world.RunFrames(2);
+        Assert.Equal([new Vector2(x, y)], scrollable.Deltas.Where(static d => d != Vector2.Zero));
+        Assert.True(scrollable.Deltas.Count >= 3);
     }
 
     [Fact]

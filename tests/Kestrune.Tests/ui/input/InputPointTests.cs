@@ -25,6 +25,26 @@ public class InputPointTests
     }
 
     [Theory]
+    [InlineData(GuiEventType.MouseDown, 0, TouchState.None | TouchState.Down | TouchState.Pressed)]
+    [InlineData(GuiEventType.MouseUp, 0, TouchState.None | TouchState.Up | TouchState.Pressed)]
+    [InlineData(GuiEventType.MouseDrag, 0, TouchState.None | TouchState.Pressed)]
+    [InlineData(GuiEventType.MouseMove, 0, TouchState.None | TouchState.Pressed)]
+    [InlineData(GuiEventType.ScrollWheel, 0, TouchState.None | TouchState.Pressed)]
+    [InlineData(GuiEventType.Repaint, 0, TouchState.None)]
+    [InlineData(GuiEventType.MouseDown, 1, TouchState.None)]
+    [InlineData(GuiEventType.MouseUp, 1, TouchState.None)]
+    public void AGuiEventFillsTheSampleFlippedIntoScreenCoordinates(GuiEventType type, int button, TouchState expected)
+    {
+        using var host = new HeadlessHost();
+        host.World.SetScreenSize(540, 960);
+        var point = new InputPoint();
+        point.SetInput(new GuiEvent(type, button, new Vector2(100f, 60f), Vector2.Zero), 0);
+        Assert.Equal(expected, point.TouchState);
+        Assert.Equal(new Vector2(100f, 900f), point.Position);
+        Assert.Equal(0, point.FingerId);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 1f, 1f)]
     [InlineData(540f, 960f, 539f, 959f)]
     [InlineData(-20f, 2000f, 1f, 959f)]

@@ -61,3 +61,10 @@ internal sealed class BlockingHoldable : Component, IHoldable, IParentControlDet
     public void OnHold(InputPoint point) { }
     public void OnRelease(InputPoint point) { }
 }
+
+/// <summary>A scrollable that notes every wheel movement the hover pass hands it, zero included.</summary>
+internal sealed class ScrollProbe : Component, IScrollable
+{
+    public List<System.Numerics.Vector2> Deltas { get; } = [];
+    public void OnScroll(System.Numerics.Vector2 scrollDelta) => Deltas.Add(scrollDelta);
+}

@@ -60,6 +60,18 @@ public class MessageBoxStackTests : IDisposable
     }
 
     [Fact]
+    public void ABoxQueuedBehindItselfRunsEachShowingsClosedOnceWhenThatShowingCloses()
+    {
+        var closed = new List<string>();
+        BaseMessageBox.Open<BoxX>(new ViewParam { Closed = () => closed.Add("first") });
+        BaseMessageBox.Open<BoxX>(new ViewParam { Closed = () => closed.Add("second") });
+        BaseMessageBox.CloseLast();
+        Assert.Equal(["first"], closed);
+        BaseMessageBox.CloseLast();
+        Assert.Equal(["first", "second"], closed);
+    }
+
+    [Fact]
     public void CloseOnABoxThatIsNotOnScreenDoesNothing()
     {
         BaseMessageBox.Open<BoxX>();

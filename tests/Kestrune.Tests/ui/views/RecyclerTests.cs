@@ -39,7 +39,7 @@ public class RecyclerTests : IDisposable
             var obj = new SceneObject();
             obj.AddComponent<T>();
             return obj;
-        });
+        }, typeof(T));
 
     private static UiWorld Start() => new();
 
@@ -167,6 +167,54 @@ public class RecyclerTests : IDisposable
         finally
         {
             AssetFolder.Path = shipped;
+        }
+    }
+
+    /// <summary>A recyclable whose wake, like any game code, must not run while the recycler only learns keys.</summary>
+    private sealed class Watched : Element, IRecyclable
+    {
+        public static int Wakes;
+
+        protected override void Wake() => Wakes++;
+    }
+
+    public static TheoryData<string, Type[], Type?> Declarations() => new()
+    {
+        { "Watched", [typeof(Watched)], typeof(Watched) },
+        { "WatchedAmongOthers", [typeof(Engine.Physics2D.BoxCollider2D), typeof(Watched)], typeof(Watched) },
+        { "Undeclared", [], null },
+        { "NoRecyclable", [typeof(Engine.Physics2D.BoxCollider2D)], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Declarations))]
+    public void TheTableLearnsKeysFromDeclaredComponentsWithoutBuildingACopy(string name, Type[] declared, Type? key)
+    {
+        var builds = 0;
+        Watched.Wakes = 0;
+        var template = new Template(name, () =>
+        {
+            builds++;
+            var obj = new SceneObject(name);
+            obj.AddComponent<Engine.Physics2D.BoxCollider2D>();
+            obj.AddComponent<Watched>();
+            return obj;
+        }, declared);
+        Restart((template, 0));
+
+        var table = Recycler.Instance.Table;
+
+        Assert.Equal((0, 0), (builds, Watched.Wakes));
+        if (key is null)
+        {
+            Assert.DoesNotContain(template, table.Values);
+            Assert.Contains("Missing IRecyclable component on " + name, _world.Log.Errors);
+        }
+        else
+        {
+            Assert.Same(template, table[key]);
+            Assert.NotNull(Recycler.Get<Watched>());
+            Assert.Equal((1, 1), (builds, Watched.Wakes));
         }
     }
 

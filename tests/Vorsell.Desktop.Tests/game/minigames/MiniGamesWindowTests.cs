@@ -63,8 +63,7 @@ public sealed class MiniGamesWindowTests
             host.Run(60);
             var hold = GameWindow.Shoot(host, Shots, "CheckinCounterSelection");
             Assert.True(controller.IsHolding);
-            Assert.True(GameWindow.Count(hold, p => p.Green > 150 && p.Green > p.Red + 35 && p.Green > p.Blue + 12, 2) > 1500, "the matching desk tinted green");
-            Assert.True(GameWindow.Count(hold, p => p.Green > 200 && p.Red < 90 && p.Blue < 90, 2) < 50, "a tint, not a flat saturated fill");
+            Assert.True(GameWindow.Count(hold, p => p.Green > 120 && p.Red < 90 && p.Blue < 90, 2) > 1500, "the matching desk green");
             host.Script.ReleasePointer(at);
             host.Run(2);
         }

@@ -19,6 +19,26 @@ public sealed class ChancePopupTests : ScreensWorld
     }
 
     [Fact]
+    public void The_sad_smile_is_the_recycled_rocking_widget_and_pops_in_with_the_opening()
+    {
+        RunToMainPage();
+        var popup = Popup<ChancePopup>();
+        var smile = popup._sadSmileElement!;
+        Assert.Same(popup._smileTransform, smile.Transform.Parent);
+        Assert.Equal(popup.SceneObject.Layer, smile._smileSprite!.SceneObject.Layer);
+
+        PopupManager.Open<ChancePopup>(new ViewParam(), false);
+        Host.RunFrames(3);
+        Assert.InRange(smile._smileSprite.Transform.LocalScale.X, 0.01f, 0.6f);
+        RunUntilOpen<ChancePopup>();
+        Host.RunSeconds(0.2f);
+        Assert.Equal(1f, smile._smileSprite.Transform.LocalScale.X, 3);
+        var tilt = smile._smileSprite.Transform.LocalEulerAngles.Z;
+        Host.RunSeconds(0.4f);
+        Assert.NotEqual(tilt, smile._smileSprite.Transform.LocalEulerAngles.Z, 1);
+    }
+
+    [Fact]
     public void Giving_up_becomes_possible_only_1_35_seconds_after_the_opening()
     {
         var (popup, calls) = Open(false);

@@ -37,6 +37,31 @@ public sealed class ChestPopupTests : ScreensWorld
         Assert.Same(video ? popup.AdsButton : popup.StarButton, popup.CurrentButton);
     }
 
+    [Theory]
+    [InlineData(150)]
+    [InlineData(0)]
+    public void The_trophy_comes_from_the_trophy_pool_grows_along_the_chests_curve_and_goes_back_on_closing(int stars)
+    {
+        var (popup, _) = Open(stars, 150);
+        // A flat curve shows that the growth follows the popup's own curve: it holds the trophy half-way to full size.
+        popup._rewardCurve = Engine.Animation.AnimationCurve.Constant(0.5f);
+        popup.ChestButtonOnClick();
+        Assert.True(Host.RunUntil(() => popup.RewardItem is not null, 300));
+        var trophy = popup.RewardItem!;
+        Assert.Equal(RewardType.GolfCup, trophy.GetComponent<Kestrune.ObjectPool.CharacterRewardsComponent>()!.Key);
+        Assert.Same(popup._rewardTransform, trophy.Transform.Parent);
+        Assert.Equal(LayerManager.Popup, trophy.SceneObject.Layer);
+
+        Host.RunSeconds(0.8f);
+        Assert.Equal(0.5f, trophy.Transform.LocalScale.X, 3);
+        Assert.Equal(popup.RewardItem, trophy);
+
+        Assert.True(Host.RunUntil(() => popup.PaymentFlow!.IsCompleted && popup.ViewState == ViewState.Closed, 600));
+        Assert.Null(popup.RewardItem);
+        Assert.True(trophy.GetComponent<Kestrune.ObjectPool.CharacterRewardsComponent>()!.InPool);
+        Assert.Equal(0, trophy.SceneObject.Layer);
+    }
+
     [Fact]
     public void Paying_exactly_the_price_leaves_no_stars_grants_the_trophy_first_and_sends_no_event()
     {

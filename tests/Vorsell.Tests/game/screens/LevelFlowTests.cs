@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Kestrune.UI;
 
 namespace Vorsell.Tests.Game.Screens;
@@ -39,6 +40,24 @@ public sealed class LevelFlowTests : ScreensWorld
         Assert.True(Popup<VictoryPopup>().ViewState is ViewState.Opening or ViewState.Opened);
         RunUntilOpen<VictoryPopup>();
         Assert.False(BlockerManager.IsShown);
+    }
+
+    [Fact]
+    public void The_victory_plays_the_pages_own_confetti_and_takes_no_pooled_effect()
+    {
+        var mode = StartLevel();
+        var page = Page<GamePlayPage>();
+        var confetti = page._confettiFx!;
+        Assert.Same(page.Transform, confetti.Transform.Parent);
+        var systems = confetti.GetComponentsInChildren<ParticleSystem>();
+        Assert.True(systems.Length > 1);
+        Assert.All(systems, p => Assert.Equal(LayerManager.Page, p.SceneObject.Layer));
+
+        mode.Complete();
+        Host.RunFrames(2);
+
+        Assert.All(systems, p => Assert.True(p.IsPlaying && p.ParticleCount > 0));
+        Assert.DoesNotContain(SceneManager.FindComponents<PoolableFx>(), fx => fx.ParticleSystems.Any(p => p.IsPlaying));
     }
 
     [Fact]

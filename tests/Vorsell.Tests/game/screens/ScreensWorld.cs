@@ -27,7 +27,7 @@ public class ScreensWorld : GameCoreFixture
             Start();
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; }
 
     protected RecordingPlimKit Kit { get; }
 
@@ -58,6 +58,19 @@ public class ScreensWorld : GameCoreFixture
         beforeStart?.Invoke();
         Host.Start(typeof(FxManager).Assembly, typeof(EntryPoint).Assembly);
         TapGameMode.RegisterScene();
+    }
+
+    /// <summary>Ends the running game and starts it again from the splash on the same data folder.</summary>
+    protected void Restart()
+    {
+        Host.Dispose();
+        ResetStatics();
+        // Reads the shipped assets afresh and forgets every record; the data folder and its saves stay.
+        UseShippedAssets();
+        TapGameMode.Built.Clear();
+        PlimKit.Backend = Kit;
+        Host = new HeadlessHost();
+        Start();
     }
 
     /// <summary>Runs frames until the main page is open and idle (at most 20 s of game time).</summary>
@@ -93,11 +106,17 @@ public class ScreensWorld : GameCoreFixture
     /// <summary>Taps the centre of <paramref name="control"/> through the pointer and the UI camera of its layer.</summary>
     protected void Tap(Component control)
     {
+        Host.Script.Tap(ScreenPoint(control));
+        Host.RunFrames(3);
+    }
+
+    /// <summary>Where <paramref name="control"/>'s centre is on the screen, through the UI camera of its layer.</summary>
+    protected static Vector2 ScreenPoint(Component control)
+    {
         var camera = CameraManager.GetCamera(control.SceneObject.Layer, false);
         Assert.NotNull(camera);
         var screen = camera.WorldToScreenPoint(control.Transform.Position);
-        Host.Script.Tap(new Vector2(screen.X, screen.Y));
-        Host.RunFrames(3);
+        return new Vector2(screen.X, screen.Y);
     }
 
     /// <summary>Taps the middle of the screen, where the test mini-game listens.</summary>

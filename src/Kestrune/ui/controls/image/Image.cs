@@ -401,7 +401,8 @@ public class Image : Component
 
     private MaterialPropertyBlock Block => _materialPropertyBlock ??= new MaterialPropertyBlock();
 
-    private Texture Texture => _sprite is null ? Texture2D.White : _sprite.Texture;
+    // A sprite still waiting for its atlas draws plain until the atlas arrives and the image rebuilds.
+    private Texture Texture => _sprite?.Texture ?? Texture2D.White;
 
     private bool IsSpriteMissing => _sprite is null;
 
@@ -520,13 +521,16 @@ public class Image : Component
         }
     }
 
-    /// <summary>Rebuilds, newest first, every tracked image whose sprite <paramref name="canBind"/> accepts, and lets it go.</summary>
-    public static void RebuildImage(Func<Sprite, bool> canBind)
+    /// <summary>
+    /// The handler of a newly registered sprite atlas: rebuilds, newest first, every tracked image whose sprite the
+    /// atlas can bind, and lets it go.
+    /// </summary>
+    public static void RebuildImage(SpriteAtlas spriteAtlas)
     {
         for (var i = m_TrackedTexturelessImages.Count - 1; i >= 0; i--)
         {
             var image = m_TrackedTexturelessImages[i];
-            if (image._sprite is null || !canBind(image._sprite))
+            if (!spriteAtlas.CanBindTo(image._sprite))
                 continue;
             image.Rebuild();
             m_TrackedTexturelessImages.RemoveAt(i);
@@ -540,6 +544,8 @@ public class Image : Component
     {
         m_TrackedTexturelessImages.Clear();
         Sprites.Clear();
+        if (s_Initialized)
+            SpriteAtlasManager.AtlasRegistered -= RebuildImage;
         s_Initialized = false;
     }
 
@@ -616,9 +622,11 @@ public class Image : Component
     {
         if (_sprite is null || _sprite.Texture is not null)
             return;
-        // The engine binds every sprite's texture at load and has no late-atlas event; RebuildImage is the handler.
         if (!s_Initialized)
+        {
+            SpriteAtlasManager.AtlasRegistered += RebuildImage;
             s_Initialized = true;
+        }
         m_TrackedTexturelessImages.Add(this);
         _tracked = true;
     }
@@ -830,7 +838,7 @@ public class Image : Component
         var origin = new Vector2(r.X, r.Y);
         _vertexHelper.Clear();
 
-        if (!bordered && !sprite.Packed && sprite.Texture.WrapMode == TextureWrapMode.Repeat)
+        if (!bordered && !sprite.Packed && sprite.Texture?.WrapMode == TextureWrapMode.Repeat)
         {
             if (!_fillCenter)
                 return;

@@ -46,9 +46,10 @@ public sealed class SceneLoader : ConfigAsset
     public int CountLevelsInCycle(int loopIndex) => TryGetLoop(loopIndex, out var loop) ? loop.CountModes : 0;
 
     /// <summary>
-    /// Replaces the loop list with the remote one when it parses to at least one well-formed loop and holds at least
-    /// one level that can be played; otherwise keeps the current list. A loop without "Modes" or a null loop makes
-    /// the whole text unusable. A list with nothing playable would only skip level after level, day after day.
+    /// Replaces the loop list with the remote one when it parses to at least one loop and holds at least one level
+    /// that can be played; otherwise keeps the current list. A loop without "Modes" has no levels, and the level cycle
+    /// passes over it; a null entry is no loop and makes the whole text unusable. A list with nothing playable would
+    /// only skip level after level, day after day.
     /// </summary>
     public void SetLevelData(string? json)
     {
@@ -62,9 +63,9 @@ public sealed class SceneLoader : ConfigAsset
             Log.Error($"[SceneLoader] {e.GetType().Name}: {e.Message}");
             return;
         }
-        if (list is not { Count: > 0 } || !list.TrueForAll(static loop => loop?.Modes is not null))
+        if (list is not { Count: > 0 } || !list.TrueForAll(static loop => loop is not null))
             Log.Error("[SceneLoader] Could not parse levels json");
-        else if (!list.Exists(static loop => loop.Modes!.Exists(SceneInfo.IsPlayable)))
+        else if (!list.Exists(static loop => loop.Modes?.Exists(SceneInfo.IsPlayable) == true))
             Log.Error("[SceneLoader] The levels json has no level that can be played; the current list stays");
         else
             _modesSequence = list;

@@ -4,8 +4,8 @@ namespace Vorsell;
 
 /// <summary>
 /// The level cycle: the current loop, the level within it, the day and the levels played, saved whole in
-/// "/LevelData.byte" after every change. Finishing a loop's last level moves to the next loop whose character has
-/// a record in <see cref="LevelCycleConfig"/>, adds a day and clears the loop's trophies.
+/// "/LevelData.byte" after every change. Finishing a loop's last level moves to the next loop that has levels and whose
+/// character has a record in <see cref="LevelCycleConfig"/>, adds a day and clears the loop's trophies.
 /// </summary>
 public static class LevelController
 {
@@ -102,7 +102,8 @@ public static class LevelController
     }
 
     /// <summary>
-    /// The next loop in cyclic order whose character is configured. The search looks at each loop once; when none
+    /// The next loop in cyclic order that has levels and whose character is configured; a loop without levels (a
+    /// remote list may leave out "Modes") is passed over with a warning. The search looks at each loop once; when none
     /// qualifies it takes the plain next loop, so a broken list cannot hang the game.
     /// </summary>
     private static int FindNextQualifyingLoop()
@@ -113,7 +114,9 @@ public static class LevelController
         var candidate = first;
         for (var examined = 0; examined < SceneLoader.MaxCountLoops; examined++)
         {
-            if (config.GetDataForCycle(loader.GetCharacterType(candidate)) is not null)
+            if (loader.CountLevelsInCycle(candidate) == 0)
+                Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[LevelController] Loop {0} has no levels; skipped", candidate));
+            else if (config.GetDataForCycle(loader.GetCharacterType(candidate)) is not null)
                 return candidate;
             candidate = NextLoop(candidate);
         }

@@ -18,7 +18,7 @@ public static class IndicatorTemplate
     [StartupHook(StartupPhase.BeforeSceneLoad)]
     public static void Register()
     {
-        var template = new Template("Indicator", Build);
+        var template = new Template("Indicator", Build, typeof(Indicator));
         Resources.RegisterTemplate(ResourcePath, template);
         if (!Recycler.Recyclables.Exists(static e => e.SceneObject?.Name == "Indicator"))
             Recycler.Recyclables.Add(new Recycler.Recyclable(template, PrePoolCount));

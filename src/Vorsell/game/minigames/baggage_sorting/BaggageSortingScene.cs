@@ -48,7 +48,7 @@ public static class BaggageSortingScene
     public static void Register() => SceneManager.Register(SceneName, Build);
 
     /// <summary>The slat template the belt takes from the recycler.</summary>
-    public static Template ConveyorElementTemplate { get; } = new(ConveyorElementName, BuildConveyorElement);
+    public static Template ConveyorElementTemplate { get; } = new(ConveyorElementName, BuildConveyorElement, typeof(ConveyorElement));
 
     public static void Build(Scene scene)
     {

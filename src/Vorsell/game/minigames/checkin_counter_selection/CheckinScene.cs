@@ -140,7 +140,6 @@ public static class CheckinScene
         collider.Size = new Vector3(3.4f, 3.4f, 1.4f);
         var counter = desk.AddComponent<CheckinCounter>();
         counter._reseptionMaterial = body.Material;
-        counter._baseColor = DeskBody;
         counter._counterLabel = label;
         return counter;
     }

@@ -12,8 +12,11 @@ namespace Vorsell.CheckinCounterSelection;
 /// </summary>
 public sealed class GameController : Component
 {
-    public static readonly Color Right = Color.FromHex("#2FBF71");
-    public static readonly Color Wrong = Color.FromHex("#F25C54");
+    /// <summary>The colour of the matching desk and of the ring that chose it.</summary>
+    public static readonly Color Right = new(0f, 1f, 0f, 1f);
+
+    /// <summary>The colour of the other desk and of the ring that chose it.</summary>
+    public static readonly Color Wrong = new(1f, 0f, 0f, 1f);
 
     /// <summary>Seconds of holding needed.</summary>
     public float _verificationDuration = 3f;

@@ -175,6 +175,6 @@ public static class DutyFreeScene
     private static Sprite? Sliced(string path, float border)
     {
         var plain = SvgSprites.Load(path);
-        return plain is null ? null : new Sprite(plain.Texture, plain.Rect, plain.Pivot, plain.PixelsPerUnit, new Vector4(border), plain.Name);
+        return plain?.Texture is not { } texture ? null : new Sprite(texture, plain.Rect, plain.Pivot, plain.PixelsPerUnit, new Vector4(border), plain.Name);
     }
 }

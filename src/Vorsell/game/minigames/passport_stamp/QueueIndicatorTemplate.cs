@@ -18,7 +18,7 @@ public static class QueueIndicatorTemplate
     /// <summary>Slots made ahead of use: the longest queue of a level.</summary>
     public const int PrePoolCount = 5;
 
-    public static readonly Template Template = new(Name, Build);
+    public static readonly Template Template = new(Name, Build, typeof(QueueIndicator));
 
     [StartupHook(StartupPhase.BeforeSceneLoad)]
     public static void Register()

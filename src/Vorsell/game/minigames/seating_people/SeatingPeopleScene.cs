@@ -85,8 +85,8 @@ public static class SeatingPeopleScene
     /// <summary>Registers the level, line and ring templates; the configuration asset calls it too.</summary>
     public static void RegisterTemplates()
     {
-        Resources.RegisterTemplate(LinePath, new Template("CharacterLine", BuildLine));
-        Resources.RegisterTemplate(CirclePath, new Template("CharacterCircle", BuildCircle));
+        Resources.RegisterTemplate(LinePath, new Template("CharacterLine", BuildLine, typeof(CharacterLine)));
+        Resources.RegisterTemplate(CirclePath, new Template("CharacterCircle", BuildCircle, typeof(CharacterCircle)));
         foreach (var layout in CabinLevels.All)
         {
             var level = layout;

@@ -44,9 +44,9 @@ internal static class ScreenArt
         if (Sliced.TryGetValue((path, borderPixels), out var cached))
             return cached;
         var plain = SvgSprites.Load(path);
-        Sprite? sprite = plain is null
+        Sprite? sprite = plain?.Texture is not { } texture
             ? null
-            : new Sprite(plain.Texture, plain.Rect, plain.Pivot, plain.PixelsPerUnit, new Vector4(borderPixels), plain.Name);
+            : new Sprite(texture, plain.Rect, plain.Pivot, plain.PixelsPerUnit, new Vector4(borderPixels), plain.Name);
         Sliced[(path, borderPixels)] = sprite;
         return sprite;
     }

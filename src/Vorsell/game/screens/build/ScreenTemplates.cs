@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cobbletide;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
 using Engine.Physics2D;
 using Engine.Rendering;
@@ -108,6 +109,14 @@ public static class ScreenTemplates
         page._taskText = ScreenArt.Label(t, "Task", "", new Vector3(0f, 7.3f, -0.1f), 0.6f, ScreenArt.White, 6);
         page._taskText.Outline = true;
         page._settingsButton = ScreenArt.IconButton<Button>(t, "SettingsButton", "ui/settings", new Vector3(4.4f, 8.6f, -0.1f), 1.2f);
+        // The victory's confetti belongs to the page: the effect's template, built into it above the level.
+        if (Resources.Load<Template>(EffectTemplates.PathPrefix + Effects.FxList.Confetti) is { } confetti)
+        {
+            var burst = confetti.Instantiate(t);
+            burst.Name = "ConfettiFx";
+            burst.Transform.LocalPosition = new Vector3(0f, 6f, -1f);
+            page._confettiFx = burst.GetComponent<ParticleSystem>();
+        }
         ScreenArt.SetLayerRecursively(root, LayerManager.Page);
         return root;
     }
@@ -143,13 +152,6 @@ public static class ScreenTemplates
         var title = ScreenArt.Label(parent, "Title", value, new Vector3(0f, y, -0.05f), scale, ScreenArt.Gold, 8);
         title.Outline = true;
         return title;
-    }
-
-    private static Transform Smile(Transform parent, string sprite, float y)
-    {
-        var anchor = ScreenArt.Node("Smile", parent, new Vector3(0f, y, -0.05f));
-        ScreenArt.Picture(anchor.Transform, "Face", "screens/" + sprite, Vector3.Zero, 3f, 6);
-        return anchor.Transform;
     }
 
     private static Text CancelLink(Transform parent, out BaseButton button, float y)
@@ -190,7 +192,7 @@ public static class ScreenTemplates
         var root = Root<ChancePopup>("ChancePopup", LayerManager.Popup, out var popup);
         var t = root.Transform;
         Panel(t, new Vector2(9f, 10.5f), -0.5f);
-        popup._smileTransform = Smile(t, "smile_sad", 4.1f);
+        popup._smileTransform = WidgetAnchor("Smile", t, new Vector3(0f, 4.1f, -0.05f));
         popup._topText = Title(t, "OH NO!", 1.7f, 0.95f);
         ScreenArt.Label(t, "Hint", "One more try?", new Vector3(0f, 0.5f, -0.05f), 0.5f, ScreenArt.Navy, 8);
         var retry = VideoButton(t, "RetryButton", "green", "RETRY", new Vector3(0f, -1.8f, -0.05f), new Vector2(5.6f, 1.8f), out var icon, out var label);
@@ -218,7 +220,10 @@ public static class ScreenTemplates
         var target = ScreenArt.Node("Body", chest.Transform, Vector3.Zero);
         popup._chestSprite = ScreenArt.Picture(target.Transform, "Sprite", "ui/chest_closed", Vector3.Zero, 3.4f, 6);
         popup._chestTransform = chest.Transform;
+        // The trophies are the shelf's, about 0.4 units tall: the holder shows them six and a half times as large.
         popup._rewardTransform = ScreenArt.Node("Reward", stage.Transform, new Vector3(0f, 0.8f, -0.1f)).Transform;
+        popup._rewardTransform.LocalScale = new Vector3(6.5f);
+        popup._rewardCurve = AnimationCurve.Smooth((0f, 0f), (0.55f, 1.15f), (0.8f, 0.96f), (1f, 1f));
         var bounce = stage.AddComponent<ChestBounceAnimation>();
         bounce._chest = chest.Transform;
         bounce._target = target.Transform;

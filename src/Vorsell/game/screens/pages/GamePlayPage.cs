@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Kestrune;
 using Kestrune.SceneManagement;
 using Kestrune.Services;
@@ -21,11 +22,14 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
     /// <summary>Seconds of each curtain move.</summary>
     public const float CurtainSeconds = 0.8f;
 
-    /// <summary>Seconds the confetti plays when its effect gives no lifetime.</summary>
+    /// <summary>Seconds the confetti plays when the page has none.</summary>
     public const float DefaultConfettiSeconds = 1.5f;
 
     public Text? _taskText;
     public BaseButton? _settingsButton;
+
+    /// <summary>The page's own confetti, played on victory; its systems below it play with it.</summary>
+    public ParticleSystem? _confettiFx;
 
     private TransitionAnimation? _transitionAnimator;
     private SceneReference? _currentSceneReference;
@@ -247,16 +251,9 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         var name = mode?.GameModeName ?? _currentGameModeType.ToString();
         PlimKit.levelCompleted(name, LevelController.GlobalLevel, 0);
         PlimKit.customEvent("LevelCompleted", LevelController.GlobalLevel, PlayerData.CharacterType.ToString(), DayText(LevelController.Day));
-        // A popup on screen or waiting (the settings) must stay answerable: the blocker would cover its close button
-        // while the victory popup waited behind it. Checked again on resuming, so nothing opens between check and block.
-        while (!BasePopup.IsStackEmpty)
-            await Async.WaitUntil(static () => BasePopup.IsStackEmpty);
         BlockerManager.Show();
         VibrationManager.Vibrate(HapticType.Success, false);
-        var confetti = FxManager.Get("Confetti", Transform, new Vector3(0f, 6f, -1f), true);
-        ScreenArt.SetLayerRecursively(confetti?.SceneObject ?? SceneObject, confetti is null ? SceneObject.Layer : LayerManager.Page);
-        confetti?.Play();
-        var lifetime = confetti?.ParticleSystems.Count > 0 ? confetti.ParticleSystems[0].StartLifetime.Constant : DefaultConfettiSeconds;
+        var lifetime = PlayConfetti();
         await Task.WhenAll(
             mode is not null && EngineObject.IsAlive(mode) ? mode.AnimateClose() : Task.CompletedTask,
             Async.Delay(lifetime),
@@ -264,6 +261,16 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         // A reload or closing started by the reward flow keeps its blocker until its level has started.
         if (_transitions == 0)
             BlockerManager.Hide();
+    }
+
+    // Seconds of the confetti's start lifetime.
+    private float PlayConfetti()
+    {
+        if (_confettiFx is null)
+            return DefaultConfettiSeconds;
+        foreach (var system in _confettiFx.GetComponentsInChildren<ParticleSystem>())
+            system.Play();
+        return _confettiFx.StartLifetime.Constant;
     }
 
     private async Task ShowVictoryPopup()
@@ -275,10 +282,16 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
             Closed = () => closed = true,
         };
         await Async.DelayMilliseconds(400);
+        // A popup in its opening or closing (the settings) would keep the victory popup waiting behind it, its own
+        // buttons under the blocker; once it is fully open the victory popup takes its place, and it comes back after.
+        if (!PopupsSettled())
+            await Async.WaitUntil(PopupsSettled);
         PopupManager.Open<VictoryPopup>(param, false);
         await Async.WaitUntil(() => closed);
         RunWinPopups();
     }
+
+    private static bool PopupsSettled() => BasePopup.Top is not { ViewState: ViewState.Opening or ViewState.Closing };
 
     private void RunWinPopups()
     {

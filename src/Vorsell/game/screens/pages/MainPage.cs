@@ -9,8 +9,8 @@ namespace Vorsell;
 
 /// <summary>
 /// The lobby between levels, over the main scene's showcase: the day, the loop's level strip and the start button,
-/// which opens the gameplay page. Coming back it animates a trophy won meanwhile onto the showcase shelf (input blocked
-/// until it has landed) and, after a loop has ended, the day counter. Order: OnCreate once → OnOpenStart → OnOpenComplete → (start) →
+/// which opens the gameplay page. Coming back it animates a trophy won meanwhile onto the showcase shelf when the showcase shows its
+/// traveller (input blocked until it has landed) and, after a loop has ended, the day counter. Order: OnCreate once → OnOpenStart → OnOpenComplete → (start) →
 /// OnCloseStart → close completes at once, the page stays visible until the level curtain covers the screen.
 /// </summary>
 public sealed class MainPage : Page, IMainPage
@@ -20,7 +20,7 @@ public sealed class MainPage : Page, IMainPage
     public Text? _dayText;
     public LevelStatisticsElement? _levelStatisticsElement;
 
-    private RewardType? _rewardReceived;
+    private PlayerData.RewardReceived? _rewardReceived;
     private bool _isChangedCycle;
     private Tween? _playButtonSequence;
     private Sequence? _dayTextSequence;
@@ -46,7 +46,11 @@ public sealed class MainPage : Page, IMainPage
         LevelController.ChangedCycle -= OnChangedCycle;
     }
 
-    private void OnReceivedReward(RewardType reward) => _rewardReceived = reward;
+    // The event names the trophy only; the entry it has just appended says whose it is.
+    private void OnReceivedReward(RewardType reward) =>
+        _rewardReceived = PlayerData.Rewards is { Count: > 0 } rewards && rewards[^1].RewardType == reward
+            ? rewards[^1]
+            : new PlayerData.RewardReceived(PlayerData.CharacterType, reward);
 
     // A change while the page is on screen (a debug jump, levels skipped by a start that failed) shows at once.
     private void OnChangedCycle()
@@ -89,15 +93,15 @@ public sealed class MainPage : Page, IMainPage
                 _playButtonSequence = AnimationController.StartAnimationPlayButton(_startButtonText, 0.15f, 0f);
             }
         });
-        if (_rewardReceived is { } reward)
+        // A trophy goes only onto its own traveller's shelf, as the shelf is rebuilt after a restart: one won on a
+        // loop's last level belongs to the traveller who has just left the showcase.
+        if (_rewardReceived is { } reward && MainSceneController.Instance is { } showcase
+            && showcase.CharacterPreview?.Type == reward.CharacterType)
         {
             BlockerManager.Show();
-            if (MainSceneController.Instance is { } showcase)
-                showcase.SetReward(reward, true, BlockerManager.Hide);
-            else
-                BlockerManager.Hide();
-            _rewardReceived = null;
+            showcase.SetReward(reward.RewardType, true, BlockerManager.Hide);
         }
+        _rewardReceived = null;
         if (_isChangedCycle)
         {
             _isChangedCycle = false;

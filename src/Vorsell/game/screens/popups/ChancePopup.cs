@@ -27,6 +27,9 @@ public sealed class ChancePopup : GamePopup
     public BaseButton? _retryButton;
     public BaseButton? _cancelButton;
 
+    /// <summary>The rocking sad smile, taken from the recycler at creation and kept.</summary>
+    public SadSmileElement? _sadSmileElement;
+
     private Action? _retryOnClick;
     private Action? _cancelOnClick;
     private bool _isButtonClick;
@@ -48,6 +51,13 @@ public sealed class ChancePopup : GamePopup
             _retryButton.Click += RetryButtonOnClick;
         if (_cancelButton is not null)
             _cancelButton.Click += CancelButtonOnClick;
+        _sadSmileElement = Recycler.Get<SadSmileElement>();
+        if (_sadSmileElement is not null && _smileTransform is not null)
+        {
+            _sadSmileElement.Transform.SetParent(_smileTransform, false);
+            _sadSmileElement.Transform.LocalPosition = Vector3.Zero;
+            ScreenArt.SetLayerRecursively(_sadSmileElement.SceneObject, SceneObject.Layer);
+        }
         if (_retryText is not null)
             _initRetryTextPosition = _retryText.Transform.LocalPosition;
     }
@@ -73,11 +83,8 @@ public sealed class ChancePopup : GamePopup
         MoveOnScreen();
         TakeDimmer();
         var sequence = Tween.Sequence();
-        if (_smileTransform is not null)
-        {
-            _smileTransform.LocalScale = Vector3.Zero;
-            _ = sequence.Insert(0f, _smileTransform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack));
-        }
+        if (_sadSmileElement is not null)
+            _ = sequence.Insert(0f, _sadSmileElement.Show(0.4f));
         _ = sequence.Insert(0.08f, DimmerIn(0.32f));
         _ = sequence.Insert(0.12f, TitlePopIn(_topText, 0.4f));
         _ = sequence.Insert(0.24f, ButtonPopIn(_retryButton, 0f));

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.Tweening;
+using Kestrune.ObjectPool;
 using Kestrune.Services;
 using Kestrune.UI;
 
@@ -12,7 +14,8 @@ namespace Vorsell;
 /// Offers a level's reward chest: for its price in stars when the player has that many, otherwise for a rewarded
 /// video; declining is offered 1.35 s after the opening. Opening the chest grants the trophy to the character who
 /// played the level (handed in as "CharacterKey", since the level advance may already have switched the loop's
-/// character), bursts it open with confetti and grows the trophy out of it.
+/// character), bursts it open with confetti and grows the trophy, taken from the trophy pool, out of it along
+/// <see cref="_rewardCurve"/>; the trophy goes back to its pool when the popup starts closing.
 /// </summary>
 public sealed class ChestPopup : GamePopup
 {
@@ -39,12 +42,19 @@ public sealed class ChestPopup : GamePopup
     public ChestBounceAnimation? _bounceAnimation;
     public SpriteRenderer? _chestSprite;
 
+    /// <summary>The ease of the trophy's growth out of the chest.</summary>
+    public AnimationCurve? _rewardCurve;
+
+    /// <summary>Sorting order the trophy is drawn at over the chest and its shine.</summary>
+    public const int TrophySortingOrder = 30;
+
     private Action? _adsOnClick;
     private Action? _starOnClick;
     private Action? _cancelOnClick;
     private Vector3 _initChestScale = Vector3.One;
     private Tween? _chestSequence;
-    private SpriteRenderer? _rewardItem;
+    private CharacterRewardItem? _rewardItem;
+    private readonly List<(Renderer Renderer, int Order)> _rewardOrders = [];
     private LevelCycleConfig.RewardModel? _reward;
     private CharacterType _character;
     private BaseButton? _currentButton;
@@ -60,6 +70,9 @@ public sealed class ChestPopup : GamePopup
     public BaseButton? CurrentButton => _currentButton;
     public bool AdsButtonActive => _adsButtonActive;
     public int CountStars => _countStars;
+
+    /// <summary>The trophy shown out of the opened chest, while the popup holds it.</summary>
+    public CharacterRewardItem? RewardItem => _rewardItem;
 
     /// <summary>The payment run last started; for tests.</summary>
     public Task? PaymentFlow { get; private set; }
@@ -226,10 +239,7 @@ public sealed class ChestPopup : GamePopup
             ScreenArt.SetLayerRecursively(confetti.SceneObject, LayerManager.Popup);
         }
         if (_rewardTransform is not null)
-        {
-            _rewardItem = ScreenArt.Picture(_rewardTransform, "Trophy", TrophyArt.PathOf(_reward.Type), Vector3.Zero, 2.2f, 30);
-            ScreenArt.SetLayerRecursively(_rewardItem.SceneObject, LayerManager.Popup);
-        }
+            TakeTrophy(_reward.Type, _rewardTransform);
         confetti?.Play();
         var sequence = Tween.Sequence();
         if (_bounceAnimation is not null)
@@ -237,13 +247,43 @@ public sealed class ChestPopup : GamePopup
         if (_rewardItem is not null)
         {
             var trophy = _rewardItem.Transform;
-            var rest = trophy.LocalScale;
-            trophy.LocalScale = Vector3.Zero;
-            _ = sequence.Insert(0.05f, trophy.TweenScale(rest, 0.5f).SetEase(Ease.OutBack).OnStart(() => trophy.LocalScale = rest * 0.3f));
+            var grow = trophy.TweenScale(Vector3.One, 0.5f).OnStart(() => trophy.LocalScale = new Vector3(0.3f));
+            _ = sequence.Insert(0.05f, _rewardCurve is null ? grow.SetEase(Ease.OutBack) : grow.SetEase(_rewardCurve));
         }
         _chestSequence = sequence;
         await sequence;
         await Async.Delay(1f);
+    }
+
+    // The trophy of the shelf's pool, shown here on the popup layer in front of the chest until the popup closes.
+    private void TakeTrophy(RewardType type, Transform parent)
+    {
+        ReleaseTrophy();
+        _rewardItem = CharacterRewards.Get<CharacterRewardItem>(type);
+        if (_rewardItem is null)
+            return;
+        var trophy = _rewardItem.Transform;
+        trophy.SetParent(parent, false);
+        trophy.LocalScale = Vector3.Zero;
+        trophy.LocalPosition = Vector3.Zero;
+        trophy.LocalRotation = Quaternion.Identity;
+        ScreenArt.SetLayerRecursively(_rewardItem.SceneObject, LayerManager.Popup);
+        foreach (var renderer in _rewardItem.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            _rewardOrders.Add((renderer, renderer.SortingOrder));
+            renderer.SortingOrder = TrophySortingOrder;
+        }
+    }
+
+    private void ReleaseTrophy()
+    {
+        foreach (var (renderer, order) in _rewardOrders)
+            if (EngineObject.IsAlive(renderer))
+                renderer.SortingOrder = order;
+        _rewardOrders.Clear();
+        if (EngineObject.IsAlive(_rewardItem))
+            CharacterRewards.Release(_rewardItem);
+        _rewardItem = null;
     }
 
     public void CancelButtonOnClick()
@@ -277,9 +317,7 @@ public sealed class ChestPopup : GamePopup
         _chestSequence?.Kill();
         _chestSequence = null;
         _bounceAnimation?.Clear();
-        if (_rewardItem is not null)
-            EngineObject.Destroy(_rewardItem.SceneObject);
-        _rewardItem = null;
+        ReleaseTrophy();
         _nextButtonSequence?.Kill();
         _nextButtonSequence = null;
         foreach (var button in new[] { _starButton, _adsButton })

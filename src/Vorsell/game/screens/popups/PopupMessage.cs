@@ -106,5 +106,5 @@ public sealed class PopupMessage : Element, IRecyclable, IReleasable
         label.Outline = true;
         obj.AddComponent<PopupMessage>();
         return obj;
-    });
+    }, typeof(PopupMessage));
 }

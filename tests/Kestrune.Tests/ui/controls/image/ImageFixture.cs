@@ -10,6 +10,7 @@ internal sealed class ImageFixture : IDisposable
     public ImageFixture()
     {
         Kestrune.UI.Image.ResetForTests();
+        SpriteAtlasManager.Reset();
         Host = new HeadlessHost();
         Log = new CapturingLogSink();
     }
@@ -39,5 +40,6 @@ internal sealed class ImageFixture : IDisposable
         Log.Dispose();
         Host.Dispose();
         Kestrune.UI.Image.ResetForTests();
+        SpriteAtlasManager.Reset();
     }
 }

@@ -41,6 +41,30 @@ public sealed class ImageTests : IDisposable
         Assert.Same(Material.DefaultSprite, item.Material);
     }
 
+    [Theory]
+    [InlineData("ui", "star", true)]
+    [InlineData("ui", "moon", false)]
+    [InlineData("game", "star", false)]
+    public void AnImageWaitingForItsSpritesAtlasIsRebuiltWhenAnAtlasThatHoldsItRegisters(string tag, string name, bool holds)
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        var sprite = Engine.Rendering.Sprite.AwaitingAtlas("ui", "star", new Vector2(20f, 20f), new Vector2(10f, 10f));
+        var image = NewImage(Vector2.One, sprite);
+        Assert.Contains(image, Kestrune.UI.Image.TrackedTexturelessImages);
+        _fixture.Host.RunFrame();
+        Assert.Same(Texture2D.White, RenderModel.Build().ItemsOf(camera).Single(i => i.Renderer == image.MeshRenderer).MainTexture);
+
+        var texture = new Texture2D(40, 40);
+        SpriteAtlasManager.Register(new SpriteAtlas(tag, texture, new Dictionary<string, Rect> { [name] = new Rect(20, 20, 20, 20) }));
+        _fixture.Host.RunFrame();
+
+        var drawn = RenderModel.Build().ItemsOf(camera).Single(i => i.Renderer == image.MeshRenderer);
+        Assert.Equal(!holds, Kestrune.UI.Image.TrackedTexturelessImages.Contains(image));
+        Assert.Same(holds ? texture : Texture2D.White, drawn.MainTexture);
+        Assert.Equal(holds ? new Vector2(0.5f, 0.5f) : Vector2.Zero, image.MeshFilter!.Mesh!.Uv[0]);
+    }
+
     [Fact]
     public void DrawingPropertiesRebuildOnlyOnARealChange()
     {

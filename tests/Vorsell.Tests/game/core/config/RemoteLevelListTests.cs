@@ -38,8 +38,6 @@ public sealed class RemoteLevelListTests : GameCoreFixture
     [InlineData("null")]
     [InlineData("{}")]
     [InlineData("{\"Items\":[null]}")]
-    [InlineData("{\"Items\":[{\"CharacterType\":2,\"Modes\":[8]},{\"CharacterType\":4}]}")]
-    [InlineData("{\"Items\":[{\"CharacterType\":2,\"Modes\":null}]}")]
     public void A_list_without_usable_loops_keeps_the_built_in_list_with_the_error_and_both_messages(string? json)
     {
         SceneLoader.Instance.SetLevelData(json);
@@ -51,9 +49,22 @@ public sealed class RemoteLevelListTests : GameCoreFixture
     }
 
     [Theory]
+    [InlineData("{\"Items\":[{\"CharacterType\":2,\"Modes\":[8]},{\"CharacterType\":4}]}", new[] { 1, 0 })]
+    [InlineData("{\"Items\":[{\"CharacterType\":4},{\"CharacterType\":2,\"Modes\":[8,11]}]}", new[] { 0, 2 })]
+    public void A_loop_without_modes_is_kept_as_a_loop_without_levels(string json, int[] levels)
+    {
+        SceneLoader.Instance.SetLevelData(json);
+
+        Assert.Equal(levels, Enumerable.Range(0, SceneLoader.MaxCountLoops).Select(SceneLoader.Instance.CountLevelsInCycle));
+        Assert.Equal(["Count Loops: " + levels.Length, "Remote config: Levels: " + json], Log.Messages);
+    }
+
+    [Theory]
     [InlineData("{\"Items\":[{\"CharacterType\":2,\"Modes\":[5,7,2]}]}")]
     [InlineData("{\"Items\":[{\"CharacterType\":2,\"Modes\":[]},{\"CharacterType\":4,\"Modes\":[1]}]}")]
     [InlineData("{\"Items\":[{\"CharacterType\":2,\"Modes\":[99,-3]}]}")]
+    [InlineData("{\"Items\":[{\"CharacterType\":2,\"Modes\":null}]}")]
+    [InlineData("{\"Items\":[{\"CharacterType\":2},{\"CharacterType\":4,\"Modes\":[5]}]}")]
     public void A_list_with_no_level_that_can_be_played_keeps_the_built_in_list_with_an_error(string json)
     {
         SceneLoader.Instance.SetLevelData(json);

@@ -75,6 +75,24 @@ public sealed class LevelControllerTests : GameCoreFixture
         Assert.Equal((expected, 0, 2), (LevelController.LevelLoop, LevelController.LevelNumber, LevelController.Day));
     }
 
+    [Theory]
+    // Loops: 0 Rock (2 levels), 1 Lady (none), 2 Korean (2 levels), 3 Tourist (none); all characters configured.
+    [InlineData(0, 2, new[] { 1 })]
+    [InlineData(2, 0, new[] { 3 })]
+    [InlineData(1, 2, new int[0])]
+    public void Loops_without_levels_are_passed_over_with_a_warning(int from, int expected, int[] skipped)
+    {
+        UseLoops(Loop(CharacterType.Rock, 2), Loop(CharacterType.Lady, 0), Loop(CharacterType.Korean, 2), Loop(CharacterType.Tourist, 0));
+        Configure(CharacterType.Rock, CharacterType.Lady, CharacterType.Korean, CharacterType.Tourist);
+        StartAt(from, 1);
+
+        LevelController.IncrementLevel();
+
+        Assert.Equal((expected, 0, 2), (LevelController.LevelLoop, LevelController.LevelNumber, LevelController.Day));
+        Assert.Equal(skipped.Select(l => $"[LevelController] Loop {l} has no levels; skipped"), Log.Warnings);
+        Assert.Equal(1, _cycleChanges);
+    }
+
     [Fact]
     public void A_list_of_one_loop_starts_it_again_on_the_next_day()
     {

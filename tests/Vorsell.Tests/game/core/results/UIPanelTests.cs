@@ -14,7 +14,7 @@ public sealed class UIPanelTests : KitFixture
     public UIPanelTests()
     {
         var recycler = new Recycler();
-        recycler.AddForTests(new Template("Slot", BuildSlot), 0);
+        recycler.AddForTests(new Template("Slot", BuildSlot, typeof(Indicator)), 0);
         Resources.Register(Recycler.ResourcePathName, recycler);
         StartUi();
         _panel = new SceneObject("Strip").AddComponent<UIPanel>();

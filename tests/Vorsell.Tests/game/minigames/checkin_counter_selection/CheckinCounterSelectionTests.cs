@@ -98,11 +98,8 @@ public sealed class CheckinCounterSelectionTests : MiniGameFixture
         RunSeconds(2.9f);
         Assert.True(_controller.IsHolding);
         Assert.Equal(GameController.Right, Matching.Color);
-        var tint = Matching._reseptionMaterial!.Color;
-        Assert.NotEqual(GameController.Right, tint);
-        Assert.InRange(tint.R, GameController.Right.R + 0.2f, 0.95f);
         Release(at);
-        Assert.Equal(Matching._baseColor, Matching._reseptionMaterial.Color);
+        Assert.Equal(Color.White, Matching._reseptionMaterial!.Color);
 
         Assert.False(_controller.IsHolding);
         Assert.Equal(0f, _controller.Progress);
@@ -110,6 +107,29 @@ public sealed class CheckinCounterSelectionTests : MiniGameFixture
         Assert.False(_controller._progressBar!.IsShown);
         Assert.Equal(0, _completed + _defeats);
         Assert.Null(_controller._handController!.PointsRight);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_held_desk_turns_pure_green_or_red_and_the_ring_takes_its_colour_at_the_outcome(bool matching)
+    {
+        Start();
+        var desk = matching ? Matching : Other;
+        var colour = matching ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
+        var at = On(desk);
+
+        Press(at);
+        Host.Script.MoveTo(at);
+        RunSeconds(1f);
+        Assert.Equal(colour, desk._reseptionMaterial!.Color);
+        Assert.Equal(Color.White, (matching ? Other : Matching)._reseptionMaterial!.Color);
+        Assert.Equal(Color32.White, _controller._progressBar!._image!.Color);
+        RunSeconds(1f);
+        Assert.Equal(colour, desk._reseptionMaterial.Color);
+
+        RunSeconds(1.05f);
+        Assert.Equal((Color32)colour, _controller._progressBar._image.Color);
     }
 
     [Fact]

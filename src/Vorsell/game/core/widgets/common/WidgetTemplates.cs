@@ -36,7 +36,7 @@ public static class WidgetTemplates
         Add<BubbleView>(BubbleView);
     }
 
-    private static void Add<T>(Func<SceneObject> build) => Resources.RegisterTemplate(PathOf<T>(), new Template(typeof(T).Name, build));
+    private static void Add<T>(Func<SceneObject> build) => Resources.RegisterTemplate(PathOf<T>(), new Template(typeof(T).Name, build, typeof(T)));
 
     private static SceneObject Root(string name)
     {
