@@ -44,7 +44,7 @@ public static class WrappingItems
     {
         foreach (var name in Names)
             if (Resources.Load<Template>(PathOf(name)) is null)
-                Resources.RegisterTemplate(PathOf(name), new Template(name, () => Build(name).SceneObject));
+                Resources.RegisterTemplate(PathOf(name), new Template(name, () => Build(name).SceneObject, typeof(ItemData)));
     }
 
     /// <summary>A fresh item: the template's tree without the registry.</summary>
