@@ -92,11 +92,16 @@ public static class ScreenTemplates
 
     private static SceneObject BuildLoadingPage()
     {
-        var root = Root<LoadingPage>("LoadingPage", LayerManager.Page, out _);
+        var root = Root<LoadingPage>("LoadingPage", LayerManager.Page, out var page);
         var t = root.Transform;
         ScreenArt.Picture(t, "Background", "screens/background", new Vector3(0f, 0f, 0.5f), 10.8f, -10);
         ScreenArt.Picture(t, "Logo", "screens/logo", new Vector3(0f, 2.5f, -0.1f), 8f, 2);
-        ScreenArt.Label(t, "Loading", "LOADING...", new Vector3(0f, -3f, -0.1f), 0.7f, ScreenArt.White, 6).Outline = true;
+        // A card on the floor, clear of the window panes, with the words and the bar that fills as the steps finish.
+        var card = ScreenArt.Node("LoadingCard", t, new Vector3(0f, -5.7f, -0.1f)).Transform;
+        Panel(card, new Vector2(7.4f, 3f));
+        ScreenArt.Label(card, "Loading", "LOADING\u2026", new Vector3(0f, 0.55f, -0.05f), 0.7f, ScreenArt.Navy, 8);
+        var bar = WidgetAnchor("Progress", card, new Vector3(0f, -0.6f, -0.05f));
+        page._progressBar = WidgetTemplates.ProgressBar(bar, Vector3.Zero, 2.8f);
         ScreenArt.SetLayerRecursively(root, LayerManager.Page);
         return root;
     }
