@@ -38,6 +38,7 @@ public static class ShowcaseTemplates
     public static readonly Color FloorLineColor = Color.FromHex("#CBD5DD");
 
     private const float SunIntensity = 0.7f;
+    private static readonly Color SunColor = new(1f, 0.96f, 0.9f);
     private static readonly Vector3 SunDirection = new(0.6f, -1f, 0.8f);
 
     /// <summary>
@@ -48,8 +49,8 @@ public static class ShowcaseTemplates
     {
         var wrap = Math.Clamp((Vector3.Dot(Vector3.Normalize(normal), -Vector3.Normalize(SunDirection)) + 0.5f) / 1.5f, 0f, 1f);
         var ambient = RenderSettings.AmbientLight;
-        float Channel(float target, float light) => Math.Clamp(target / (light + SunIntensity * wrap), 0f, 1f);
-        return new Color(Channel(onScreen.R, ambient.R), Channel(onScreen.G, ambient.G), Channel(onScreen.B, ambient.B), onScreen.A);
+        float Channel(float target, float light, float sun) => Math.Clamp(target / (light + sun * SunIntensity * wrap), 0f, 1f);
+        return new Color(Channel(onScreen.R, ambient.R, SunColor.R), Channel(onScreen.G, ambient.G, SunColor.G), Channel(onScreen.B, ambient.B, SunColor.B), onScreen.A);
     }
 
     public static IEnumerable<CharacterType> CaseCharacters => CaseColors.Keys;
@@ -140,6 +141,7 @@ public static class ShowcaseTemplates
         sun.Transform.SetParent(room.Transform, false);
         var light = sun.AddComponent<Light>();
         // Over the ambient a full-strength sun turns the pale floor and wall plain white.
+        light.Color = SunColor;
         light.Intensity = SunIntensity;
         sun.Transform.LocalRotation = MathUtil.LookRotation(SunDirection);
 
