@@ -69,18 +69,28 @@ public static class WidgetTemplates
         return Finish(root, root);
     }
 
-    /// <summary>The curtain: a sky with a plane that crosses the window from right to left.</summary>
+    /// <summary>
+    /// The curtain: a sky with a runway and a plane that crosses the window from right to left. It is laid out for
+    /// the pages' 10.8 × 19.2 view and refits itself to the view it is drawn in.
+    /// </summary>
     public static SceneObject TransitionAnimation()
     {
         var root = Root(nameof(Vorsell.TransitionAnimation));
         var body = WidgetArt.Child(root.Transform, "Container");
-        WidgetArt.SpriteChild(body.Transform, "Curtain", "widgets/curtain", order: 200);
-        var from = WidgetArt.Child(root.Transform, "MovingFrom", new Vector3(6f, 0f, 0f));
-        var to = WidgetArt.Child(root.Transform, "MovingTo", new Vector3(-6f, 0f, 0f));
+        var sky = WidgetArt.SpriteChild(body.Transform, "Sky", "widgets/curtain_sky", order: 200);
+        var ground = WidgetArt.SpriteChild(body.Transform, "Runway", "widgets/curtain_ground", order: 201);
+        ground.DrawMode = SpriteDrawMode.Tiled;
+        var picture = WidgetArt.SpriteChild(body.Transform, "Curtain", "widgets/curtain", order: 202);
+        var from = WidgetArt.Child(root.Transform, "MovingFrom");
+        var to = WidgetArt.Child(root.Transform, "MovingTo");
         var curtain = root.AddComponent<TransitionAnimation>();
         curtain._container = body.Transform;
         curtain._movingFrom = from.Transform;
         curtain._movingTo = to.Transform;
+        curtain._sky = sky;
+        curtain._ground = ground;
+        curtain._picture = picture;
+        curtain.Fit(new Vector2(10.8f, 19.2f) * (1f + 2f * Vorsell.TransitionAnimation.CoverMargin));
         return Finish(root, root);
     }
 
