@@ -19,6 +19,7 @@ public static class WidgetTemplates
 
     private static readonly Color Ink = Color.FromHex("#1F2A44");
     private static readonly Color White = Color.FromHex("#FFFFFF");
+    private static readonly Color Gold = Color.FromHex("#FFC928");
 
     /// <summary>The resource path of the template of widget type <typeparamref name="T"/>.</summary>
     public static string PathOf<T>() => PathPrefix + typeof(T).Name;
@@ -159,7 +160,8 @@ public static class WidgetTemplates
         var smile = WidgetArt.Child(root.Transform, "Smile").AddComponent<Image>();
         smile.Sprite = WidgetArt.Sprite("widgets/smile_perfect");
         smile.Size = new Vector2(1.6f, 1.6f);
-        var message = WidgetArt.Label(root.Transform, "Message", new Vector3(0f, -1.25f, 0f), 0.5f, White, new Vector2(5f, 0.8f), 3);
+        // Gold with the navy outline, as the popups' titles: it stands on the white panel.
+        var message = WidgetArt.Label(root.Transform, "Message", new Vector3(0f, -1.25f, 0f), 0.5f, Gold, new Vector2(5f, 0.8f), 3);
         message.TextAnchor = TextAnchor.MiddleCenter;
         message.Value = "PERFECT!";
         var element = root.AddComponent<PerfectSmileElement>();
