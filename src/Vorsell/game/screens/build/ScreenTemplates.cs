@@ -97,7 +97,7 @@ public static class ScreenTemplates
         ScreenArt.Picture(t, "Background", "screens/background", new Vector3(0f, 0f, 0.5f), 10.8f, -10);
         ScreenArt.Picture(t, "Logo", "screens/logo", new Vector3(0f, 2.5f, -0.1f), 8f, 2);
         // A card on the floor, clear of the window panes, with the words and the bar that fills as the steps finish.
-        var card = ScreenArt.Node("LoadingCard", t, new Vector3(0f, -5.7f, -0.1f)).Transform;
+        var card = ScreenArt.Node("LoadingCard", t, new Vector3(0f, -6f, -0.1f)).Transform;
         Panel(card, new Vector2(7.4f, 3f));
         ScreenArt.Label(card, "Loading", "LOADING\u2026", new Vector3(0f, 0.55f, -0.05f), 0.7f, ScreenArt.Navy, 8);
         var bar = WidgetAnchor("Progress", card, new Vector3(0f, -0.6f, -0.05f));
