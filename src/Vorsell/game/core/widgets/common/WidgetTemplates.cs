@@ -52,13 +52,13 @@ public static class WidgetTemplates
         return component;
     }
 
-    /// <summary>The dimmer: a navy sheet at 60 % that covers the window with room to spare.</summary>
+    /// <summary>The dimmer: a navy sheet at 60 % that covers the window with room to spare, also a landscape one (up to 8:3).</summary>
     public static SceneObject FadeScreen()
     {
         var root = Root(nameof(Vorsell.FadeScreen));
         // The sheet is scaled on a child: the recycler hands elements out at their own scale of 1.
         var sheet = WidgetArt.Child(root.Transform, "Sheet");
-        sheet.Transform.LocalScale = new Vector3(14f, 22f, 1f);
+        sheet.Transform.LocalScale = new Vector3(56f, 22f, 1f);
         var sprite = sheet.AddComponent<SpriteRenderer>();
         sprite.Sprite = WidgetArt.Sprite("widgets/dimmer");
         sprite.Color = Ink with { A = 0.6f };
