@@ -12,23 +12,25 @@ public sealed class DesktopHost : GameHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const string Title = "Vorsell Tide";
 
     private readonly RaylibInputSource _input;
+    private readonly string _title;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrameTime = -1;
     private string? _pendingScreenshot;
 
-    public DesktopHost(IRenderBackend? renderer = null) : this(new RaylibInputSource(), renderer)
+    /// <summary>Opens the window, titled <paramref name="title"/> (the game's name).</summary>
+    public DesktopHost(IRenderBackend? renderer = null, string title = "") : this(new RaylibInputSource(), renderer, title)
     {
     }
 
-    private DesktopHost(RaylibInputSource input, IRenderBackend? renderer) : base(input, renderer)
+    private DesktopHost(RaylibInputSource input, IRenderBackend? renderer, string title) : base(input, renderer)
     {
         _input = input;
+        _title = title;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         World.App.HasWindow = true;
@@ -87,14 +89,14 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>Sky gradient and title, shown while nothing else draws: no render backend or no camera yet.</summary>
-    private static void DrawPlainScene()
+    private void DrawPlainScene()
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(0x7E, 0xC8, 0xF8, 0xFF), new Raylib_cs.Color(0xBD, 0xE6, 0xFF, 0xFF));
         var size = Math.Max(12, w / 12);
-        var width = Raylib.MeasureText(Title, size);
-        Raylib.DrawText(Title, (w - width) / 2, h / 3, size, new Raylib_cs.Color(0x1F, 0x2A, 0x44, 0xFF));
+        var width = Raylib.MeasureText(_title, size);
+        Raylib.DrawText(_title, (w - width) / 2, h / 3, size, new Raylib_cs.Color(0x1F, 0x2A, 0x44, 0xFF));
     }
 
     private static void SaveScreenshot(string path)

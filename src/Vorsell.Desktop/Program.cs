@@ -16,6 +16,12 @@ public static class Program
 
     public const string LogFileName = "log.txt";
 
+    /// <summary>The window's title.</summary>
+    public const string Title = "Vorsell Tide";
+
+    /// <summary>The game's folder in the per-user application data folder.</summary>
+    public const string DataFolderName = "VorsellTide";
+
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args);
@@ -25,11 +31,12 @@ public static class Program
             return 2;
         }
 
+        DataFolder.Name = DataFolderName;
         Log.AddSink(new ConsoleLogSink());
         try
         {
             AddFileLog();
-            using var host = new DesktopHost(new Engine.Desktop.Rendering.RaylibRenderBackend());
+            using var host = new DesktopHost(new Engine.Desktop.Rendering.RaylibRenderBackend(), Title);
             ShareSheet.ClipboardWriter = DesktopClipboard.SetText;
             host.Start(GameAssemblies);
             if (options.Frames > 0)

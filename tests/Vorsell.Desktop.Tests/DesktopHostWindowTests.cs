@@ -43,7 +43,7 @@ public sealed class DesktopHostWindowTests
         Skip.IfNot(WindowRun.HasDisplay, WindowRun.SkipReason);
         var home = Path.Combine(Path.GetTempPath(), "vorsell-window-log-" + Guid.NewGuid().ToString("N"));
         if (fault == "log-is-a-folder")
-            Directory.CreateDirectory(Path.Combine(home, Engine.DataFolder.FolderName, Program.LogFileName));
+            Directory.CreateDirectory(Path.Combine(home, Program.DataFolderName, Program.LogFileName));
         else
             File.WriteAllText(home, "a file where the folder belongs");
         try

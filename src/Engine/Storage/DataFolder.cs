@@ -2,11 +2,12 @@ namespace Engine;
 
 /// <summary>
 /// The persistent data folder: the user's per-user application data folder for the game (on Linux
-/// $XDG_CONFIG_HOME or ~/.config, "VorsellTide"), created on first use. Tests and tools point it elsewhere.
+/// $XDG_CONFIG_HOME or ~/.config, then <see cref="Name"/>), created on first use. Tests and tools point it elsewhere.
 /// </summary>
 public static class DataFolder
 {
-    public const string FolderName = "VorsellTide";
+    /// <summary>The game's folder in the per-user location; the game sets it before anything is stored.</summary>
+    public static string Name { get; set; } = AppDomain.CurrentDomain.FriendlyName;
 
     /// <summary>The subfolder the engine keeps in the data folder for itself (caches); progress wipes spare it.</summary>
     public const string EngineFolderName = "cache";
@@ -41,7 +42,7 @@ public static class DataFolder
 
     /// <summary>The platform's standard location for this user's game data.</summary>
     public static string DefaultPath =>
-        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName);
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), Name);
 
     /// <summary>Points the folder elsewhere (null restores the default); it is created on the next read of <see cref="Path"/>.</summary>
     public static void Override(string? path) => _override = path;

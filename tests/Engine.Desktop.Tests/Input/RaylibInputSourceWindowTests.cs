@@ -43,10 +43,11 @@ public sealed class RaylibInputSourceWindowTests
     {
         Skip.IfNot(HasDisplay, NoDisplay);
         Skip.IfNot(HasXdotool, "xdotool is not installed");
-        using var host = new DesktopHost();
+        const string title = "Wheel probe";
+        using var host = new DesktopHost(title: title);
         var probe = new SceneObject("wheel").AddComponent<WheelProbe>();
         host.Run(5);
-        var window = Xdotool("search --name \"^" + DesktopHost.Title + "$\"").Split('\n')[0];
+        var window = Xdotool("search --name \"^" + title + "$\"").Split('\n')[0];
         Assert.False(string.IsNullOrEmpty(window), "the window was not found");
 
         Xdotool($"mousemove --window {window} 270 480");
