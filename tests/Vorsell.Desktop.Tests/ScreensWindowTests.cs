@@ -31,10 +31,7 @@ public sealed class ScreensWindowTests
             host.Start(Program.GameAssemblies);
             host.Run(3);
             var sheet = new List<(string Caption, string Shot)> { ("splash", Shot(host, "splash")) };
-            // The loading page is up for a few frames only: the first without the splash's backdrop fading over it.
-            RunUntil(host, () => BasePage.BaseLoadingPage is { ViewState: ViewState.Open }
-                && SceneManager.GetSceneByName(GameScenes.Splash) is not { IsLoaded: true }, 600, 1);
-            sheet.Add(("loading", Shot(host, "loading")));
+            sheet.Add(("loading", LoadingShot(host)));
             RunUntil(host, () => BasePage.BaseMainPage is { ViewState: ViewState.Open } && !BlockerManager.IsShown);
             host.Run(60);
             var main = Shot(host, "main");
@@ -117,6 +114,27 @@ public sealed class ScreensWindowTests
         // Sprites keep the textures of the closed window's graphics context.
         Engine.Assets.SvgSprites.ClearMemory();
         ScreenArt.ClearCache();
+    }
+
+    // The loading page is up for a few frames only, the first of them under the splash's fading backdrop: every frame it
+    // is open is taken, until one shows it alone.
+    private static string LoadingShot(DesktopHost host)
+    {
+        string? shot = null;
+        for (var i = 0; i < 600 && BasePage.BaseMainPage is not { ViewState: ViewState.Open }; i++)
+        {
+            if (BasePage.BaseLoadingPage is not { ViewState: ViewState.Open })
+            {
+                host.Run(1);
+                continue;
+            }
+            var alone = SceneManager.GetSceneByName(GameScenes.Splash) is not { IsLoaded: true };
+            shot = Shot(host, "loading");
+            if (alone)
+                break;
+        }
+        Assert.True(shot is not null, "the loading page never showed");
+        return shot;
     }
 
     private static void ToggleConsole()
