@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Vorsell.Benchmarks;
+
+/// <summary>
+/// Measures screens frame by frame, for the table of frame costs: "probe SCREEN [--headless] [--frames N]" prints, for
+/// the idle screen and then under random play, one tab-separated line: screen, host, phase, frames per second (of
+/// the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
+/// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page.
+/// </summary>
+internal static class FrameProbe
+{
+    public static int Probe(string[] args)
+    {
+        var screen = args[0];
+        var headless = args.Contains("--headless");
+        var frames = Option(args, "--frames", 240);
+        using var stage = SceneStage.Open(screen, window: !headless);
+        // Random play would leave the main page or close a popup: those are measured idle only.
+        var phases = screen.Contains(':', StringComparison.Ordinal) || screen == "main" ? new[] { "idle" } : ["idle", "play"];
+        foreach (var phase in phases)
+        {
+            if (phase == "play")
+                stage.RestartLevel();
+            stage.ResetPlay(11);
+            // A pass to let pools and caches reach the peak of this phase, then the measured one.
+            Measure(stage, phase, 120);
+            // A clean heap for the measured pass; an allocation trace finds the pass between these two collections.
+            GC.Collect();
+            var (times, renderMs, draws, bytes) = Measure(stage, phase, frames);
+            GC.Collect();
+            Array.Sort(times);
+            var mean = times.Average();
+            Console.WriteLine(string.Join('\t', screen, headless ? "headless" : "window", phase,
+                F(1000.0 / mean), F(mean), F(times[times.Length / 2]), F(renderMs), F(draws), F(bytes), Shows()));
+        }
+        if (args.Contains("--stats"))
+            PrintStats(stage.LastFrame);
+        return 0;
+    }
+
+    // What the last frame drew, camera by camera: items and vertices by program, and how many distinct materials.
+    private static void PrintStats(Engine.Rendering.RenderFrame? frame)
+    {
+        if (frame is null)
+            return;
+        foreach (var camera in frame.Cameras)
+        {
+            var items = camera.Items;
+            Console.Error.WriteLine($"camera {camera.Camera.SceneObject.Name}: {items.Count} items");
+            foreach (var g in items.GroupBy(i => i.Material.Shader.Program + (i.IsTransparent ? " transparent" : " opaque")))
+            {
+                var vertices = g.Sum(i => i.Mesh.VertexCount);
+                var triangles = g.Sum(i => i.Mesh.GetTriangles(i.SubMesh).Length / 3);
+                var materials = g.Select(i => i.Material).Distinct().Count();
+                var textures = g.Select(i => i.MainTexture).Distinct().Count();
+                var meshes = g.Select(i => i.Mesh).Distinct().Count();
+                Console.Error.WriteLine($"   {g.Key,-22} {g.Count(),4} items {vertices,7} vertices {triangles,7} triangles {materials,4} materials {textures,4} textures {meshes,4} meshes");
+            }
+            if (Environment.GetEnvironmentVariable("PROBE_MESHES") == "1")
+                foreach (var m in items.GroupBy(i => $"{i.Mesh.Name} {i.Mesh.GetTriangles(i.SubMesh).Length / 3}").OrderByDescending(g => g.Sum(i => i.Mesh.GetTriangles(i.SubMesh).Length)).Take(15))
+                    Console.Error.WriteLine($"      {m.Key,-30} x{m.Count(),4} = {m.Sum(i => i.Mesh.GetTriangles(i.SubMesh).Length / 3),7} triangles");
+        }
+    }
+
+    private static (double[] Times, double RenderMs, double Draws, double Bytes) Measure(SceneStage stage, string phase, int frames)
+    {
+        var times = new double[frames];
+        long draws = 0;
+        var render0 = stage.RenderSeconds;
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            if (phase == "play")
+                stage.Feed();
+            var start = Stopwatch.GetTimestamp();
+            stage.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            draws += stage.MeshDraws;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        return (times, (stage.RenderSeconds - render0) * 1000.0 / frames, draws / (double)frames, bytes / (double)frames);
+    }
+
+    // What is on screen at the end of a phase, to tell a level still in play from one random play has finished.
+    private static string Shows()
+    {
+        var popups = Kestrune.UI.BasePopup.Popups.Values.Where(p => p.ViewState is not (ViewState.Closed or ViewState.Close)).Select(p => p.GetType().Name);
+        var level = Kestrune.UI.BasePage.GetPage<GamePlayPage>() is { ViewState: ViewState.Open, LevelInPlay: true } ? "in play" : "";
+        return $"{Kestrune.UI.BasePage.TopPage?.GetType().Name} {level} [{string.Join(",", popups)}]";
+    }
+
+    public static int Startup(string[] args)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        var data = OptionText(args, "--data") ?? Path.Combine(Path.GetTempPath(), "vorsell-startup", Guid.NewGuid().ToString("N"));
+        using var stage = SceneStageForStartup(data);
+        stage.Start();
+        stage.RunFrame();
+        var first = (DateTime.Now - started).TotalSeconds;
+        while (!SceneStage.MainPageReady)
+            stage.RunFrame();
+        var ready = (DateTime.Now - started).TotalSeconds;
+        Console.WriteLine(string.Join('\t', "startup", F(first), F(ready), F(ready - first)));
+        return 0;
+    }
+
+    private static SceneStage SceneStageForStartup(string data) => SceneStage.Create(window: true, data);
+
+    private static int Option(string[] args, string name, int fallback) =>
+        OptionText(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+    private static string? OptionText(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static string F(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
+}
