@@ -7,6 +7,7 @@ namespace Vorsell.Benchmarks;
 /// Measures screens frame by frame, for the table of frame costs: "probe SCREEN [--headless] [--frames N]" prints, for
 /// the idle screen and then under random play, one tab-separated line: screen, host, phase, frames per second (of
 /// the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
+/// "--screenshot FILE.png" keeps a picture of the end of each phase (FILE-idle.png, FILE-play.png).
 /// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page.
 /// </summary>
 internal static class FrameProbe
@@ -30,6 +31,11 @@ internal static class FrameProbe
             GC.Collect();
             var (times, renderMs, draws, bytes) = Measure(stage, phase, frames);
             GC.Collect();
+            if (OptionText(args, "--screenshot") is { } shot && stage.Host is Engine.Desktop.DesktopHost window)
+            {
+                window.TakeScreenshot(shot.Replace(".png", $"-{phase}.png", StringComparison.Ordinal));
+                stage.RunFrame();
+            }
             Array.Sort(times);
             var mean = times.Average();
             Console.WriteLine(string.Join('\t', screen, headless ? "headless" : "window", phase,
@@ -48,7 +54,7 @@ internal static class FrameProbe
         foreach (var camera in frame.Cameras)
         {
             var items = camera.Items;
-            Console.Error.WriteLine($"camera {camera.Camera.SceneObject.Name}: {items.Count} items");
+            Console.Error.WriteLine($"camera {camera.Camera.SceneObject.Name}: {items.Count} items, {(camera.Camera.Orthographic ? "orthographic" : "perspective")}, clears {camera.ClearFlags}, depth {camera.Camera.Depth}, target {camera.Target?.Name}, rect {camera.PixelRect}");
             foreach (var g in items.GroupBy(i => i.Material.Shader.Program + (i.IsTransparent ? " transparent" : " opaque")))
             {
                 var vertices = g.Sum(i => i.Mesh.VertexCount);

@@ -11,8 +11,9 @@ namespace Engine.Desktop.Rendering;
 /// host's BeginDrawing and EndDrawing. Per camera in depth order: viewport and clear (colour and depth, depth
 /// only, or nothing), its matrices, then its draw items in the model's order. Unlit meshes of up to
 /// <see cref="MaxBatchedVertices"/> vertices (sprites, text, lines, particles) go through raylib's vertex batch,
-/// transformed on the CPU; everything else is an uploaded mesh drawn with its GLSL program. Textures and meshes
-/// upload on first use and again when their version changes. Engine coordinates are left-handed with the pixel
+/// transformed on the CPU; opaque items whose program reads only the main texture and colour are merged into few
+/// meshes (<see cref="MeshBatches"/>); everything else is an uploaded mesh drawn with its GLSL program. Textures and
+/// meshes upload on first use and again when their version changes. Engine coordinates are left-handed with the pixel
 /// origin at the lower left, which is OpenGL's own window convention: only clip depth is converted (0…1 to −1…1).
 /// GPU resources are created on the first frame, so the window must exist by then.
 /// </summary>
@@ -30,17 +31,32 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuShaders _shaders = new();
+    private readonly MeshBatches _merged = new();
+    private readonly Action<MergedMesh, Engine.Rendering.Texture?, bool> _drawMerged;
     private (bool Blend, bool DepthWrite, bool ColorWrite, bool DepthTest, bool Cull)? _state;
     private bool _depthWritten;
     private GpuShaders.Program? _batch;
     private int _openMode = -1;
     private uint _openTexture;
+    private int _runQueue = int.MinValue;
+    private CameraFrame? _camera;
+    private GpuShaders.Program? _mergedProgram;
+
+    public RaylibRenderBackend() => _drawMerged = DrawMerged;
 
     /// <summary>The model drawn last; the same object a headless backend would produce.</summary>
     public RenderFrame? LastFrame { get; private set; }
 
-    /// <summary>Draw calls handed to raylib's mesh path last frame (batched items not counted).</summary>
+    /// <summary>Draw calls handed to raylib's mesh path last frame, merged meshes included (items of the vertex batch not counted).</summary>
     public int MeshDraws { get; private set; }
+
+    /// <summary>Merged meshes among <see cref="MeshDraws"/> last frame, and how many of them were built again.</summary>
+    public int MergedDraws => _merged.Draws;
+
+    public int MergedRebuilds => _merged.Rebuilds;
+
+    /// <summary>Runs of the vertex batch last frame: each change of texture or primitive starts one (about one draw call each).</summary>
+    public int BatchRuns { get; private set; }
 
     public int TextureUploads => _textures.Uploads;
 
@@ -69,11 +85,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         Rlgl.SetShader(_batch.Shader.Id, _batch.Shader.Locs);
         MeshDraws = 0;
+        BatchRuns = 0;
+        _merged.BeginFrame();
         _state = null;
         try
         {
-            foreach (var camera in frame.Cameras)
-                DrawCamera(camera);
+            var cameras = frame.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
+                DrawCamera(cameras[i]);
         }
         finally
         {
@@ -120,8 +139,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _state = null;
         // Until something writes depth into a cleared buffer, testing it cannot reject anything.
         _depthWritten = camera.ClearFlags == CameraClearFlags.Nothing;
-        foreach (var item in camera.Items)
+        _camera = camera;
+        _runQueue = int.MinValue;
+        foreach (ref readonly var item in camera.ItemSpan)
+        {
+            // Merged meshes draw at the end of their run: the queue, up to a draw that masks depth or colour.
+            if (item.Queue != _runQueue || !item.Material.Shader.WritesColor || !item.Material.Shader.WritesDepth)
+            {
+                DrawMergedRun();
+                _runQueue = item.Queue;
+            }
+            if (item.Material.Shader.Program == MeshBatches.Program && !item.IsTransparent && MeshBatches.CanMerge(item, _shaders.Get(MeshBatches.Program)))
+            {
+                _merged.Add(item, camera.Camera);
+                continue;
+            }
             DrawItem(item, camera);
+        }
+        DrawMergedRun();
+        _camera = null;
         Flush();
         if (camera.Target is not null)
             Rlgl.DisableFramebuffer();
@@ -159,12 +195,50 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawItem(DrawItem item, CameraFrame camera)
+    private static bool IsVertexBatched(in DrawItem item) =>
+        item.Material.Shader.Program == "unlit" && item.Mesh.VertexCount <= MaxBatchedVertices;
+
+    private void DrawMergedRun()
+    {
+        if (_merged.HasPending)
+            _merged.DrawPending(_drawMerged);
+    }
+
+    private void DrawMerged(MergedMesh mesh, Engine.Rendering.Texture? texture, bool cullBackFaces)
+    {
+        var camera = _camera!;
+        _depthWritten = true;
+        ApplyState((false, true, true, true, cullBackFaces));
+        Flush();
+        var program = _mergedProgram;
+        if (program is null)
+        {
+            // Texture scale and offset are baked into the merged vertices.
+            _mergedProgram = program = _shaders.Get(MeshBatches.Program, "merged");
+            SetVector(program, Material.MainTextureProperty + "_ST", new Vector4(1f, 1f, 0f, 0f));
+        }
+        var rlMaterial = program.Material;
+        rlMaterial.Maps[0].Texture = _textures.Get(texture);
+        rlMaterial.Maps[0].Color = new RlColor(255, 255, 255, 255);
+        SetLight(program, camera.Light);
+        mesh.Draw(rlMaterial);
+        MeshDraws++;
+    }
+
+    private void DrawItem(in DrawItem item, CameraFrame camera)
     {
         var shader = item.Material.Shader;
         var depthWrite = shader.WritesDepth && !item.IsTransparent;
         _depthWritten |= depthWrite;
-        var state = (shader.Blend || item.IsTransparent, depthWrite, shader.WritesColor, _depthWritten, shader.CullsBackFaces);
+        ApplyState((shader.Blend || item.IsTransparent, depthWrite, shader.WritesColor, _depthWritten, shader.CullsBackFaces));
+        if (IsVertexBatched(item))
+            DrawBatched(item);
+        else
+            DrawMesh(item, camera);
+    }
+
+    private void ApplyState((bool Blend, bool DepthWrite, bool ColorWrite, bool DepthTest, bool Cull) state)
+    {
         if (_state != state)
         {
             Flush();
@@ -198,10 +272,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             _state = state;
         }
-        if (shader.Program == "unlit" && item.Mesh.VertexCount <= MaxBatchedVertices)
-            DrawBatched(item);
-        else
-            DrawMesh(item, camera);
     }
 
     /// <summary>Ends the open batch run and draws the batch, before any state or matrix change.</summary>
@@ -219,19 +289,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _openMode = -1;
     }
 
-    private void DrawBatched(DrawItem item)
+    private void DrawBatched(in DrawItem item)
     {
         var mesh = item.Mesh;
         var indices = mesh.GetTriangles(item.SubMesh);
-        var vertices = mesh.Vertices;
-        var uvs = mesh.Uv;
-        var colors = mesh.Colors32;
-        var hasUv = uvs.Length == vertices.Length;
-        var hasColor = colors.Length == vertices.Length;
-        var material = item.Material;
-        var tint = material.Color;
-        var st = material.GetTextureSlot(Material.MainTextureProperty);
-        var model = item.Model;
         var texture = _textures.Get(item.MainTexture);
         var quads = IsQuadList(indices);
 
@@ -246,48 +307,79 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.SetTexture(texture.Id);
             _openMode = mode;
             _openTexture = texture.Id;
+            BatchRuns++;
         }
-        var last = new Color32(0, 0, 0, 0);
-        var first = true;
-        void Emit(int v)
-        {
-            var c = hasColor ? colors[v] : Color32.White;
-            if (first || c != last)
-            {
-                var t = (Color32)(c * tint);
-                Rlgl.Color4ub(t.R, t.G, t.B, t.A);
-                last = c;
-                first = false;
-            }
-            var uv = hasUv ? uvs[v] * st.Scale + st.Offset : Vector2.Zero;
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-            var p = Vector3.Transform(vertices[v], model);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
+        var emitter = new VertexEmitter(item);
         if (quads)
         {
             for (var k = 0; k < indices.Length; k += 6)
             {
                 var secondForm = indices[k + 4] != indices[k + 2];
-                Emit(indices[k]);
+                emitter.Emit(indices[k]);
                 if (secondForm)
                 {
-                    Emit(indices[k + 4]);
-                    Emit(indices[k + 1]);
-                    Emit(indices[k + 2]);
+                    emitter.Emit(indices[k + 4]);
+                    emitter.Emit(indices[k + 1]);
+                    emitter.Emit(indices[k + 2]);
                 }
                 else
                 {
-                    Emit(indices[k + 1]);
-                    Emit(indices[k + 2]);
-                    Emit(indices[k + 5]);
+                    emitter.Emit(indices[k + 1]);
+                    emitter.Emit(indices[k + 2]);
+                    emitter.Emit(indices[k + 5]);
                 }
             }
         }
         else
         {
             foreach (var v in indices)
-                Emit(v);
+                emitter.Emit(v);
+        }
+    }
+
+    /// <summary>Hands one item's vertices to raylib's batch, transformed on the CPU; the colour is sent only when it changes.</summary>
+    private ref struct VertexEmitter
+    {
+        private readonly Vector3[] _vertices;
+        private readonly Vector2[] _uvs;
+        private readonly Color32[] _colors;
+        private readonly bool _hasUv;
+        private readonly bool _hasColor;
+        private readonly Color _tint;
+        private readonly TextureSlot _st;
+        private readonly Matrix4x4 _model;
+        private Color32 _last;
+        private bool _first;
+
+        public VertexEmitter(in DrawItem item)
+        {
+            var mesh = item.Mesh;
+            _vertices = mesh.Vertices;
+            _uvs = mesh.Uv;
+            _colors = mesh.Colors32;
+            _hasUv = _uvs.Length == _vertices.Length;
+            _hasColor = _colors.Length == _vertices.Length;
+            _tint = item.Material.Color;
+            _st = item.Material.GetTextureSlot(Material.MainTextureProperty);
+            _model = item.Model;
+            _last = default;
+            _first = true;
+        }
+
+        public void Emit(int v)
+        {
+            var c = _hasColor ? _colors[v] : Color32.White;
+            if (_first || c != _last)
+            {
+                var t = (Color32)(c * _tint);
+                Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+                _last = c;
+                _first = false;
+            }
+            var uv = _hasUv ? _uvs[v] * _st.Scale + _st.Offset : Vector2.Zero;
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            var p = Vector3.Transform(_vertices[v], _model);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
     }
 
@@ -306,7 +398,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return true;
     }
 
-    private void DrawMesh(DrawItem item, CameraFrame camera)
+    private void DrawMesh(in DrawItem item, CameraFrame camera)
     {
         Flush();
         if (!_meshes.TryGet(item.Mesh, item.SubMesh, out var rlMesh))
@@ -321,30 +413,34 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var slot = material.GetTextureSlot(slots[i]);
             var texture = i == 0 ? item.MainTexture : slot.Texture;
             rlMaterial.Maps[i].Texture = _textures.Get(texture);
-            SetVector(program, slots[i] + "_ST", new Vector4(slot.Scale, slot.Offset.X, slot.Offset.Y));
+            var st = program.ScaleOffsetLocation(slots[i]);
+            if (st >= 0)
+                Raylib.SetShaderValue(program.Shader, st, new Vector4(slot.Scale, slot.Offset.X, slot.Offset.Y), ShaderUniformDataType.Vec4);
         }
         var tint = (Color32)material.Color;
         rlMaterial.Maps[0].Color = new RlColor(tint.R, tint.G, tint.B, tint.A);
-        foreach (var (name, value) in material.Floats)
+        foreach (var (name, value) in material.FloatValues)
         {
             var location = program.Location(name);
             if (location >= 0)
                 Raylib.SetShaderValue(program.Shader, location, value, ShaderUniformDataType.Float);
         }
-        foreach (var (name, value) in material.Colors)
+        foreach (var (name, value) in material.ColorValues)
             if (name != Material.ColorProperty)
                 SetVector(program, name, value.ToVector4());
-        foreach (var (name, value) in material.Vectors)
+        foreach (var (name, value) in material.VectorValues)
             SetVector(program, name, value);
         if (shader.IsLit)
-        {
-            var light = camera.Light;
-            SetVector3(program, "_LightDir", Vector3.Normalize(light.Direction));
-            SetVector3(program, "_LightColor", new Vector3(light.Color.R, light.Color.G, light.Color.B));
-            SetVector3(program, "_Ambient", new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
-        }
+            SetLight(program, camera.Light);
         Raylib.DrawMesh(rlMesh, rlMaterial, Matrix4x4.Transpose(item.Model));
         MeshDraws++;
+    }
+
+    private static void SetLight(GpuShaders.Program program, LightSetup light)
+    {
+        SetVector3(program, "_LightDir", Vector3.Normalize(light.Direction));
+        SetVector3(program, "_LightColor", new Vector3(light.Color.R, light.Color.G, light.Color.B));
+        SetVector3(program, "_Ambient", new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
     }
 
     private static void SetVector(GpuShaders.Program program, string name, Vector4 value)
@@ -364,6 +460,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Releases the GPU copies; call while the window is still open.</summary>
     public void Dispose()
     {
+        _merged.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();

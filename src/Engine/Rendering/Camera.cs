@@ -13,6 +13,12 @@ public sealed class Camera : Component
 {
     private static readonly List<Camera> EnabledCameras = [];
 
+    // The drawing order, rebuilt only when a camera comes, goes or changes depth; a new list each time, so a caller
+    // still walking the old one is not disturbed.
+    private static List<Camera> _ordered = [];
+    private static bool _orderDirty;
+    private float _depth;
+
     public bool Orthographic { get; set; }
 
     /// <summary>Half the visible height in world units (orthographic).</summary>
@@ -25,7 +31,17 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
 
     /// <summary>Draw order: lower first; higher depths draw on top.</summary>
-    public float Depth { get; set; }
+    public float Depth
+    {
+        get => _depth;
+        set
+        {
+            if (_depth == value)
+                return;
+            _depth = value;
+            _orderDirty = true;
+        }
+    }
 
     /// <summary>Bit mask of the layers this camera draws; −1 draws all.</summary>
     public int CullingMask { get; set; } = -1;
@@ -57,9 +73,32 @@ public sealed class Camera : Component
     {
         get
         {
-            var list = EnabledCameras.Where(IsAlive).ToList();
-            list.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            return list;
+            if (!_orderDirty)
+            {
+                // A destroyed camera reads as gone at once, before its disabling at the end of the frame.
+                foreach (var camera in _ordered)
+                    if (!IsAlive(camera))
+                        _orderDirty = true;
+            }
+            if (_orderDirty)
+            {
+                var list = new List<Camera>(EnabledCameras.Count);
+                foreach (var camera in EnabledCameras)
+                    if (IsAlive(camera))
+                        list.Add(camera);
+                // Insertion keeps cameras of equal depth in their order of enabling.
+                for (var i = 1; i < list.Count; i++)
+                {
+                    var item = list[i];
+                    var j = i - 1;
+                    for (; j >= 0 && list[j].Depth > item.Depth; j--)
+                        list[j + 1] = list[j];
+                    list[j + 1] = item;
+                }
+                _ordered = list;
+                _orderDirty = false;
+            }
+            return _ordered;
         }
     }
 
@@ -173,10 +212,23 @@ public sealed class Camera : Component
         ? Matrix4x4.CreateOrthographicLeftHanded(2f * OrthographicSize * Aspect, 2f * OrthographicSize, NearClip, FarClip)
         : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, Aspect, NearClip, FarClip);
 
-    protected override void OnEnable() => EnabledCameras.Add(this);
+    protected override void OnEnable()
+    {
+        EnabledCameras.Add(this);
+        _orderDirty = true;
+    }
 
-    protected override void OnDisable() => EnabledCameras.Remove(this);
+    protected override void OnDisable()
+    {
+        EnabledCameras.Remove(this);
+        _orderDirty = true;
+    }
 
     /// <summary>Forgets every camera; a new world starts with none.</summary>
-    internal static void ResetAll() => EnabledCameras.Clear();
+    internal static void ResetAll()
+    {
+        EnabledCameras.Clear();
+        _ordered = [];
+        _orderDirty = false;
+    }
 }

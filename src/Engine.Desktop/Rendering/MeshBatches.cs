@@ -1,0 +1,352 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// Opaque lit draws merged into few: every item of the lit program whose material gives it nothing but the main
+/// texture, its scale and offset and the colour is transformed into world space with the colour baked into its vertices, and
+/// items that share a texture and render state are drawn as one mesh. The software renderer pays per draw call and
+/// per uniform, so a level of hundreds of parts draws in a handful of calls.
+/// Items that have kept their pose, mesh and colour for <see cref="SettleFrames"/> frames count as settled and are
+/// merged per region of space (<see cref="CellSize"/> world units) into meshes kept on the GPU until their members
+/// change; the others are merged again every frame. Opaque draws with depth testing look the same in any order, so
+/// the merged meshes draw at the end of their run of items (a queue, up to a draw that masks depth or colour).
+/// </summary>
+internal sealed class MeshBatches : IDisposable
+{
+    /// <summary>The program merged meshes draw with: the lit one.</summary>
+    public const string Program = "lit";
+
+    /// <summary>Frames an item must stay unchanged before it joins a kept mesh.</summary>
+    public const int SettleFrames = 8;
+
+    /// <summary>Side of the regions settled items are grouped by, in world units.</summary>
+    public const float CellSize = 6f;
+
+    // Frames a kept mesh may go unused before its GPU buffers are freed.
+    private const int UnusedFramesBeforeRelease = 120;
+
+    /// <summary>What decides whether two items can share a draw: the camera, the texture and the render state; a cell for settled items.</summary>
+    private readonly record struct Key(Camera Camera, int Texture, bool Cull, int CellX, int CellY, int CellZ, bool Settled);
+
+    /// <summary>What was last drawn for one sub-mesh of a renderer.</summary>
+    internal sealed class Track
+    {
+        private static int _nextId;
+
+        public readonly int Id = Interlocked.Increment(ref _nextId);
+        public int Frame = -1;
+        public Matrix4x4 Model;
+        public int MeshId;
+        public int MeshVersion;
+        public Color32 Tint;
+        public Vector4 TextureTransform;
+        public int StableFrames;
+
+        /// <summary>Grows on every change, so a kept mesh knows its member moved since it was built.</summary>
+        public int Changes;
+    }
+
+    private sealed class Batch
+    {
+        public readonly List<(Track Track, DrawItem Item)> Members = [];
+        public readonly List<(Track Track, int Changes)> Built = [];
+        public readonly List<MergedMesh> Meshes = [];
+        public Engine.Rendering.Texture? Texture;
+        public bool Cull;
+        public int LastFrame;
+        public bool Pending;
+    }
+
+    private readonly Dictionary<Key, Batch> _batches = [];
+    private readonly List<Batch> _pending = [];
+    private readonly List<Key> _unused = [];
+    private readonly Merger _merger = new();
+    private int _frame;
+
+    /// <summary>Merged meshes drawn last frame, and how many of them were built again.</summary>
+    public int Draws { get; private set; }
+
+    public int Rebuilds { get; private set; }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        Draws = 0;
+        Rebuilds = 0;
+        if (_frame % UnusedFramesBeforeRelease == 0)
+            ReleaseUnused();
+    }
+
+    /// <summary>Whether <paramref name="item"/> can be merged by what its program reads: only the main texture and the colour.</summary>
+    public static bool CanMerge(in DrawItem item, GpuShaders.Program program)
+    {
+        var material = item.Material;
+        var shader = material.Shader;
+        if (shader.Program != Program || item.IsTransparent || !shader.WritesDepth || !shader.WritesColor || shader.Blend || shader.TextureProperties.Count != 1)
+            return false;
+        if (item.Mesh.VertexCount > MergedMesh.MaxVertices)
+            return false;
+        foreach (var (name, _) in material.FloatValues)
+            if (program.Location(name) >= 0)
+                return false;
+        foreach (var (name, _) in material.VectorValues)
+            if (program.Location(name) >= 0)
+                return false;
+        foreach (var (name, _) in material.ColorValues)
+            if (name != Engine.Rendering.Material.ColorProperty && program.Location(name) >= 0)
+                return false;
+        return true;
+    }
+
+    /// <summary>Takes <paramref name="item"/> into the batch it belongs to; it is drawn by <see cref="DrawPending"/>.</summary>
+    public void Add(in DrawItem item, Camera camera)
+    {
+        var track = TrackOf(item);
+        var settled = track.StableFrames >= SettleFrames;
+        var key = settled
+            ? new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, Cell(item.WorldBounds.Center.X), Cell(item.WorldBounds.Center.Y), Cell(item.WorldBounds.Center.Z), true)
+            : new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, 0, 0, 0, false);
+        if (!_batches.TryGetValue(key, out var batch))
+            _batches[key] = batch = new Batch();
+        if (!batch.Pending)
+        {
+            batch.Pending = true;
+            batch.Members.Clear();
+            batch.Texture = item.MainTexture;
+            batch.Cull = key.Cull;
+            _pending.Add(batch);
+        }
+        batch.Members.Add((track, item));
+    }
+
+    public bool HasPending => _pending.Count > 0;
+
+    /// <summary>Draws the batches taken since the last call, each of its meshes through <paramref name="draw"/> (mesh, texture, back faces culled).</summary>
+    public void DrawPending(Action<MergedMesh, Engine.Rendering.Texture?, bool> draw)
+    {
+        foreach (var batch in _pending)
+        {
+            batch.Pending = false;
+            batch.LastFrame = _frame;
+            if (NeedsBuild(batch))
+            {
+                Build(batch);
+                Rebuilds++;
+            }
+            foreach (var mesh in batch.Meshes)
+            {
+                if (mesh.IndexCount == 0)
+                    continue;
+                draw(mesh, batch.Texture, batch.Cull);
+                Draws++;
+            }
+            batch.Members.Clear();
+        }
+        _pending.Clear();
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    private Track TrackOf(in DrawItem item)
+    {
+        var renderer = item.Renderer;
+        if (renderer.BackendState is not Track[] tracks || tracks.Length <= item.SubMesh)
+        {
+            var grown = new Track[Math.Max(item.SubMesh + 1, item.Mesh.SubMeshCount)];
+            if (renderer.BackendState is Track[] old)
+                old.CopyTo(grown, 0);
+            renderer.BackendState = tracks = grown;
+        }
+        var track = tracks[item.SubMesh] ??= new Track();
+        if (track.Frame == _frame)
+            return track;
+        var tint = (Color32)item.Material.Color;
+        var slot = item.Material.GetTextureSlot(Engine.Rendering.Material.MainTextureProperty);
+        var transform = new Vector4(slot.Scale, slot.Offset.X, slot.Offset.Y);
+        // An item out of view for a while that comes back where it was is still settled.
+        var same = track.Frame >= 0 && track.Model == item.Model && track.MeshId == item.Mesh.Id && track.MeshVersion == item.Mesh.Version
+            && track.Tint == tint && track.TextureTransform == transform;
+        if (same)
+        {
+            track.StableFrames++;
+        }
+        else
+        {
+            track.StableFrames = 0;
+            track.Changes++;
+            track.Model = item.Model;
+            track.MeshId = item.Mesh.Id;
+            track.MeshVersion = item.Mesh.Version;
+            track.Tint = tint;
+            track.TextureTransform = transform;
+        }
+        track.Frame = _frame;
+        return track;
+    }
+
+    // A mesh is built again only when its members or one of their poses differ from when it was last built.
+    private static bool NeedsBuild(Batch batch)
+    {
+        var members = batch.Members;
+        // Members come in the camera's order, which shifts as it moves; kept meshes compare them in creation order.
+        members.Sort(static (a, b) => a.Track.Id.CompareTo(b.Track.Id));
+        if (members.Count != batch.Built.Count)
+            return true;
+        for (var i = 0; i < members.Count; i++)
+        {
+            var (track, changes) = batch.Built[i];
+            if (members[i].Track != track || track.Changes != changes)
+                return true;
+        }
+        return false;
+    }
+
+    private void Build(Batch batch)
+    {
+        batch.Built.Clear();
+        var chunk = 0;
+        _merger.Clear();
+        foreach (var (track, item) in batch.Members)
+        {
+            batch.Built.Add((track, track.Changes));
+            if (!_merger.Fits(item))
+            {
+                Upload(batch, chunk++);
+                _merger.Clear();
+            }
+            _merger.Append(item);
+        }
+        Upload(batch, chunk++);
+        for (var i = chunk; i < batch.Meshes.Count; i++)
+            batch.Meshes[i].Fill([], [], [], [], []);
+    }
+
+    private void Upload(Batch batch, int chunk)
+    {
+        while (batch.Meshes.Count <= chunk)
+            batch.Meshes.Add(new MergedMesh());
+        _merger.Upload(batch.Meshes[chunk]);
+    }
+
+    private void ReleaseUnused()
+    {
+        _unused.Clear();
+        foreach (var (key, batch) in _batches)
+            if (_frame - batch.LastFrame > UnusedFramesBeforeRelease && !batch.Pending)
+                _unused.Add(key);
+        foreach (var key in _unused)
+        {
+            foreach (var mesh in _batches[key].Meshes)
+                mesh.Dispose();
+            _batches.Remove(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var batch in _batches.Values)
+            foreach (var mesh in batch.Meshes)
+                mesh.Dispose();
+        _batches.Clear();
+        _pending.Clear();
+    }
+
+    /// <summary>The CPU side of a merge: items appended in world space, then copied to a GPU mesh.</summary>
+    private sealed class Merger
+    {
+        private Vector3[] _positions = new Vector3[1024];
+        private Vector3[] _normals = new Vector3[1024];
+        private Vector2[] _uvs = new Vector2[1024];
+        private Color32[] _colors = new Color32[1024];
+        private ushort[] _indices = new ushort[3072];
+        private int _vertices;
+        private int _indexCount;
+
+        public void Clear()
+        {
+            _vertices = 0;
+            _indexCount = 0;
+        }
+
+        public bool Fits(in DrawItem item)
+        {
+            var (_, count) = Range(item.Mesh.GetTriangles(item.SubMesh), item.Mesh);
+            return _vertices == 0 || _vertices + count <= MergedMesh.MaxVertices;
+        }
+
+        public void Append(in DrawItem item)
+        {
+            var mesh = item.Mesh;
+            var indices = mesh.GetTriangles(item.SubMesh);
+            var (first, count) = Range(indices, mesh);
+            Reserve(_vertices + count, _indexCount + indices.Length);
+            var model = item.Model;
+            var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
+            var material = item.Material;
+            var tint = (Color32)material.Color;
+            var slot = material.GetTextureSlot(Engine.Rendering.Material.MainTextureProperty);
+            var vertices = mesh.Vertices;
+            var normals = mesh.Normals;
+            var uvs = mesh.Uv;
+            var colors = mesh.Colors32;
+            var hasNormals = normals.Length == vertices.Length;
+            var hasUvs = uvs.Length == vertices.Length;
+            var hasColors = colors.Length == vertices.Length;
+            var white = tint == Color32.White;
+            for (var v = 0; v < count; v++)
+            {
+                var source = first + v;
+                var target = _vertices + v;
+                _positions[target] = Vector3.Transform(vertices[source], model);
+                var n = hasNormals ? Vector3.TransformNormal(normals[source], normalMatrix) : Vector3.TransformNormal(Vector3.UnitY, normalMatrix);
+                var length = n.Length();
+                _normals[target] = length > 1e-12f ? n / length : Vector3.UnitY;
+                _uvs[target] = hasUvs ? uvs[source] * slot.Scale + slot.Offset : slot.Offset;
+                _colors[target] = hasColors ? (white ? colors[source] : Multiply(colors[source], tint)) : tint;
+            }
+            var offset = _vertices - first;
+            for (var i = 0; i < indices.Length; i++)
+                _indices[_indexCount + i] = (ushort)(indices[i] + offset);
+            _vertices += count;
+            _indexCount += indices.Length;
+        }
+
+        public void Upload(MergedMesh mesh) => mesh.Fill(_positions.AsSpan(0, _vertices), _normals.AsSpan(0, _vertices), _uvs.AsSpan(0, _vertices),
+            _colors.AsSpan(0, _vertices), _indices.AsSpan(0, _indexCount));
+
+        // A sub-mesh of a mesh with several takes only the vertices its indices reach.
+        private static (int First, int Count) Range(int[] indices, Engine.Rendering.Mesh mesh)
+        {
+            if (mesh.SubMeshCount == 1 || indices.Length == 0)
+                return (0, mesh.VertexCount);
+            var min = int.MaxValue;
+            var max = -1;
+            foreach (var i in indices)
+            {
+                min = Math.Min(min, i);
+                max = Math.Max(max, i);
+            }
+            return (min, max - min + 1);
+        }
+
+        private static Color32 Multiply(Color32 a, Color32 b) => new(
+            (byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255), (byte)((a.A * b.A + 127) / 255));
+
+        private void Reserve(int vertices, int indices)
+        {
+            if (vertices > _positions.Length)
+            {
+                var size = (int)BitOperations.RoundUpToPowerOf2((uint)vertices);
+                Array.Resize(ref _positions, size);
+                Array.Resize(ref _normals, size);
+                Array.Resize(ref _uvs, size);
+                Array.Resize(ref _colors, size);
+            }
+            if (indices > _indices.Length)
+                Array.Resize(ref _indices, (int)BitOperations.RoundUpToPowerOf2((uint)indices));
+        }
+    }
+}
