@@ -5,8 +5,8 @@ namespace Vorsell.Benchmarks;
 
 /// <summary>
 /// Measures screens frame by frame, for the table of frame costs: "probe SCREEN [--headless] [--frames N]" prints, for
-/// the idle screen and then under random play, one tab-separated line: screen, host, phase, frames per second (of
-/// the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
+/// the idle screen and then under random play, one tab-separated line: screen, host, phase, frames measured (a level
+/// that ends cuts its pass short), frames per second (of the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
 /// "--screenshot FILE.png" keeps a picture of the end of each phase (FILE-idle.png, FILE-play.png).
 /// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page.
 /// </summary>
@@ -38,7 +38,7 @@ internal static class FrameProbe
             }
             Array.Sort(times);
             var mean = times.Average();
-            Console.WriteLine(string.Join('\t', screen, headless ? "headless" : "window", phase,
+            Console.WriteLine(string.Join('\t', screen, headless ? "headless" : "window", phase, times.Length.ToString(CultureInfo.InvariantCulture),
                 F(1000.0 / mean), F(mean), F(times[times.Length / 2]), F(renderMs), F(draws), F(bytes), Shows()));
         }
         if (args.Contains("--stats"))
@@ -70,23 +70,35 @@ internal static class FrameProbe
         }
     }
 
+    // Counters of the window's backend shown per frame when PROBE_COUNTERS=1 (those it has).
+    private static readonly string[] Counters = ["MergedDraws", "MergedRebuilds", "SceneCacheHits", "BatchRuns"];
+
     private static (double[] Times, double RenderMs, double Draws, double Bytes) Measure(SceneStage stage, string phase, int frames)
     {
         var times = new double[frames];
         long draws = 0;
+        var counters = new double[Counters.Length];
         var render0 = stage.RenderSeconds;
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        // A level that ends (the runner reaches its gate) ends the pass: what follows is another screen.
+        var level = stage.LevelInPlay;
+        var n = 0;
+        for (; n < frames && (!level || stage.LevelInPlay); n++)
         {
             if (phase == "play")
                 stage.Feed();
             var start = Stopwatch.GetTimestamp();
             stage.RunFrame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             draws += stage.MeshDraws;
+            for (var c = 0; c < Counters.Length; c++)
+                counters[c] += stage.Counter(Counters[c]);
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        return (times, (stage.RenderSeconds - render0) * 1000.0 / frames, draws / (double)frames, bytes / (double)frames);
+        n = Math.Max(1, n);
+        if (Environment.GetEnvironmentVariable("PROBE_COUNTERS") == "1")
+            Console.Error.WriteLine(string.Join("  ", Counters.Select((name, c) => $"{name} {counters[c] / n:0.##}")) + $"  frames {n}");
+        return (times[..n], (stage.RenderSeconds - render0) * 1000.0 / n, draws / (double)n, bytes / (double)n);
     }
 
     // What is on screen at the end of a phase, to tell a level still in play from one random play has finished.

@@ -50,6 +50,10 @@ internal sealed class SceneStage : IDisposable
     /// <summary>Mesh draws of the last frame (the window only).</summary>
     public int MeshDraws => _raylib?.MeshDraws ?? 0;
 
+    /// <summary>A counter of the window's backend by name, or 0 when it has none of that name.</summary>
+    public double Counter(string name) =>
+        _raylib?.GetType().GetProperty(name)?.GetValue(_raylib) is int value ? value : 0;
+
     /// <summary>The frame model drawn last.</summary>
     public Engine.Rendering.RenderFrame? LastFrame => _raylib?.LastFrame ?? (_backend.Inner as HeadlessRenderBackend)?.LastFrame;
 
@@ -112,6 +116,9 @@ internal sealed class SceneStage : IDisposable
         }
         RunFrames(60);
     }
+
+    /// <summary>Whether a level is on screen and in play.</summary>
+    public bool LevelInPlay => BasePage.GetPage<GamePlayPage>() is { ViewState: ViewState.Open, LevelInPlay: true };
 
     /// <summary>Plays the level on screen again from its start, as the debug restart does.</summary>
     public void RestartLevel()

@@ -22,6 +22,10 @@ internal sealed class MeshBatches : IDisposable
     /// <summary>Frames an item must stay unchanged before it joins a kept mesh.</summary>
     public const int SettleFrames = 8;
 
+    // An item that keeps stopping and starting (a traveller at rest between steps) would rebuild its kept mesh each
+    // time; every return to moving doubles the frames it must then stay still, up to 2^5 times.
+    private const int MaxSettleDoublings = 5;
+
     /// <summary>Side of the regions settled items are grouped by, in world units.</summary>
     public const float CellSize = 6f;
 
@@ -45,6 +49,11 @@ internal sealed class MeshBatches : IDisposable
         public Vector4 TextureTransform;
         public int StableFrames;
 
+        /// <summary>Times it has moved again after settling; each makes the next settling take twice as long.</summary>
+        public int Unsettled;
+
+        public bool IsSettled => StableFrames >= SettleFrames << Math.Min(Unsettled, MaxSettleDoublings);
+
         /// <summary>Grows on every change, so a kept mesh knows its member moved since it was built.</summary>
         public int Changes;
     }
@@ -56,6 +65,9 @@ internal sealed class MeshBatches : IDisposable
         public readonly List<MergedMesh> Meshes = [];
         public Engine.Rendering.Texture? Texture;
         public bool Cull;
+        public bool Settled;
+        public int Builds;
+        public bool Prepared;
         public int LastFrame;
         public bool Pending;
     }
@@ -105,7 +117,7 @@ internal sealed class MeshBatches : IDisposable
     public void Add(in DrawItem item, Camera camera)
     {
         var track = TrackOf(item);
-        var settled = track.StableFrames >= SettleFrames;
+        var settled = track.IsSettled;
         var key = settled
             ? new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, Cell(item.WorldBounds.Center.X), Cell(item.WorldBounds.Center.Y), Cell(item.WorldBounds.Center.Z), true)
             : new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, 0, 0, 0, false);
@@ -117,6 +129,8 @@ internal sealed class MeshBatches : IDisposable
             batch.Members.Clear();
             batch.Texture = item.MainTexture;
             batch.Cull = key.Cull;
+            batch.Settled = key.Settled;
+            batch.Prepared = false;
             _pending.Add(batch);
         }
         batch.Members.Add((track, item));
@@ -124,18 +138,43 @@ internal sealed class MeshBatches : IDisposable
 
     public bool HasPending => _pending.Count > 0;
 
-    /// <summary>Draws the batches taken since the last call, each of its meshes through <paramref name="draw"/> (mesh, texture, back faces culled).</summary>
-    public void DrawPending(Action<MergedMesh, Engine.Rendering.Texture?, bool> draw)
+    /// <summary>Builds again what the batches taken since the last draw need, before their signature is read.</summary>
+    public void PreparePending()
+    {
+        foreach (var batch in _pending)
+            Prepare(batch);
+    }
+
+    /// <summary>Adds each settled batch taken and not yet drawn, with its build count and its texture's version.</summary>
+    public void SettledSignature(List<(object Part, int Version)> parts)
     {
         foreach (var batch in _pending)
         {
-            batch.Pending = false;
-            batch.LastFrame = _frame;
-            if (NeedsBuild(batch))
+            if (!batch.Settled)
+                continue;
+            parts.Add((batch, batch.Builds));
+            if (batch.Texture is { } texture)
+                parts.Add((texture, texture.Version));
+        }
+    }
+
+    /// <summary>
+    /// Draws the batches taken since the last call (only the settled or only the unsettled ones when
+    /// <paramref name="settled"/> says so), each of its meshes through <paramref name="draw"/> (mesh, texture, back faces culled).
+    /// </summary>
+    public void DrawPending(Action<MergedMesh, Engine.Rendering.Texture?, bool> draw, bool? settled = null)
+    {
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var batch = _pending[i];
+            if (settled is { } only && batch.Settled != only)
             {
-                Build(batch);
-                Rebuilds++;
+                _pending[kept++] = batch;
+                continue;
             }
+            Prepare(batch);
+            batch.Pending = false;
             foreach (var mesh in batch.Meshes)
             {
                 if (mesh.IndexCount == 0)
@@ -145,7 +184,39 @@ internal sealed class MeshBatches : IDisposable
             }
             batch.Members.Clear();
         }
-        _pending.Clear();
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
+
+    /// <summary>Forgets the settled batches taken since the last draw without drawing them: their kept picture stands in.</summary>
+    public void SkipSettled()
+    {
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var batch = _pending[i];
+            if (!batch.Settled)
+            {
+                _pending[kept++] = batch;
+                continue;
+            }
+            batch.Pending = false;
+            batch.Members.Clear();
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
+
+    private void Prepare(Batch batch)
+    {
+        if (batch.Prepared)
+            return;
+        batch.Prepared = true;
+        batch.LastFrame = _frame;
+        if (NeedsBuild(batch))
+        {
+            Build(batch);
+            batch.Builds++;
+            Rebuilds++;
+        }
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
@@ -175,6 +246,8 @@ internal sealed class MeshBatches : IDisposable
         }
         else
         {
+            if (track.IsSettled)
+                track.Unsettled++;
             track.StableFrames = 0;
             track.Changes++;
             track.Model = item.Model;

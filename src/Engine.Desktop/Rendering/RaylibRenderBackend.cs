@@ -41,6 +41,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private int _runQueue = int.MinValue;
     private CameraFrame? _camera;
     private GpuShaders.Program? _mergedProgram;
+    private GpuShaders.Program? _smoothProgram;
+    private readonly OffscreenTarget _frameTarget = new();
+    private readonly Dictionary<Camera, SceneCache> _caches = [];
+    private readonly List<Camera> _unusedCaches = [];
+    private readonly List<(object Part, int Version)> _signature = [];
+    private bool _offscreen;
+    private int _frameNumber;
+
+    /// <summary>The program of the edge-smoothing pass (assets/shaders/smooth.vs and .fs).</summary>
+    public const string SmoothingProgram = "smooth";
+
+    /// <summary>
+    /// Whether 3D edges are smoothed: the cameras that draw lit meshes draw offscreen, and a pass that blends along
+    /// sharp edges puts their picture on the window. Off, everything draws straight onto the window.
+    /// </summary>
+    public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>Cameras last frame whose settled meshes were copied in from their kept picture instead of drawn.</summary>
+    public int SceneCacheHits { get; private set; }
 
     public RaylibRenderBackend() => _drawMerged = DrawMerged;
 
@@ -86,17 +105,41 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetShader(_batch.Shader.Id, _batch.Shader.Locs);
         MeshDraws = 0;
         BatchRuns = 0;
+        SceneCacheHits = 0;
         _merged.BeginFrame();
         _state = null;
         try
         {
             var cameras = frame.Cameras;
+            // Cameras up to the last one that draws lit 3D meshes draw offscreen; their picture reaches the window
+            // through the edge-smoothing pass, and the cameras after it (the interface) draw straight onto it.
+            var smoothed = SmoothEdges ? LastLitCamera(cameras) : -1;
+            _offscreen = smoothed >= 0;
+            if (_offscreen)
+            {
+                _frameTarget.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Rlgl.EnableFramebuffer(_frameTarget.Framebuffer);
+                if (cameras[0].ClearFlags != CameraClearFlags.SolidColor)
+                    ClearWhole();
+            }
             for (var i = 0; i < cameras.Count; i++)
+            {
                 DrawCamera(cameras[i]);
+                if (i == smoothed)
+                {
+                    Smooth();
+                    _offscreen = false;
+                    if (NeedsDepthLater(cameras, i + 1))
+                        _frameTarget.CopyDepthToWindow();
+                    BindMain();
+                }
+            }
+            ReleaseUnusedCaches();
         }
         finally
         {
             Flush();
+            _offscreen = false;
             Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -113,6 +156,93 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    private static int LastLitCamera(IReadOnlyList<CameraFrame> cameras)
+    {
+        var last = -1;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].Target is not null)
+                continue;
+            foreach (ref readonly var item in cameras[i].ItemSpan)
+            {
+                if (item.Material.Shader.IsLit)
+                {
+                    last = i;
+                    break;
+                }
+            }
+        }
+        return last;
+    }
+
+    // A camera that clears nothing draws against the depth of those before it.
+    private static bool NeedsDepthLater(IReadOnlyList<CameraFrame> cameras, int from)
+    {
+        for (var i = from; i < cameras.Count; i++)
+            if (cameras[i].Target is null && cameras[i].ClearFlags == CameraClearFlags.Nothing && cameras[i].Items.Count > 0)
+                return true;
+        return false;
+    }
+
+    /// <summary>Binds what cameras without a target draw into: the offscreen picture while edges are to be smoothed, else the window.</summary>
+    private void BindMain()
+    {
+        if (_offscreen)
+            Rlgl.EnableFramebuffer(_frameTarget.Framebuffer);
+        else
+            Rlgl.DisableFramebuffer();
+    }
+
+    private static void ClearWhole()
+    {
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Draws the offscreen picture onto the window through the edge-smoothing program.</summary>
+    private void Smooth()
+    {
+        Flush();
+        Rlgl.DisableFramebuffer();
+        var width = _frameTarget.Width;
+        var height = _frameTarget.Height;
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(true, true, true, true);
+        _state = null;
+        var program = _smoothProgram;
+        if (program is null)
+        {
+            _smoothProgram = program = _shaders.Get(SmoothingProgram);
+            // The pass samples the picture it smooths, not a sprite: its scale and offset stay at identity.
+            SetVector(program, Material.MainTextureProperty + "_ST", new Vector4(1f, 1f, 0f, 0f));
+        }
+        var texel = program.Location("_TexelSize");
+        if (texel >= 0)
+            Raylib.SetShaderValue(program.Shader, texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Rlgl.SetShader(program.Shader.Id, program.Shader.Locs);
+        Rlgl.SetTexture(_frameTarget.ColorTexture);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetShader(_batch!.Shader.Id, _batch.Shader.Locs);
+    }
+
     private void DrawCamera(CameraFrame camera)
     {
         Flush();
@@ -124,13 +254,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         else
         {
-            Rlgl.DisableFramebuffer();
+            BindMain();
             var sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Screen.Width);
             var sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Screen.Height);
             (x, y, w, h) = Pixels(camera.PixelRect, sx, sy);
         }
         Rlgl.Viewport(x, y, w, h);
-        Clear(camera, x, y, w, h);
 
         var projection = camera.Projection * DepthToOpenGl;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -141,15 +270,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _depthWritten = camera.ClearFlags == CameraClearFlags.Nothing;
         _camera = camera;
         _runQueue = int.MinValue;
-        foreach (ref readonly var item in camera.ItemSpan)
+        var items = camera.ItemSpan;
+        var start = 0;
+        if (_offscreen && camera.Target is null && camera.ClearFlags == CameraClearFlags.SolidColor && items.Length > 0)
+            start = DrawCachedRun(camera, items, x, y, w, h);
+        else
+            Clear(camera, x, y, w, h);
+        for (var i = start; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             // Merged meshes draw at the end of their run: the queue, up to a draw that masks depth or colour.
-            if (item.Queue != _runQueue || !item.Material.Shader.WritesColor || !item.Material.Shader.WritesDepth)
+            if (item.Queue != _runQueue || EndsRun(item))
             {
                 DrawMergedRun();
                 _runQueue = item.Queue;
             }
-            if (item.Material.Shader.Program == MeshBatches.Program && !item.IsTransparent && MeshBatches.CanMerge(item, _shaders.Get(MeshBatches.Program)))
+            if (IsMerged(item))
             {
                 _merged.Add(item, camera.Camera);
                 continue;
@@ -160,7 +296,82 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _camera = null;
         Flush();
         if (camera.Target is not null)
-            Rlgl.DisableFramebuffer();
+            BindMain();
+    }
+
+    private static bool EndsRun(in DrawItem item) => !item.Material.Shader.WritesColor || !item.Material.Shader.WritesDepth;
+
+    private bool IsMerged(in DrawItem item) =>
+        item.Material.Shader.Program == MeshBatches.Program && !item.IsTransparent && MeshBatches.CanMerge(item, _shaders.Get(MeshBatches.Program));
+
+    /// <summary>
+    /// The first run of a camera that clears to a colour, with its settled merged meshes kept as a picture: while the
+    /// camera, the light and those meshes stay as they were, the picture and its depth are copied in instead of
+    /// clearing and drawing them again. Returns the index of the first item after the run.
+    /// </summary>
+    private int DrawCachedRun(CameraFrame camera, ReadOnlySpan<DrawItem> items, int x, int y, int w, int h)
+    {
+        var queue = items[0].Queue;
+        var end = 0;
+        while (end < items.Length && items[end].Queue == queue && (end == 0 || !EndsRun(items[end])))
+            end++;
+        if (EndsRun(items[0]))
+        {
+            Clear(camera, x, y, w, h);
+            return 0;
+        }
+        _runQueue = queue;
+        for (var i = 0; i < end; i++)
+            if (IsMerged(items[i]))
+                _merged.Add(items[i], camera.Camera);
+        _merged.PreparePending();
+        if (!_caches.TryGetValue(camera.Camera, out var cache))
+            _caches[camera.Camera] = cache = new SceneCache();
+        cache.LastFrame = _frameNumber;
+        _signature.Clear();
+        _merged.SettledSignature(_signature);
+        var matches = cache.Matches(camera, x, y, w, h, _frameTarget, _signature);
+        if (matches)
+        {
+            Flush();
+            cache.Target.Ensure(_frameTarget.Width, _frameTarget.Height);
+            _frameTarget.CopyFrom(cache.Target, x, y, w, h);
+            BindMain();
+            _merged.SkipSettled();
+            SceneCacheHits++;
+        }
+        else
+        {
+            Clear(camera, x, y, w, h);
+            _merged.DrawPending(_drawMerged, settled: true);
+            Flush();
+            cache.Target.Ensure(_frameTarget.Width, _frameTarget.Height);
+            cache.Target.CopyFrom(_frameTarget, x, y, w, h);
+            BindMain();
+            cache.Store(camera, x, y, w, h, _frameTarget, _signature);
+        }
+        _merged.DrawPending(_drawMerged, settled: false);
+        _depthWritten = true;
+        _state = null;
+        for (var i = 0; i < end; i++)
+            if (!IsMerged(items[i]))
+                DrawItem(items[i], camera);
+        return end;
+    }
+
+    private void ReleaseUnusedCaches()
+    {
+        if (++_frameNumber % 120 != 0)
+            return;
+        _unusedCaches.Clear();
+        foreach (var (camera, cache) in _caches)
+            if (_frameNumber - cache.LastFrame > 120 || !EngineObject.IsAlive(camera))
+                _unusedCaches.Add(camera);
+        foreach (var camera in _unusedCaches)
+        {
+            _caches[camera].Target.Dispose();
+            _caches.Remove(camera);
+        }
     }
 
     private static (int, int, int, int) Pixels(Rect r, float sx, float sy)
@@ -460,6 +671,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Releases the GPU copies; call while the window is still open.</summary>
     public void Dispose()
     {
+        foreach (var cache in _caches.Values)
+            cache.Target.Dispose();
+        _caches.Clear();
+        _frameTarget.Dispose();
         _merged.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
