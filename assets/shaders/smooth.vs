@@ -1,11 +1,8 @@
 #version 330
 // Edge smoothing: a full-window quad given in clip space.
 in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-out vec2 fragTexCoord;
 
 void main()
 {
-    fragTexCoord = vertexTexCoord;
     gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
 }

@@ -30,6 +30,12 @@ internal sealed class SceneStage : IDisposable
         if (window)
         {
             _raylib = new RaylibRenderBackend();
+            // PROBE_BACKEND="Name=false,…" turns switches of the backend off, to weigh what each saves.
+            foreach (var setting in (Environment.GetEnvironmentVariable("PROBE_BACKEND") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = setting.Split('=');
+                _raylib.GetType().GetProperty(parts[0])?.SetValue(_raylib, bool.Parse(parts[1]));
+            }
             _backend = new TimedBackend(_raylib);
             _window = new DesktopHost(_backend, "Vorsell Tide");
             _host = _window;

@@ -45,6 +45,9 @@ internal sealed class MeshBatches : IDisposable
         public Matrix4x4 Model;
         public int MeshId;
         public int MeshVersion;
+
+        /// <summary>The mesh drawn for the item: its own, or a coarser version for its size on screen.</summary>
+        public Engine.Rendering.Mesh? Drawn;
         public Color32 Tint;
         public Vector4 TextureTransform;
         public int StableFrames;
@@ -83,11 +86,18 @@ internal sealed class MeshBatches : IDisposable
 
     public int Rebuilds { get; private set; }
 
+    /// <summary>Whether items small on screen are merged as the coarser versions of their meshes (<see cref="Engine.Rendering.Mesh.ForPixelsPerUnit"/>).</summary>
+    public bool UseCoarserMeshes { get; set; } = true;
+
+    /// <summary>Triangles of the merged meshes drawn last frame.</summary>
+    public int Triangles { get; private set; }
+
     public void BeginFrame()
     {
         _frame++;
         Draws = 0;
         Rebuilds = 0;
+        Triangles = 0;
         if (_frame % UnusedFramesBeforeRelease == 0)
             ReleaseUnused();
     }
@@ -114,9 +124,10 @@ internal sealed class MeshBatches : IDisposable
     }
 
     /// <summary>Takes <paramref name="item"/> into the batch it belongs to; it is drawn by <see cref="DrawPending"/>.</summary>
-    public void Add(in DrawItem item, Camera camera)
+    public void Add(in DrawItem item, CameraFrame frame)
     {
-        var track = TrackOf(item);
+        var camera = frame.Camera;
+        var track = TrackOf(item, PixelsPerUnit(item, frame));
         var settled = track.IsSettled;
         var key = settled
             ? new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, Cell(item.WorldBounds.Center.X), Cell(item.WorldBounds.Center.Y), Cell(item.WorldBounds.Center.Z), true)
@@ -181,6 +192,7 @@ internal sealed class MeshBatches : IDisposable
                     continue;
                 draw(mesh, batch.Texture, batch.Cull);
                 Draws++;
+                Triangles += mesh.IndexCount / 3;
             }
             batch.Members.Clear();
         }
@@ -221,7 +233,24 @@ internal sealed class MeshBatches : IDisposable
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
-    private Track TrackOf(in DrawItem item)
+    /// <summary>
+    /// Pixels on screen per local unit of the item at its depth, rounded down to a quarter of an octave so the coarser
+    /// version drawn does not flicker between two as the item drifts.
+    /// </summary>
+    private static float PixelsPerUnit(in DrawItem item, CameraFrame frame)
+    {
+        var p = frame.Projection;
+        var m = item.Model;
+        // Clip w is the depth for a perspective projection and 1 for an orthographic one.
+        var w = MathF.Max(0.01f, item.Distance) * p.M34 + p.M44;
+        var perWorldUnit = frame.PixelRect.Height * 0.5f * MathF.Abs(p.M22) / MathF.Max(1e-6f, w);
+        var scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+        var ppu = perWorldUnit * scale;
+        return ppu > 0f && float.IsFinite(ppu) ? MathF.Pow(2f, MathF.Floor(MathF.Log2(ppu) * 4f) / 4f) : float.MaxValue;
+    }
+
+    private Track TrackOf(in DrawItem item, float pixelsPerUnit)
     {
         var renderer = item.Renderer;
         if (renderer.BackendState is not Track[] tracks || tracks.Length <= item.SubMesh)
@@ -256,6 +285,13 @@ internal sealed class MeshBatches : IDisposable
             track.Tint = tint;
             track.TextureTransform = transform;
         }
+        var drawn = UseCoarserMeshes ? item.Mesh.ForPixelsPerUnit(pixelsPerUnit) : item.Mesh;
+        if (drawn != track.Drawn)
+        {
+            // A new level of detail rebuilds the item's kept mesh but leaves it settled.
+            track.Drawn = drawn;
+            track.Changes++;
+        }
         track.Frame = _frame;
         return track;
     }
@@ -285,12 +321,13 @@ internal sealed class MeshBatches : IDisposable
         foreach (var (track, item) in batch.Members)
         {
             batch.Built.Add((track, track.Changes));
-            if (!_merger.Fits(item))
+            var mesh = track.Drawn ?? item.Mesh;
+            if (!_merger.Fits(item, mesh))
             {
                 Upload(batch, chunk++);
                 _merger.Clear();
             }
-            _merger.Append(item);
+            _merger.Append(item, mesh);
         }
         Upload(batch, chunk++);
         for (var i = chunk; i < batch.Meshes.Count; i++)
@@ -344,16 +381,19 @@ internal sealed class MeshBatches : IDisposable
             _indexCount = 0;
         }
 
-        public bool Fits(in DrawItem item)
+        public bool Fits(in DrawItem item, Engine.Rendering.Mesh mesh)
         {
-            var (_, count) = Range(item.Mesh.GetTriangles(item.SubMesh), item.Mesh);
+            var (_, count) = Range(mesh.GetTriangles(SubMeshOf(item, mesh)), mesh);
             return _vertices == 0 || _vertices + count <= MergedMesh.MaxVertices;
         }
 
-        public void Append(in DrawItem item)
+        // A coarser version is one sub-mesh; the item's own mesh keeps the item's.
+        private static int SubMeshOf(in DrawItem item, Engine.Rendering.Mesh mesh) => mesh == item.Mesh ? item.SubMesh : 0;
+
+        /// <summary>Appends <paramref name="mesh"/> (the item's own or a coarser version of it) as the item draws it.</summary>
+        public void Append(in DrawItem item, Engine.Rendering.Mesh mesh)
         {
-            var mesh = item.Mesh;
-            var indices = mesh.GetTriangles(item.SubMesh);
+            var indices = mesh.GetTriangles(SubMeshOf(item, mesh));
             var (first, count) = Range(indices, mesh);
             Reserve(_vertices + count, _indexCount + indices.Length);
             var model = item.Model;

@@ -58,6 +58,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// </summary>
     public bool SmoothEdges { get; set; } = true;
 
+    /// <summary>Whether opaque lit items are merged into few meshes (<see cref="MeshBatches"/>); off, each is its own draw.</summary>
+    public bool MergeMeshes { get; set; } = true;
+
+    /// <summary>Whether merged items small on screen draw as coarser versions of their primitive meshes, as round to the eye.</summary>
+    public bool CoarserMeshes
+    {
+        get => _merged.UseCoarserMeshes;
+        set => _merged.UseCoarserMeshes = value;
+    }
+
+    /// <summary>Whether a camera that clears to a colour keeps the picture of its settled meshes while they stay as they are (with <see cref="SmoothEdges"/>).</summary>
+    public bool KeepScenePictures { get; set; } = true;
+
     /// <summary>Cameras last frame whose settled meshes were copied in from their kept picture instead of drawn.</summary>
     public int SceneCacheHits { get; private set; }
 
@@ -73,6 +86,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public int MergedDraws => _merged.Draws;
 
     public int MergedRebuilds => _merged.Rebuilds;
+
+    public int MergedTriangles => _merged.Triangles;
 
     /// <summary>Runs of the vertex batch last frame: each change of texture or primitive starts one (about one draw call each).</summary>
     public int BatchRuns { get; private set; }
@@ -216,27 +231,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(true, true, true, true);
         _state = null;
-        var program = _smoothProgram;
-        if (program is null)
-        {
-            _smoothProgram = program = _shaders.Get(SmoothingProgram);
-            // The pass samples the picture it smooths, not a sprite: its scale and offset stay at identity.
-            SetVector(program, Material.MainTextureProperty + "_ST", new Vector4(1f, 1f, 0f, 0f));
-        }
-        var texel = program.Location("_TexelSize");
-        if (texel >= 0)
-            Raylib.SetShaderValue(program.Shader, texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        var program = _smoothProgram ??= _shaders.Get(SmoothingProgram);
         Rlgl.SetShader(program.Shader.Id, program.Shader.Locs);
         Rlgl.SetTexture(_frameTarget.ColorTexture);
+        // The program reads the picture by pixel position: the quad only has to cover the window.
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 0f);
         Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.TexCoord2f(1f, 0f);
         Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.TexCoord2f(1f, 1f);
         Rlgl.Vertex3f(1f, 1f, 0f);
-        Rlgl.TexCoord2f(0f, 1f);
         Rlgl.Vertex3f(-1f, 1f, 0f);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -272,7 +275,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _runQueue = int.MinValue;
         var items = camera.ItemSpan;
         var start = 0;
-        if (_offscreen && camera.Target is null && camera.ClearFlags == CameraClearFlags.SolidColor && items.Length > 0)
+        if (KeepScenePictures && _offscreen && camera.Target is null && camera.ClearFlags == CameraClearFlags.SolidColor && items.Length > 0)
             start = DrawCachedRun(camera, items, x, y, w, h);
         else
             Clear(camera, x, y, w, h);
@@ -287,7 +290,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             if (IsMerged(item))
             {
-                _merged.Add(item, camera.Camera);
+                _merged.Add(item, camera);
                 continue;
             }
             DrawItem(item, camera);
@@ -302,7 +305,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private static bool EndsRun(in DrawItem item) => !item.Material.Shader.WritesColor || !item.Material.Shader.WritesDepth;
 
     private bool IsMerged(in DrawItem item) =>
-        item.Material.Shader.Program == MeshBatches.Program && !item.IsTransparent && MeshBatches.CanMerge(item, _shaders.Get(MeshBatches.Program));
+        MergeMeshes && item.Material.Shader.Program == MeshBatches.Program && !item.IsTransparent && MeshBatches.CanMerge(item, _shaders.Get(MeshBatches.Program));
 
     /// <summary>
     /// The first run of a camera that clears to a colour, with its settled merged meshes kept as a picture: while the
@@ -323,7 +326,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _runQueue = queue;
         for (var i = 0; i < end; i++)
             if (IsMerged(items[i]))
-                _merged.Add(items[i], camera.Camera);
+                _merged.Add(items[i], camera);
         _merged.PreparePending();
         if (!_caches.TryGetValue(camera.Camera, out var cache))
             _caches[camera.Camera] = cache = new SceneCache();

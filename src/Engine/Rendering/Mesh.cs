@@ -21,6 +21,8 @@ public sealed class Mesh
     private Bounds _bounds;
     private bool _boundsExplicit;
     private bool _boundsDirty = true;
+    private Func<float, Mesh>? _coarser;
+    private int _coarserVersion;
 
     public Mesh(string name = "Mesh")
     {
@@ -33,6 +35,21 @@ public sealed class Mesh
     public string Name { get; set; }
 
     public int Version { get; private set; }
+
+    /// <summary>
+    /// The mesh to draw where one of its local units covers <paramref name="pixelsPerUnit"/> pixels on screen: for a
+    /// primitive shape that small, a version of it with fewer facets whose outline stays within a fraction of a pixel
+    /// of this one; otherwise this mesh. Once the mesh is edited it has no coarser versions.
+    /// </summary>
+    public Mesh ForPixelsPerUnit(float pixelsPerUnit) =>
+        _coarser is not null && Version == _coarserVersion ? _coarser(pixelsPerUnit) : this;
+
+    /// <summary>Gives the mesh as it is now its coarser versions, built on demand by <paramref name="coarser"/>.</summary>
+    internal void SetCoarser(Func<float, Mesh> coarser)
+    {
+        _coarser = coarser;
+        _coarserVersion = Version;
+    }
 
     /// <summary>Hint that the mesh changes often; backends keep its buffers dynamic.</summary>
     public bool IsDynamic { get; private set; }
