@@ -227,6 +227,35 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// Makes the mesh one sub-mesh of <paramref name="vertices"/> vertices with positions, texture coordinates and
+    /// colours (every other attribute dropped) and <paramref name="indices"/> indices, keeping the arrays it already has
+    /// when they are of those lengths, so geometry rebuilt every frame allocates nothing. The caller fills the arrays
+    /// (all indices below the vertex count) and then calls <see cref="MarkModified"/>.
+    /// </summary>
+    internal (Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Indices) Reshape(int vertices, int indices)
+    {
+        if (_vertices.Length != vertices)
+            _vertices = new Vector3[vertices];
+        if (_uvs[0].Length != vertices)
+            _uvs[0] = new Vector2[vertices];
+        if (_colors.Length != vertices)
+            _colors = new Color32[vertices];
+        for (var i = 1; i < _uvs.Length; i++)
+            _uvs[i] = [];
+        _normals = [];
+        _tangents = [];
+        if (_subMeshes.Count != 1)
+        {
+            _subMeshes.Clear();
+            _subMeshes.Add([]);
+        }
+        if (_subMeshes[0].Length != indices)
+            _subMeshes[0] = new int[indices];
+        _boundsExplicit = false;
+        return (_vertices, _uvs[0], _colors, _subMeshes[0]);
+    }
+
     /// <summary>Tells the backend the arrays were edited in place.</summary>
     public void MarkModified()
     {

@@ -131,8 +131,7 @@ public static class RenderModel
         {
             _indices.AsSpan(0, _count).Sort(_compare);
             target.Clear();
-            if (target.Capacity < _count)
-                target.Capacity = _count;
+            target.EnsureCapacity(_count);
             for (var i = 0; i < _count; i++)
                 target.Add(_items[_indices[i]]);
             // Let go of the renderers and meshes the slots point at.
