@@ -121,6 +121,18 @@ public static class TravellerBuilder
         Part("Hand", arm, Mesh("hand", () => MeshPrimitives.Sphere(0.065f, 14, 10)), look.Skin, new Vector3(0.03f * side, -0.55f, 0f));
     }
 
+    /// <summary>
+    /// The head of <paramref name="character"/> alone (face, hair and hat, centred on the pivot it returns) under
+    /// <paramref name="parent"/>: a badge that tells at a glance which traveller something belongs to.
+    /// </summary>
+    public static Transform BuildPortrait(CharacterType character, Transform parent)
+    {
+        var portrait = Pivot("Portrait", parent, Vector3.Zero);
+        var head = Pivot(TravellerAnimations.Head, portrait, new Vector3(0f, -0.17f, 0f));
+        BuildHead(head, TravellerLook.Of(character));
+        return portrait;
+    }
+
     private static void BuildHead(Transform head, TravellerLook look)
     {
         const float r = 0.15f;
