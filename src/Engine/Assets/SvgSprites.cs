@@ -18,7 +18,8 @@ namespace Engine.Assets;
 public static class SvgSprites
 {
     public const float DefaultPixelsPerUnit = 100f;
-    private const uint CacheMagic = 0x31505356; // "VSP1"
+    // Raised whenever the rasteriser draws differently (version 2: SVG text in the committed fonts), so stale pictures are redrawn.
+    private const uint CacheMagic = 0x32505356; // "VSP2"
     private static readonly Dictionary<(string, float), Sprite> Loaded = [];
     private static string? _cacheFolder;
 
@@ -133,6 +134,7 @@ public static class SvgSprites
     private static Texture2D? Rasterize(byte[] bytes, float scale, string file)
     {
         using var svg = new Svg.Skia.SKSvg();
+        UseCommittedTypefaces(svg);
         try
         {
             using var stream = new MemoryStream(bytes);
@@ -159,6 +161,15 @@ public static class SvgSprites
             canvas.DrawPicture(svg.Picture);
         }
         return FromPremulBitmap(bitmap);
+    }
+
+    // Without this the text of an SVG draws with the system's fonts, and a machine without any draws none.
+    private static void UseCommittedTypefaces(Svg.Skia.SKSvg svg)
+    {
+        if (!SvgTypefaces.Instance.HasFaces)
+            return;
+        var providers = svg.Settings.TypefaceProviders ??= [];
+        providers.Insert(0, SvgTypefaces.Instance);
     }
 
     /// <summary>Copies a top-down premultiplied bitmap into a bottom-up, straight-alpha texture.</summary>

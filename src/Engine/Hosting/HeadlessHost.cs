@@ -47,6 +47,8 @@ public sealed class HeadlessHost : GameHost
     {
         if (!RunUntil(() => task.IsCompleted, maxFrames))
             throw new TimeoutException($"Task did not complete within {maxFrames} frames");
+        // The task has ended: this only rethrows its fault, it never blocks.
+#pragma warning disable VSTHRD002
         task.GetAwaiter().GetResult();
     }
 
@@ -54,5 +56,6 @@ public sealed class HeadlessHost : GameHost
     {
         RunUntilComplete((Task)task, maxFrames);
         return task.Result;
+#pragma warning restore VSTHRD002
     }
 }

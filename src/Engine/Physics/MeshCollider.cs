@@ -1,12 +1,13 @@
 using System.Numerics;
+using Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// A static triangle mesh in its transform's local space, set with <see cref="SetTriangles"/> (a rendering mesh feeds it
-/// with its vertices, first UV set and triangle indices). It follows its transform but never rides on a rigid body.
+/// A static triangle mesh in its transform's local space, taken from a rendering mesh with <see cref="SharedMesh"/> (its
+/// vertices, first UV set and the triangles of every sub-mesh) or set by hand with <see cref="SetTriangles"/>. It follows its transform but never rides on a rigid body.
 /// A triangle is solid from the side its winding faces: clockwise as seen from the front, the same front as the
 /// renderer's. Ray hits report the triangle, its barycentric weights and the texture coordinate interpolated from them.
 /// Degenerate (zero-area) triangles are left out of the physics.
@@ -17,6 +18,28 @@ public sealed class MeshCollider : Collider
     private Vector2[] _uvs = [];
     private int[] _indices = [];
     private Bounds _localBounds;
+
+    private Mesh? _sharedMesh;
+
+    /// <summary>
+    /// The rendering mesh whose own triangles and texture coordinates make the collider, read when set (set it again
+    /// after the mesh changes). A mesh whose UV set does not match its vertices gives hits without texture coordinates.
+    /// </summary>
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            if (value is null)
+            {
+                SetTriangles([], [], []);
+                return;
+            }
+            var uvs = value.Uv.Length == value.VertexCount ? value.Uv : [];
+            SetTriangles(value.Vertices, uvs, value.Triangles);
+        }
+    }
 
     /// <summary>Number of triangles in the mesh given, degenerate ones included.</summary>
     public int TriangleCount => _indices.Length / 3;

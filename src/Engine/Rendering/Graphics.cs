@@ -13,22 +13,58 @@ public static class Graphics
     /// <summary>Computes the target pixel at texture coordinate uv from the source, the material and the current value.</summary>
     public delegate Vector4 BlitKernel(Texture? source, Material? material, Vector2 uv, Vector4 current);
 
+    /// <summary>The pixel box (x0, y0, x1, y1; ends exclusive) that a kernel can change for a material and target.</summary>
+    public delegate (int X0, int Y0, int X1, int Y1) BlitRegion(Material material, RenderTexture target);
+
     private static readonly Dictionary<string, BlitKernel> Kernels = new(StringComparer.Ordinal)
     {
         ["Unlit/Texture"] = Copy,
         ["Paint/Brush"] = PaintBrush.Apply,
+        [SplatBrush.ShaderName] = SplatBrush.Apply,
     };
 
-    public static void RegisterBlitKernel(string shaderName, BlitKernel kernel) => Kernels[shaderName] = kernel;
+    private static readonly Dictionary<string, BlitRegion> Regions = new(StringComparer.Ordinal)
+    {
+        ["Paint/Brush"] = (m, t) => PaintBrush.Region(m, t),
+        [SplatBrush.ShaderName] = (m, t) => SplatBrush.Region(m, t),
+    };
+
+    /// <summary>Registers a kernel that may change every pixel of the target.</summary>
+    public static void RegisterBlitKernel(string shaderName, BlitKernel kernel)
+    {
+        Kernels[shaderName] = kernel;
+        Regions.Remove(shaderName);
+    }
+
+    /// <summary>Registers a kernel that only changes the pixels inside <paramref name="region"/>; the rest keep their value.</summary>
+    public static void RegisterBlitKernel(string shaderName, BlitKernel kernel, BlitRegion region)
+    {
+        Kernels[shaderName] = kernel;
+        Regions[shaderName] = region;
+    }
 
     /// <summary>Draws <paramref name="source"/> through <paramref name="material"/> into every pixel of <paramref name="destination"/>.</summary>
     public static void Blit(Texture? source, RenderTexture destination, Material? material = null)
     {
         ArgumentNullException.ThrowIfNull(destination);
+        // A plain copy between render textures of one size samples each texel at its own centre: copy the data.
+        if (material is null && source is RenderTexture same && same.Width == destination.Width && same.Height == destination.Height)
+        {
+            if (!ReferenceEquals(same, destination))
+            {
+                if (destination.Format == RenderTextureFormat.Argb32 && same.Format != RenderTextureFormat.Argb32)
+                    for (var i = 0; i < same.Data.Length; i++)
+                        destination.Data[i] = destination.Clamp(same.Data[i]);
+                else
+                    Array.Copy(same.Data, destination.Data, same.Data.Length);
+            }
+            destination.MarkChanged();
+            return;
+        }
         var name = material?.Shader.Name ?? "Unlit/Texture";
         if (!Kernels.TryGetValue(name, out var kernel))
             throw new InvalidOperationException($"No blit kernel for shader '{name}'");
-        var region = kernel == PaintBrush.Apply && material is not null ? PaintBrush.Region(material, destination) : (0, 0, destination.Width, destination.Height);
+        var region = material is not null && Regions.TryGetValue(name, out var regionOf) ? regionOf(material, destination) : (0, 0, destination.Width, destination.Height);
         var data = destination.Data;
         var w = destination.Width;
         var h = destination.Height;

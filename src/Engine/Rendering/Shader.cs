@@ -5,13 +5,19 @@ namespace Engine.Rendering;
 /// the fixed-function state it asks for (queue, blending, depth and colour writes), so headless runs never read them.
 /// Built in: "Unlit/Texture" (textured × vertex colour × colour, opaque), "Unlit/Transparent" and "Sprites/Default"
 /// (the same, blended), "Lit" (one directional light and ambient), "DepthMask" (depth only, no colour),
-/// "Paint/Brush" (dabs a brush into a paint map, for blits) and "Paint/Film" (blends a film texture over a lit
-/// surface by a paint map).
+/// "Paint/Brush" (dabs a brush into a paint map, for blits), "Paint/Splat" (dabs a splat-map brush, for blits),
+/// "Paint/Film" (blends a film texture over a lit surface by a paint map) and "Paint/SplatFilm" (the same program,
+/// its paint map being the splat map "_Splat").
 /// </summary>
 public sealed class Shader
 {
     /// <summary>Opaque geometry draws in queues below this, front to back; the rest blends back to front.</summary>
     public const int TransparentQueueStart = 2500;
+
+    /// <summary>The film shader that shows its "_FilmTex" where the red channel of its splat map "_Splat" is painted.</summary>
+    public const string SplatFilmShaderName = "Paint/SplatFilm";
+
+    public const string SplatProperty = "_Splat";
 
     private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
 
@@ -24,6 +30,8 @@ public sealed class Shader
         Register(new Shader("DepthMask", "depthmask", 1900, blend: false) { WritesColor = false });
         Register(new Shader("Paint/Brush", "brush", 2000, blend: false) { TextureProperties = [Material.MainTextureProperty, "_BrushShape"] });
         Register(new Shader("Paint/Film", "film", 2000, blend: false) { IsLit = true, CullsBackFaces = true, TextureProperties = [Material.MainTextureProperty, "_FilmTex", "_PaintMap"] });
+        Register(new Shader(SplatBrush.ShaderName, "brush", 2000, blend: false));
+        Register(new Shader(SplatFilmShaderName, "film", 2000, blend: false) { IsLit = true, CullsBackFaces = true, TextureProperties = [Material.MainTextureProperty, "_FilmTex", SplatProperty] });
     }
 
     public Shader(string name, string program, int renderQueue, bool blend)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -90,4 +92,27 @@ public sealed class Texture2D : Texture
 
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
     public void Apply() => Touch();
+
+    /// <summary>
+    /// Reads the pixels of <paramref name="source"/> back into this texture at (<paramref name="x"/>, <paramref name="y"/>),
+    /// as 8-bit channels clamped to 0…1; pixels that fall outside this texture are left out. Call <see cref="Apply"/>
+    /// to upload them.
+    /// </summary>
+    public void ReadPixels(RenderTexture source, int x = 0, int y = 0)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var data = source.Data;
+        for (var sy = 0; sy < source.Height; sy++)
+        {
+            var ty = y + sy;
+            if (ty < 0 || ty >= Height)
+                continue;
+            for (var sx = 0; sx < source.Width; sx++)
+            {
+                var tx = x + sx;
+                if (tx >= 0 && tx < Width)
+                    _pixels[ty * Width + tx] = (Color32)Color.FromVector4(Vector4.Clamp(data[sy * source.Width + sx], Vector4.Zero, Vector4.One));
+            }
+        }
+    }
 }

@@ -63,7 +63,7 @@ public static class Async
     {
         if (task.IsCompletedSuccessfully)
             return;
-        task.ContinueWith(static t => Log.Error($"[Async] Unobserved task failed: {t.Exception!.InnerExceptions[0]}"),
+        _ = task.ContinueWith(static t => Log.Error($"[Async] Unobserved task failed: {t.Exception!.InnerExceptions[0]}"),
             CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }

@@ -223,4 +223,44 @@ public sealed class RaylibRenderBackendWindowTests
             backend.Dispose();
         }
     }
+
+    [SkippableFact]
+    public void The_splat_film_shader_lays_the_film_where_splat_dabs_were_blitted()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        var camera = OrthoCamera("camera", 0, -1, CameraClearFlags.SolidColor, Color.Black);
+        camera.OrthographicSize = 0.5f;
+        var film = new Engine.Rendering.Texture2D(4, 4);
+        film.Fill(new Color32(0, 0, 255));
+        film.Apply();
+        var splat = new RenderTexture(256, 256, RenderTextureFormat.ArgbFloat);
+        var scratch = new RenderTexture(256, 256, RenderTextureFormat.ArgbFloat);
+        var brush = SplatBrush.CreateMaterial();
+        brush.SetVector(SplatBrush.CoordinateProperty, new System.Numerics.Vector4(0.65f, 0.5f, 0f, 0f));
+        brush.SetFloat(SplatBrush.BrushSizeProperty, 0.12f);
+        Graphics.Blit(splat, scratch);
+        Graphics.Blit(scratch, splat, brush);
+        var material = new Material(Shader.SplatFilmShaderName) { Color = Color.White };
+        material.SetTexture("_FilmTex", film);
+        material.SetTexture(Shader.SplatProperty, splat);
+        RenderSettings.AmbientLight = Color.White;
+        var item = new SceneObject("item");
+        item.AddComponent<MeshFilter>().Mesh = Square();
+        item.AddComponent<MeshRenderer>().Material = material;
+        try
+        {
+            using var bitmap = Shoot(host);
+            var painted = bitmap.GetPixel(270 + 144, 480);
+            Assert.True(painted.Blue > 200 && painted.Red < 60 && painted.Green < 60, $"film where the dab went, was {painted}");
+            var bare = bitmap.GetPixel(270 - 135, 480);
+            Assert.True(bare.Red > 200 && bare.Green > 200 && bare.Blue > 200, $"the bare surface elsewhere, was {bare}");
+        }
+        finally
+        {
+            RenderSettings.Reset();
+            backend.Dispose();
+        }
+    }
 }

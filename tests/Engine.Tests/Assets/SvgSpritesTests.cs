@@ -81,4 +81,59 @@ public sealed class SvgSpritesTests : IDisposable
         Assert.Null(SvgSprites.LoadFile(file));
         Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken.svg", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("Open Sans, sans-serif", "bold", "normal")]
+    [InlineData("sans-serif", "800", "normal")]
+    [InlineData("No Such Family", "normal", "italic")]
+    public void Svg_text_draws_in_the_committed_fonts_whatever_family_it_names(string family, string weight, string style)
+    {
+        var ink = InkOf(TextSvg(family, weight, style, "ADMITTED"));
+        Assert.True(ink > 400, $"the text drew {ink} dark pixels");
+    }
+
+    [Fact]
+    public void Bold_svg_text_takes_the_bold_face()
+    {
+        var regular = InkOf(TextSvg("sans-serif", "normal", "normal", "VISAS"));
+        var bold = InkOf(TextSvg("sans-serif", "bold", "normal", "VISAS"));
+        Assert.True(bold > regular * 1.2f, $"bold {bold} dark pixels, regular {regular}");
+    }
+
+    [Fact]
+    public void A_cached_picture_from_a_rasteriser_of_another_version_is_drawn_again()
+    {
+        var svg = TextSvg("sans-serif", "bold", "normal", "VISAS");
+        var file = Path.Combine(_cache, "stale.svg");
+        Directory.CreateDirectory(_cache);
+        File.WriteAllText(file, svg);
+        Assert.NotNull(SvgSprites.LoadFile(file));
+        var cached = Assert.Single(Directory.GetFiles(_cache, "*.rgba"));
+        // An older rasteriser's blank picture under the same key.
+        var bytes = File.ReadAllBytes(cached);
+        BitConverter.GetBytes(0x31505356u).CopyTo(bytes, 0);
+        Array.Clear(bytes, 12, bytes.Length - 12);
+        File.WriteAllBytes(cached, bytes);
+        SvgSprites.ClearMemory();
+        var sprite = SvgSprites.LoadFile(file)!;
+        Assert.Equal(1, SvgSprites.Rasterized);
+        Assert.True(Ink(sprite.Texture!) > 400);
+    }
+
+    private static string TextSvg(string family, string weight, string style, string text) =>
+        "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"400\" height=\"100\" viewBox=\"0 0 400 100\">" +
+        "<rect width=\"400\" height=\"100\" fill=\"#FFFFFF\"/>" +
+        $"<text x=\"200\" y=\"70\" text-anchor=\"middle\" font-family=\"{family}\" font-weight=\"{weight}\" font-style=\"{style}\" font-size=\"56\" fill=\"#1F2A44\">{text}</text></svg>";
+
+    private int InkOf(string svg)
+    {
+        var file = Path.Combine(_cache, Guid.NewGuid().ToString("N") + ".svg");
+        Directory.CreateDirectory(_cache);
+        File.WriteAllText(file, svg);
+        var sprite = SvgSprites.LoadFile(file);
+        Assert.NotNull(sprite);
+        return Ink(sprite.Texture!);
+    }
+
+    private static int Ink(Texture2D texture) => texture.Pixels.Count(p => p.A > 200 && p.R < 100 && p.G < 100 && p.B < 120);
 }

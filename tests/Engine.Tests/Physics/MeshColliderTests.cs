@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
@@ -105,5 +106,69 @@ public sealed class MeshColliderTests : IDisposable
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetTriangles([Vector3.Zero], [], [0, 0, 1]));
         Assert.Equal("indices", e.ParamName);
         Assert.Throws<ArgumentException>(() => mesh.SetTriangles([Vector3.Zero], [], [0, 0]));
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 0.75f, 0.25f)]
+    [InlineData(90f, 1f, 0.5f, 0.5f)]
+    [InlineData(-45f, 1.5f, 0.875f, 0.75f)]
+    public void A_collider_made_from_a_cylinder_mesh_reports_that_mesh_s_own_texture_coordinates(float aroundDegrees, float height, float expectedU, float expectedV)
+    {
+        var mesh = MeshPrimitives.Cylinder(0.5f, 2f, 32);
+        var obj = new SceneObject("drum");
+        obj.Transform.Position = new Vector3(0f, 0f, 5f);
+        var collider = obj.AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+        var direction = Quaternion.CreateFromAxisAngle(Vector3.UnitY, aroundDegrees * MathF.PI / 180f);
+        var outward = Vector3.Transform(-Vector3.UnitZ, direction);
+        var point = obj.Transform.Position + new Vector3(0f, height - 1f, 0f) + outward * 0.5f;
+
+        Assert.True(Physics.Raycast(new Ray(point + outward * 2f, -outward), out var hit));
+
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(mesh.Triangles.Length / 3, collider.TriangleCount);
+        // The mesh's own mapping at the hit point: the same coordinate the renderer samples there.
+        var expected = UvNear(mesh, obj.Transform.InverseTransformPoint(hit.Point));
+        Assert.Equal(expected.X, hit.TextureCoord.X, 2);
+        Assert.Equal(expected.Y, hit.TextureCoord.Y, 2);
+        Assert.Equal(expectedU, hit.TextureCoord.X, 2);
+        Assert.Equal(expectedV, hit.TextureCoord.Y, 2);
+    }
+
+    [Fact]
+    public void Setting_no_mesh_empties_the_collider()
+    {
+        var collider = new SceneObject("gone").AddComponent<MeshCollider>();
+        collider.SharedMesh = MeshPrimitives.Box(Vector3.One);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 0f, -3f), Vector3.UnitZ)));
+
+        collider.SharedMesh = null;
+        Physics.SyncTransforms();
+
+        Assert.Equal(0, collider.TriangleCount);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(0f, 0f, -3f), Vector3.UnitZ)));
+    }
+
+    /// <summary>The texture coordinate the mesh gives a point on one of its triangles, by that triangle's weights.</summary>
+    private static Vector2 UvNear(Engine.Rendering.Mesh mesh, Vector3 local)
+    {
+        var best = float.MaxValue;
+        var uv = Vector2.Zero;
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = mesh.Vertices[t[i]], b = mesh.Vertices[t[i + 1]], c = mesh.Vertices[t[i + 2]];
+            var w = MeshCollider.Barycentric(a, b, c, local);
+            if (w.X < -1e-3f || w.Y < -1e-3f || w.Z < -1e-3f)
+                continue;
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            var off = MathF.Abs(Vector3.Dot(local - a, n));
+            if (off < best)
+            {
+                best = off;
+                uv = mesh.Uv[t[i]] * w.X + mesh.Uv[t[i + 1]] * w.Y + mesh.Uv[t[i + 2]] * w.Z;
+            }
+        }
+        return uv;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
@@ -84,22 +85,33 @@ public static class EffectTemplates
         return o;
     }
 
+    /// <summary>
+    /// One star of a reward flight on the interface's scale (a unit is 50 window pixels): the star picture, about 40
+    /// pixels across, drawing a trail of golden sparkles behind it.
+    /// </summary>
     private static SceneObject FlightStars()
     {
         var o = new SceneObject(Effects.FxList.FlightStars);
         var ps = System(o);
         ps.Looping = true;
         ps.Duration = 1f;
-        ps.RateOverTime = 30f;
+        ps.RateOverTime = 36f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.08f;
-        ps.StartLifetime = MinMaxCurve.Between(0.3f, 0.6f);
-        ps.StartSpeed = MinMaxCurve.Between(0.1f, 0.5f);
-        ps.StartSize = MinMaxCurve.Between(0.06f, 0.16f);
+        ps.ShapeRadius = 0.2f;
+        ps.StartLifetime = MinMaxCurve.Between(0.25f, 0.5f);
+        ps.StartSpeed = MinMaxCurve.Between(0.2f, 0.8f);
+        ps.StartSize = MinMaxCurve.Between(0.16f, 0.34f);
+        ps.StartRotation = MinMaxCurve.Between(0f, 360f);
         ps.StartColor = Star;
         ps.ColorOverLifetime = FadeOut(Color.White, StarEdge);
-        ps.SizeOverLifetime = t => 1f - 0.6f * t;
+        ps.SizeOverLifetime = t => 1f - 0.7f * t;
+        var head = new SceneObject("Star", o.Transform);
+        var sprite = head.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Resources.Load<Sprite>("sprites/ui/star");
+        sprite.SortingOrder = 10;
+        if (sprite.Sprite is { Size.X: > 0f } picture)
+            head.Transform.LocalScale = new Vector3(0.8f / picture.Size.X);
         return o;
     }
 

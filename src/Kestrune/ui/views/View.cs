@@ -171,7 +171,10 @@ public abstract class View : Element
         var load = Resources.LoadAsync<Template>(objectPath);
         while (!load.IsCompleted)
             yield return null;
+        // The load has ended, so reading its result never blocks.
+#pragma warning disable VSTHRD002
         var instance = Instantiate(load.IsCompletedSuccessfully ? load.Result : null, objectPath);
+#pragma warning restore VSTHRD002
         if (instance is null)
             yield break;
         complete(instance);

@@ -149,10 +149,10 @@ public sealed class GameController : Component
     public void StartGame() => ShowNext();
 
     /// <summary>Steps the next traveller up to the booth, or ends the level when the queue is empty.</summary>
-    public void ShowNext() => _ = ShowNextAsync();
+    public void ShowNext() => ShowNextAsync().Forget();
 
     /// <summary>Sends the traveller at the booth to <paramref name="direction"/> and scores the decision.</summary>
-    public void Swipe(Direction direction) => _ = SwipeAsync(direction);
+    public void Swipe(Direction direction) => SwipeAsync(direction).Forget();
 
     /// <summary>Stops the drag input; a finger still down when play resumes starts a new drag where it is then.</summary>
     public void PauseGame()

@@ -103,7 +103,9 @@ public sealed class Stamp : Component, IPointerDownHandler
     public void OnPointerDown() => _offset = new Vector3(0f, 0f, 0.2f);
 
     /// <summary>One drag step; started once per frame while the finger is down, it may wait for a pending nudge first.</summary>
-    public async void Move()
+    public void Move() => MoveStep().Forget();
+
+    private async Task MoveStep()
     {
         var hasHit = DragHit(out var hit);
         if (_offset != Vector3.Zero)

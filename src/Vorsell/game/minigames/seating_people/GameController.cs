@@ -107,7 +107,7 @@ public sealed class GameController : Component
             logic.TargetFound += OnTargetFound;
             _logicsQueue.Enqueue(logic);
         }
-        _ = RunNextStep(true);
+        RunNextStep(true).Forget();
     }
 
     public void OnLoaded()
@@ -230,7 +230,7 @@ public sealed class GameController : Component
         DelayedCall.Run(NextStepDelay, () =>
         {
             if (IsAlive(this))
-                _ = RunNextStep(false);
+                RunNextStep(false).Forget();
         });
     }
 
@@ -242,7 +242,7 @@ public sealed class GameController : Component
         if (_logicsQueue.Count > 0 || _seatedCount < _queued.Count || _isWinPending || _isGameCompleted)
             return;
         _isWinPending = true;
-        _ = WinAfterDelay();
+        WinAfterDelay().Forget();
     }
 
     private async Task WinAfterDelay()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Tweening;
+using Engine;
 using Kestrune.DesignPatterns;
 
 namespace Vorsell.SuitcasePacking;
@@ -21,7 +22,7 @@ public sealed class CloseCover : IEnterListener, IExitListener
 
     public event Action? Complete;
 
-    public void OnEnter() => Flow.Run(Enter());
+    public void OnEnter() => Enter().Forget();
 
     public void OnExit()
     {
@@ -31,7 +32,7 @@ public sealed class CloseCover : IEnterListener, IExitListener
     {
         _table.SetInteract(false);
         await _suitcase.CloseCover();
-        Flow.Run(_table.HideObjects());
+        _table.HideObjects().Forget();
         var t = _suitcase.Transform;
         var sequence = Tween.Sequence()
             .Insert(0f, t.TweenJump(JumpTarget, 1.2f, 1, 0.6f))

@@ -1,4 +1,5 @@
 using Engine.Tweening;
+using Engine;
 using Kestrune.DesignPatterns;
 using Vorsell.WeightSuitcases;
 
@@ -30,7 +31,7 @@ public sealed class LockDiaphragm : IEnterListener, IExitListener
 
     public event Action? Complete;
 
-    public void OnEnter() => Flow.Run(Enter());
+    public void OnEnter() => Enter().Forget();
 
     public void OnExit()
     {

@@ -1,3 +1,4 @@
+using Engine;
 using Kestrune.DesignPatterns;
 using Vorsell.WeightSuitcases;
 
@@ -31,7 +32,7 @@ public sealed class PackingLevel1 : IEnterListener, IExitListener
 
     public bool IsPacked => _packed;
 
-    public void OnEnter() => Flow.Run(Enter());
+    public void OnEnter() => Enter().Forget();
 
     public void OnExit() => Thing.Pressed -= OnPressed;
 
@@ -58,7 +59,7 @@ public sealed class PackingLevel1 : IEnterListener, IExitListener
         if (empty == 0)
         {
             _packed = true;
-            Flow.Run(Completion());
+            Completion().Forget();
             return;
         }
         if (_packed)

@@ -1,3 +1,4 @@
+using Engine;
 using Kestrune.DesignPatterns;
 using Vorsell.WeightSuitcases;
 
@@ -29,7 +30,7 @@ public sealed class PackingLevel2 : IEnterListener, IExitListener
 
     public bool IsPacked => _packed;
 
-    public void OnEnter() => Flow.Run(Enter());
+    public void OnEnter() => Enter().Forget();
 
     public void OnExit()
     {
@@ -53,7 +54,7 @@ public sealed class PackingLevel2 : IEnterListener, IExitListener
         if (empty == 0)
         {
             _packed = true;
-            Flow.Run(Completion());
+            Completion().Forget();
             return;
         }
         if (_packed)

@@ -1,3 +1,4 @@
+using Engine;
 using Kestrune.DesignPatterns;
 using Vorsell.WeightSuitcases;
 
@@ -24,7 +25,7 @@ public sealed class UnrollDiaphragm : IEnterListener
 
     public event Action? Complete;
 
-    public void OnEnter() => Flow.Run(Enter());
+    public void OnEnter() => Enter().Forget();
 
     private async Task Enter()
     {

@@ -70,7 +70,9 @@ public sealed class Character : Component
     public void Step(Vector3 endPosition) => Walk(endPosition, _stepTime);
 
     /// <summary>Hands the suitcase onto <paramref name="endPoint"/>, opens it and reports its weight to <paramref name="delivered"/>.</summary>
-    public async void TakeSuitcase(Transform endPoint, Action<float> delivered)
+    public void TakeSuitcase(Transform endPoint, Action<float> delivered) => HandOver(endPoint, delivered).Forget();
+
+    private async Task HandOver(Transform endPoint, Action<float> delivered)
     {
         if (Suitcase is not { } suitcase)
             return;

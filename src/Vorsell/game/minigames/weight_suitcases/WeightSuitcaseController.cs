@@ -382,7 +382,9 @@ public sealed class WeightSuitcaseController : Component
         await ticket.Transform.TweenJump(anchor.Position + new Vector3(0f, 0.4f, 0f), 1f, 1, 0.3f).SetLink(ticket.SceneObject);
     }
 
-    private async void OnStampClick()
+    private void OnStampClick() => Accept().Forget();
+
+    private async Task Accept()
     {
         if (_acceptStamp is not { } stamp)
             return;

@@ -92,11 +92,16 @@ public static class ScreenTemplates
 
     private static SceneObject BuildLoadingPage()
     {
-        var root = Root<LoadingPage>("LoadingPage", LayerManager.Page, out _);
+        var root = Root<LoadingPage>("LoadingPage", LayerManager.Page, out var page);
         var t = root.Transform;
         ScreenArt.Picture(t, "Background", "screens/background", new Vector3(0f, 0f, 0.5f), 10.8f, -10);
         ScreenArt.Picture(t, "Logo", "screens/logo", new Vector3(0f, 2.5f, -0.1f), 8f, 2);
-        ScreenArt.Label(t, "Loading", "LOADING...", new Vector3(0f, -3f, -0.1f), 0.7f, ScreenArt.White, 6).Outline = true;
+        // A card on the floor, clear of the window panes, with the words and the bar that fills as the steps finish.
+        var card = ScreenArt.Node("LoadingCard", t, new Vector3(0f, -6f, -0.1f)).Transform;
+        Panel(card, new Vector2(7.4f, 3f));
+        ScreenArt.Label(card, "Loading", "LOADING\u2026", new Vector3(0f, 0.55f, -0.05f), 0.7f, ScreenArt.Navy, 8);
+        var bar = WidgetAnchor("Progress", card, new Vector3(0f, -0.6f, -0.05f));
+        page._progressBar = WidgetTemplates.ProgressBar(bar, Vector3.Zero, 2.8f);
         ScreenArt.SetLayerRecursively(root, LayerManager.Page);
         return root;
     }
@@ -210,9 +215,16 @@ public static class ScreenTemplates
     {
         var root = Root<ChestPopup>("ChestPopup", LayerManager.Popup, out var popup);
         var t = root.Transform;
-        popup._topText = Title(t, "A GIFT FOR YOU!", 6.2f, 0.95f);
-        var stage = ScreenArt.Node("Stage", t, new Vector3(0f, 1.6f, -0.05f));
-        popup._shineSprite = ScreenArt.Picture(stage.Transform, "Shine", "ui/shine", new Vector3(0f, 0f, 0.02f), 8f, 2).Transform;
+        // The heading, the chest and the offer stand on one panel, so nothing of the level shows between them.
+        Panel(t, new Vector2(9.4f, 12.6f), 0.3f);
+        popup._topText = Title(t, "A GIFT FOR YOU!", 5.5f, 0.85f);
+        var stage = ScreenArt.Node("Stage", t, new Vector3(0f, 1.9f, -0.05f));
+        // The popup pops the shine to a scale of 1, so the pictures hang under a holder of that scale. A sky-blue spot
+        // lies under the rays, which alone are too pale to show on the white panel; it turns and pops with them.
+        var shine = ScreenArt.Node("Shine", stage.Transform, new Vector3(0f, 0f, 0.02f)).Transform;
+        popup._shineSprite = shine;
+        ScreenArt.Picture(shine, "Spot", "screens/chest_spot", new Vector3(0f, 0f, 0.01f), 5.4f, 1);
+        ScreenArt.Picture(shine, "Rays", "ui/shine", Vector3.Zero, 7.4f, 2);
         var chest = ScreenArt.Node("Chest", stage.Transform, Vector3.Zero);
         chest.AddComponent<BoxCollider>().Size = new Vector3(3.2f, 2.9f, 1f);
         chest.AddComponent<BoxCollider2D>().Size = new Vector2(3.4f, 3.2f);
@@ -229,14 +241,13 @@ public static class ScreenTemplates
         bounce._target = target.Transform;
         bounce.Record();
         popup._bounceAnimation = bounce;
-        var star = ScreenArt.Button<Button>(t, "StarButton", "yellow", "", new Vector3(0f, -3.2f, -0.05f), new Vector2(5.6f, 1.8f));
+        var star = ScreenArt.Button<Button>(t, "StarButton", "yellow", "", new Vector3(0f, -2.7f, -0.05f), new Vector2(5.6f, 1.8f));
         popup._countStarsText = ScreenArt.Label(star.Container!, "Price", "100", new Vector3(0.35f, 0.05f, -0.01f), 0.8f, ScreenArt.White, 6);
         popup._countStarsText.Outline = true;
         ScreenArt.Picture(star.Container!, "Star", "ui/star", new Vector3(-1.4f, 0.05f, -0.02f), 1.1f, 6);
         popup._starButton = star;
-        popup._adsButton = VideoButton(t, "AdsButton", "blue", "OPEN", new Vector3(0f, -3.2f, -0.05f), new Vector2(5.6f, 1.8f), out _, out _);
-        popup._cancelButtonText = CancelLink(t, out var cancel, -5.2f);
-        popup._cancelButtonText.Color = ScreenArt.White;
+        popup._adsButton = VideoButton(t, "AdsButton", "blue", "OPEN", new Vector3(0f, -2.7f, -0.05f), new Vector2(5.6f, 1.8f), out _, out _);
+        popup._cancelButtonText = CancelLink(t, out var cancel, -4.6f);
         popup._cancelButton = cancel;
         ScreenArt.SetLayerRecursively(root, LayerManager.Popup);
         return root;
@@ -247,8 +258,9 @@ public static class ScreenTemplates
         var root = Root<RoulettePopup>("RoulettePopup", LayerManager.Popup, out var popup);
         var t = root.Transform;
         Panel(t, new Vector2(9.6f, 13f), -0.6f);
-        popup._topText = Title(t, RoulettePopup.TitleFor(1), 4.6f, 0.85f);
-        var dialRoot = ScreenArt.Node("Roulette", t, new Vector3(0f, -0.2f, -0.05f));
+        popup._topText = Title(t, RoulettePopup.TitleFor(1), 4.75f, 0.85f);
+        // The dial sits below the two-line title; its labels ride near the rim, beyond the reach of the needle.
+        var dialRoot = ScreenArt.Node("Roulette", t, new Vector3(0f, -0.85f, -0.05f));
         popup._rouleteTransform = dialRoot.Transform;
         ScreenArt.Picture(dialRoot.Transform, "Dial", "screens/roulette_dial", Vector3.Zero, 8f, 4);
         var dial = dialRoot.AddComponent<Roulette>();
@@ -257,21 +269,26 @@ public static class ScreenTemplates
         foreach (var angle in centres)
         {
             var radians = angle * MathF.PI / 180f;
-            var radius = 2.75f;
-            var label = ScreenArt.Label(dialRoot.Transform, "Sector", "2x", new Vector3(MathF.Sin(radians) * radius, MathF.Cos(radians) * radius, -0.02f), 0.6f, ScreenArt.White, 7);
+            var radius = 3.2f;
+            var label = ScreenArt.Label(dialRoot.Transform, "Sector", "2x", new Vector3(MathF.Sin(radians) * radius, MathF.Cos(radians) * radius, -0.02f), 0.6f, ScreenArt.White, 9);
             label.Outline = true;
             labels.Add(label);
         }
         dial.Texts = [.. labels];
         dial.Arrow = ScreenArt.Node("Arrow", dialRoot.Transform, new Vector3(0f, 0f, -0.04f)).Transform;
-        ScreenArt.Picture(dial.Arrow, "Sprite", "screens/roulette_arrow", Vector3.Zero, 0.8f, 8);
+        ScreenArt.Picture(dial.Arrow, "Sprite", "screens/roulette_arrow", Vector3.Zero, 0.7f, 8);
         popup.roulette = dial;
-        popup._adsButton = VideoButton(t, "AdsButton", "blue", "200", new Vector3(0f, -2.6f, -0.05f), new Vector2(5.6f, 1.8f), out _, out var prize);
+        var ads = VideoButton(t, "AdsButton", "blue", "200", new Vector3(0f, -3.3f, -0.05f), new Vector2(5.6f, 1.8f), out _, out var prize);
+        popup._adsButton = ads;
         popup._countStarsButtonText = prize;
-        var stars = ScreenArt.Button<Button>(t, "StarsButton", "green", "", new Vector3(0f, -4.9f, -0.05f), new Vector2(4.6f, 1.5f));
+        // The prize reads as stars, as on the fixed prize's button: the number with the star after it.
+        if (prize is not null)
+            prize.Transform.LocalPosition = new Vector3(0.3f, 0.05f, -0.01f);
+        ScreenArt.Picture(ads.Container!, "Star", "ui/star", new Vector3(1.75f, 0.05f, -0.02f), 0.95f, 6);
+        var stars = ScreenArt.Button<Button>(t, "StarsButton", "green", "", new Vector3(0f, -5.45f, -0.05f), new Vector2(4.6f, 1.5f));
         popup._countStarsText = ScreenArt.Label(stars.Container!, "Prize", "", new Vector3(0f, 0.05f, -0.01f), 0.65f, ScreenArt.White, 6);
         popup._starsButton = stars;
-        popup._cancelButtonText = ScreenArt.Label(t, "NoCancel", "", new Vector3(0f, -6.3f, -0.05f), 0.4f, ScreenArt.Navy, 6);
+        popup._cancelButtonText = ScreenArt.Label(t, "NoCancel", "", new Vector3(0f, -6.65f, -0.05f), 0.4f, ScreenArt.Navy, 6);
         ScreenArt.SetLayerRecursively(root, LayerManager.Popup);
         return root;
     }
@@ -296,7 +313,8 @@ public static class ScreenTemplates
         var bottom = ScreenArt.Node("BottomPanel", t, new Vector3(0f, -2.6f, -0.05f)).Transform;
         Panel(bottom, new Vector2(9f, 4.6f));
         popup._shareButton = RewardButton(bottom, "ShareButton", "blue", "ui/share", "SHARE", -2.15f);
-        popup._instagramButton = RewardButton(bottom, "InstagramButton", "yellow", "screens/social", "FOLLOW", 2.15f);
+        // Purple, so that the reward's gold star stands out on it as on the share button's blue.
+        popup._instagramButton = RewardButton(bottom, "InstagramButton", "purple", "screens/social", "FOLLOW", 2.15f);
         popup._bottomPanel = bottom;
         popup._closeButton = ScreenArt.IconButton<Button>(t, "CloseButton", "ui/close", new Vector3(4.1f, 4.6f, -0.1f), 1.2f);
         ScreenArt.SetLayerRecursively(root, LayerManager.Popup);
@@ -308,7 +326,10 @@ public static class ScreenTemplates
         var button = ScreenArt.Button<Button>(parent, name, color, "+50 <q=StarIcon>", new Vector3(x, -0.5f, -0.05f), new Vector2(3.8f, 2.8f), 0.5f);
         ScreenArt.Picture(button.Container!, "Icon", icon, new Vector3(0f, 0.45f, -0.02f), 1.2f, 6);
         if (button.Label is { } label)
+        {
             label.Transform.LocalPosition = new Vector3(0f, -0.75f, -0.01f);
+            label.Outline = true;
+        }
         ScreenArt.Label(parent, name + "Caption", caption, new Vector3(x, 1.3f, -0.05f), 0.45f, ScreenArt.Navy, 8);
         return button;
     }

@@ -19,6 +19,7 @@ public static class WidgetTemplates
 
     private static readonly Color Ink = Color.FromHex("#1F2A44");
     private static readonly Color White = Color.FromHex("#FFFFFF");
+    private static readonly Color Gold = Color.FromHex("#FFC928");
 
     /// <summary>The resource path of the template of widget type <typeparamref name="T"/>.</summary>
     public static string PathOf<T>() => PathPrefix + typeof(T).Name;
@@ -51,13 +52,13 @@ public static class WidgetTemplates
         return component;
     }
 
-    /// <summary>The dimmer: a navy sheet at 60 % that covers the window with room to spare.</summary>
+    /// <summary>The dimmer: a navy sheet at 60 % that covers the window with room to spare, also a landscape one (up to 8:3).</summary>
     public static SceneObject FadeScreen()
     {
         var root = Root(nameof(Vorsell.FadeScreen));
         // The sheet is scaled on a child: the recycler hands elements out at their own scale of 1.
         var sheet = WidgetArt.Child(root.Transform, "Sheet");
-        sheet.Transform.LocalScale = new Vector3(14f, 22f, 1f);
+        sheet.Transform.LocalScale = new Vector3(56f, 22f, 1f);
         var sprite = sheet.AddComponent<SpriteRenderer>();
         sprite.Sprite = WidgetArt.Sprite("widgets/dimmer");
         sprite.Color = Ink with { A = 0.6f };
@@ -69,18 +70,28 @@ public static class WidgetTemplates
         return Finish(root, root);
     }
 
-    /// <summary>The curtain: a sky with a plane that crosses the window from right to left.</summary>
+    /// <summary>
+    /// The curtain: a sky with a runway and a plane that crosses the window from right to left. It is laid out for
+    /// the pages' 10.8 × 19.2 view and refits itself to the view it is drawn in.
+    /// </summary>
     public static SceneObject TransitionAnimation()
     {
         var root = Root(nameof(Vorsell.TransitionAnimation));
         var body = WidgetArt.Child(root.Transform, "Container");
-        WidgetArt.SpriteChild(body.Transform, "Curtain", "widgets/curtain", order: 200);
-        var from = WidgetArt.Child(root.Transform, "MovingFrom", new Vector3(6f, 0f, 0f));
-        var to = WidgetArt.Child(root.Transform, "MovingTo", new Vector3(-6f, 0f, 0f));
+        var sky = WidgetArt.SpriteChild(body.Transform, "Sky", "widgets/curtain_sky", order: 200);
+        var ground = WidgetArt.SpriteChild(body.Transform, "Runway", "widgets/curtain_ground", order: 201);
+        ground.DrawMode = SpriteDrawMode.Tiled;
+        var picture = WidgetArt.SpriteChild(body.Transform, "Curtain", "widgets/curtain", order: 202);
+        var from = WidgetArt.Child(root.Transform, "MovingFrom");
+        var to = WidgetArt.Child(root.Transform, "MovingTo");
         var curtain = root.AddComponent<TransitionAnimation>();
         curtain._container = body.Transform;
         curtain._movingFrom = from.Transform;
         curtain._movingTo = to.Transform;
+        curtain._sky = sky;
+        curtain._ground = ground;
+        curtain._picture = picture;
+        curtain.Fit(new Vector2(10.8f, 19.2f) * (1f + 2f * Vorsell.TransitionAnimation.CoverMargin));
         return Finish(root, root);
     }
 
@@ -149,7 +160,8 @@ public static class WidgetTemplates
         var smile = WidgetArt.Child(root.Transform, "Smile").AddComponent<Image>();
         smile.Sprite = WidgetArt.Sprite("widgets/smile_perfect");
         smile.Size = new Vector2(1.6f, 1.6f);
-        var message = WidgetArt.Label(root.Transform, "Message", new Vector3(0f, -1.25f, 0f), 0.5f, White, new Vector2(5f, 0.8f), 3);
+        // Gold with the navy outline, as the popups' titles: it stands on the white panel.
+        var message = WidgetArt.Label(root.Transform, "Message", new Vector3(0f, -1.25f, 0f), 0.5f, Gold, new Vector2(5f, 0.8f), 3);
         message.TextAnchor = TextAnchor.MiddleCenter;
         message.Value = "PERFECT!";
         var element = root.AddComponent<PerfectSmileElement>();

@@ -30,6 +30,7 @@ public sealed class LevelStatisticsElement : Element, IReleasable, IRecyclable
     private Vector3 _initIndicatorScale = Vector3.One;
     private Sequence? _indicatorSequence;
     private Sequence? _bounceAnimation;
+    private int _rippleRequest;
 
     /// <summary>The squares, left to right; the index is the level number within the loop.</summary>
     public IReadOnlyList<LevelProgressIndicator> Indicators => _indicators;
@@ -164,7 +165,15 @@ public sealed class LevelStatisticsElement : Element, IReleasable, IRecyclable
     /// <summary>After <paramref name="delay"/> seconds, a ripple of the squares, left to right, every 2 s without end.</summary>
     public void ShowBounceAnimation(float delay) => ShowBounceAnimationAsync(delay).Forget();
 
+    /// <summary>Stops the ripple, and one still waiting out its delay, with every square back at rest.</summary>
     public void HideBounceAnimation()
+    {
+        _rippleRequest++;
+        StopRipple();
+    }
+
+    // A ripple killed mid-wave would leave its squares swollen, and a new one would swing back to that size.
+    private void StopRipple()
     {
         _bounceAnimation?.Kill();
         _bounceAnimation = null;
@@ -174,8 +183,10 @@ public sealed class LevelStatisticsElement : Element, IReleasable, IRecyclable
 
     public void StopHighlight() => CurrentIndicator?.StopHighlight(true);
 
+    /// <summary>Hands every square back; a ripple left running or waiting is stopped first, so it never drives squares another strip now holds.</summary>
     public void OnReleased()
     {
+        HideBounceAnimation();
         _indicatorSequence?.Kill();
         foreach (var square in _indicators)
             Recycler.Release(square);
@@ -184,8 +195,12 @@ public sealed class LevelStatisticsElement : Element, IReleasable, IRecyclable
 
     private async Task ShowBounceAnimationAsync(float delay)
     {
+        var request = ++_rippleRequest;
         await Async.Delay(delay);
-        _bounceAnimation?.Kill();
+        // Stopped, released or asked again during the delay: this start is void.
+        if (request != _rippleRequest || !IsAlive(this))
+            return;
+        StopRipple();
         var ripple = Tween.Sequence();
         for (var i = 0; i < _indicators.Count; i++)
             _ = ripple.Insert(i * RippleStep, _indicators[i].Container.TweenScale(1.2f * _initIndicatorScale, 0.12f).SetLoops(2, LoopType.Yoyo));

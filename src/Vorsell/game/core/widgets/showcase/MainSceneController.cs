@@ -138,6 +138,9 @@ public sealed class MainSceneController : Component
             _character.Transform.SetParent(_characterTransform, true);
             _character.Transform.LocalPosition = Vector3.Zero;
         }
+        // The shared clips are for travellers at work; in the showcase the traveller poses for the player.
+        if (_character?.GetComponentInChildren<Engine.Animation.Animator>(includeInactive: true) is { } animator)
+            animator.Controller = ShowcaseAnimations.Controller;
         _suitcase = Instantiate(config.CasePrefab, _caseTransform);
         CharacterPreview = _character?.GetComponent<CharacterPreview>();
         if (_character is not null && CharacterPreview is null)

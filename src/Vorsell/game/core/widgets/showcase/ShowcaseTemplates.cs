@@ -33,6 +33,26 @@ public static class ShowcaseTemplates
 
     private static readonly Dictionary<Color, Material> Materials = [];
 
+    /// <summary>The palette's floor and floor-line colours, as the floor should look on screen.</summary>
+    public static readonly Color FloorColor = Color.FromHex("#E9EEF2");
+    public static readonly Color FloorLineColor = Color.FromHex("#CBD5DD");
+
+    private const float SunIntensity = 0.7f;
+    private static readonly Color SunColor = new(1f, 0.96f, 0.9f);
+    private static readonly Vector3 SunDirection = new(0.6f, -1f, 0.8f);
+
+    /// <summary>
+    /// The material colour that the lit shader turns into <paramref name="onScreen"/> on a face of the room turned
+    /// to <paramref name="normal"/> (room space), under the showcase's sun and the ambient light.
+    /// </summary>
+    public static Color ShownAs(Color onScreen, Vector3 normal)
+    {
+        var wrap = Math.Clamp((Vector3.Dot(Vector3.Normalize(normal), -Vector3.Normalize(SunDirection)) + 0.5f) / 1.5f, 0f, 1f);
+        var ambient = RenderSettings.AmbientLight;
+        float Channel(float target, float light, float sun) => Math.Clamp(target / (light + sun * SunIntensity * wrap), 0f, 1f);
+        return new Color(Channel(onScreen.R, ambient.R, SunColor.R), Channel(onScreen.G, ambient.G, SunColor.G), Channel(onScreen.B, ambient.B, SunColor.B), onScreen.A);
+    }
+
     public static IEnumerable<CharacterType> CaseCharacters => CaseColors.Keys;
 
     [StartupHook(StartupPhase.SubsystemRegistration)]
@@ -112,20 +132,26 @@ public static class ShowcaseTemplates
         camera.BackgroundColor = Color.FromHex("#BDE6FF");
         camera.CullingMask = (1 << 8) - 1;
         camera.Depth = -1f;
-        cameraObject.Transform.LocalPosition = new Vector3(0.4f, 2.3f, -10.5f);
-        cameraObject.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0.4f, 1.0f, 0f) - cameraObject.Transform.LocalPosition);
+        // Aimed above the traveller's head, so the room sits low on the screen: the traveller's feet come close to the
+        // start button and the wall fills the space under the page's strip.
+        cameraObject.Transform.LocalPosition = new Vector3(0.45f, 2.7f, -9.6f);
+        cameraObject.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0.45f, 1.85f, 0f) - cameraObject.Transform.LocalPosition);
 
         var sun = new SceneObject("Sun");
         sun.Transform.SetParent(room.Transform, false);
         var light = sun.AddComponent<Light>();
         // Over the ambient a full-strength sun turns the pale floor and wall plain white.
-        light.Intensity = 0.7f;
-        sun.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0.6f, -1f, 0.8f));
+        light.Color = SunColor;
+        light.Intensity = SunIntensity;
+        sun.Transform.LocalRotation = MathUtil.LookRotation(SunDirection);
 
         // The floor runs well past the camera's feet: on tall windows the lower edge of the view meets it near the camera.
-        Part(room.Transform, "Floor", MeshPrimitives.Plane(30f, 20f), Color.FromHex("#E9EEF2"), new Vector3(0f, 0f, -2f));
+        // Its tiles are drawn darker by the light they take, so that they reach the screen in the palette's floor colours.
+        Part(room.Transform, "Floor", MeshPrimitives.Plane(30f, 20f), ShownAs(FloorColor, Vector3.UnitY), new Vector3(0f, 0f, -2f));
         for (var i = -6; i <= 6; i++)
-            Part(room.Transform, "FloorLine", MeshPrimitives.Box(new Vector3(0.04f, 0.002f, 20f)), Color.FromHex("#CBD5DD"), new Vector3(i * 1.6f, 0.001f, -2f));
+            Part(room.Transform, "FloorLine", MeshPrimitives.Box(new Vector3(0.04f, 0.002f, 20f)), ShownAs(FloorLineColor, Vector3.UnitY), new Vector3(i * 1.6f, 0.001f, -2f));
+        for (var i = 0; i <= 6; i++)
+            Part(room.Transform, "FloorSeam", MeshPrimitives.Box(new Vector3(30f, 0.002f, 0.04f)), ShownAs(FloorLineColor, Vector3.UnitY), new Vector3(0f, 0.001f, 1.3f - i * 1.6f));
         Part(room.Transform, "Wall", MeshPrimitives.Box(new Vector3(14f, 6f, 0.2f)), Color.FromHex("#F6F3EE"), new Vector3(0f, 3f, 1.6f));
         Part(room.Transform, "WallTrim", MeshPrimitives.Box(new Vector3(14f, 0.16f, 0.24f)), Color.FromHex("#3D5A80"), new Vector3(0f, 0.08f, 1.5f));
         Part(room.Transform, "Window", MeshPrimitives.Box(new Vector3(3.2f, 1.6f, 0.05f)), Color.FromHex("#A8DAF5"), new Vector3(-1.2f, 2.6f, 1.48f));

@@ -52,42 +52,72 @@ public static class FlightFx
     public static async Task Flight(string fxType, Vector3 from, Vector3 to, int starsCount, Action? completeStar)
     {
         AnimationCompleted = false;
-        from.Z = to.Z;
-        to.Z -= 0.1f;
-        var count = StarsFor(starsCount) ?? Random.Next(15, 30);
-        var landed = 0;
-        for (var i = 0; i < count; i++)
+        // The message-box camera sleeps while no message box is shown; the stars need it for as long as they fly.
+        var viewer = new object();
+        CameraManager.AddCameraRequest(viewer, LayerManager.MessageBox);
+        try
         {
-            await Async.DelayMilliseconds(SpawnDelayMS);
-            var fx = FxManager.Get(fxType, null, from + 3f * InsideUnitCircle(), false);
-            if (fx is null)
+            from.Z = to.Z;
+            to.Z -= 0.1f;
+            var count = StarsFor(starsCount) ?? Random.Next(15, 30);
+            var landed = 0;
+            for (var i = 0; i < count; i++)
             {
-                // The catalogue lacks the effect (the pool has logged it); the landing still happens, without a picture.
-                landed++;
-                completeStar?.Invoke();
-                continue;
-            }
-            fx.SetLayer(LayerManager.MessageBox);
-            fx.Transform.LocalPosition -= new Vector3(0f, 0f, 5f - 0.1f * i);
-            fx.Play();
-            var done = false;
-            _ = fx.Transform.TweenMove(to, MoveDuration)
-                .SetEase(Ease.InOutBack)
-                .SetDelay(MoveDelay)
-                .OnKill(() =>
+                await Async.DelayMilliseconds(SpawnDelayMS);
+                var fx = FxManager.Get(fxType, null, from + 3f * InsideUnitCircle(), false);
+                if (fx is null)
                 {
-                    // Raised after completion and on an early kill alike; either way the star is down.
-                    if (done)
-                        return;
-                    done = true;
+                    // The catalogue lacks the effect (the pool has logged it); the landing still happens, without a picture.
                     landed++;
                     completeStar?.Invoke();
-                    if (EngineObject.IsAlive(fx))
-                        fx.Release();
-                });
+                    continue;
+                }
+                fx.SetLayer(LayerManager.MessageBox);
+                fx.Transform.LocalPosition -= new Vector3(0f, 0f, 5f - 0.1f * i);
+                fx.Play();
+                var spin = PopAndSpin(fx.Transform);
+                var done = false;
+                _ = fx.Transform.TweenMove(to, MoveDuration)
+                    .SetEase(Ease.InOutBack)
+                    .SetDelay(MoveDelay)
+                    .OnKill(() =>
+                    {
+                        // Raised after completion and on an early kill alike; either way the star is down.
+                        if (done)
+                            return;
+                        done = true;
+                        landed++;
+                        spin.Kill();
+                        completeStar?.Invoke();
+                        if (EngineObject.IsAlive(fx))
+                        {
+                            fx.Transform.LocalScale = Vector3.One;
+                            fx.Transform.LocalRotation = Quaternion.Identity;
+                            fx.Release();
+                        }
+                    });
+            }
+            await Async.WaitWhile(() => landed != count);
         }
-        await Async.WaitWhile(() => landed != count);
+        finally
+        {
+            CameraManager.RemoveCameraRequest(viewer, LayerManager.MessageBox);
+        }
         AnimationCompleted = true;
+    }
+
+    /// <summary>Seconds of a star's pop as it appears.</summary>
+    public const float PopDuration = 0.25f;
+
+    // Each star pops up where it is earned and turns once on its way, so the stream reads as stars, not dots.
+    private static Sequence PopAndSpin(Transform star)
+    {
+        star.LocalScale = Vector3.Zero;
+        star.LocalRotation = Quaternion.Identity;
+        return Tween.Sequence()
+            .Join(star.TweenScale(Vector3.One, PopDuration).SetEase(Ease.OutBack))
+            .Join(star.TweenRotateLocal(new Vector3(0f, 0f, -360f), MoveDelay + MoveDuration, RotateMode.FastBeyond360).SetEase(Ease.InOutSine))
+            .SetLink(star.SceneObject);
     }
 
     /// <summary>Back to the start-up state; for tests.</summary>

@@ -18,6 +18,8 @@ public sealed class StarsPanel : Component
 
     internal Text? _count;
     private Tween? _tween;
+    private Tween? _punch;
+    private Vector3? _iconRest;
     private int _currentValue;
 
     /// <summary>The icon the stars fly to.</summary>
@@ -49,7 +51,43 @@ public sealed class StarsPanel : Component
         }
         var gain = newValue - oldValue;
         var to = StarsIcon?.Position ?? Transform.Position;
+        // The counter of a page parked off screen would draw its stream across the screen to nowhere.
+        if (!InView(to))
+        {
+            UpdateText(newValue);
+            return;
+        }
         FlightFx.Flight(Effects.FxList.FlightStars, from, to, gain, () => OnStarLanded(gain, newValue)).Forget();
+    }
+
+    /// <summary>Scale the icon swells to as a star lands on it.</summary>
+    public const float LandingPunch = 0.3f;
+
+    /// <summary>
+    /// Whether <paramref name="point"/> is inside the view of the orthographic camera that draws this counter; true
+    /// without such a camera, so a counter no camera is known to miss still flies.
+    /// </summary>
+    public bool InView(Vector3 point)
+    {
+        foreach (var camera in Engine.Rendering.Camera.AllCameras)
+        {
+            if (!camera.Orthographic || !camera.SeesLayer(SceneObject.Layer))
+                continue;
+            var viewport = camera.WorldToViewportPoint(point);
+            return viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
+        }
+        return true;
+    }
+
+    // Each landing star makes the icon swell and settle, from its resting scale.
+    private void PunchIcon()
+    {
+        if (StarsIcon is not { } icon || !IsAlive(icon.SceneObject))
+            return;
+        _iconRest ??= icon.LocalScale;
+        _punch?.Kill();
+        icon.LocalScale = _iconRest.Value;
+        _punch = icon.TweenPunchScale(_iconRest.Value * LandingPunch, 0.25f, 6, 0.5f);
     }
 
     protected override void Wake()
@@ -65,6 +103,7 @@ public sealed class StarsPanel : Component
 
     private void OnStarLanded(int gain, int newValue)
     {
+        PunchIcon();
         if (gain == 1)
         {
             UpdateText(newValue);

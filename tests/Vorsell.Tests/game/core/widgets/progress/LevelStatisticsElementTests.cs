@@ -182,4 +182,54 @@ public sealed class LevelStatisticsElementTests : WidgetWorld
         Assert.True(strip.Indicators[2].HighlightAnimation is { IsPlaying: true });
         Assert.True(Alpha(strip.Indicators[2]._completeFadeIcon) > 0f);
     }
+
+    [Fact]
+    public void A_ripple_stopped_during_its_delay_never_starts_on_the_squares_handed_on()
+    {
+        Loops(8);
+        var first = Recycler.Get<LevelStatisticsElement>()!;
+        first.SetInfo(1);
+        first.ShowBounceAnimation(0.3f);
+        Host.RunSeconds(0.1f);
+        first.HideBounceAnimation();
+        Recycler.Release(first);
+        // The next strip takes the same squares from the recycler while the first one's delay runs out.
+        var second = Recycler.Get<LevelStatisticsElement>()!;
+        second.SetInfo(1);
+        Host.RunSeconds(0.5f);
+        Assert.Null(first.BounceAnimation);
+        Assert.All(second.Indicators, s => Assert.Equal(Vector3.One, s.Container.LocalScale));
+    }
+
+    [Fact]
+    public void Starting_the_ripple_again_mid_wave_leaves_no_square_enlarged()
+    {
+        Loops(8);
+        var strip = Recycler.Get<LevelStatisticsElement>()!;
+        strip.SetInfo(1);
+        strip.ShowBounceAnimation(0f);
+        // Squares 6 and 7 are mid-swell 0.42 s into the wave.
+        Host.RunSeconds(0.42f);
+        Assert.Contains(strip.Indicators, s => s.Container.LocalScale.Y > 1.05f);
+        strip.ShowBounceAnimation(0f);
+        // Past the new wave, in its 2 s pause, every square is back at rest.
+        Host.RunSeconds(1.2f);
+        Assert.All(strip.Indicators, s => Assert.Equal(Vector3.One, Near(s.Container.LocalScale)));
+    }
+
+    [Fact]
+    public void A_strip_released_with_its_ripple_running_leaves_the_recycled_squares_alone()
+    {
+        Loops(8);
+        var first = Recycler.Get<LevelStatisticsElement>()!;
+        first.SetInfo(1);
+        first.ShowBounceAnimation(0f);
+        Host.RunSeconds(0.3f);
+        Recycler.Release(first);
+        var second = Recycler.Get<LevelStatisticsElement>()!;
+        second.SetInfo(1);
+        // The first strip's wave would still be passing over the later squares now.
+        Host.RunSeconds(0.1f);
+        Assert.All(second.Indicators, s => Assert.Equal(Vector3.One, s.Container.LocalScale));
+    }
 }

@@ -104,4 +104,31 @@ public sealed class MainSceneControllerTests : WidgetWorld
         Assert.Same(character, showcase.Character);
         Assert.Equal(CharacterType.Rock, PlayerData.CharacterType);
     }
+
+    [Fact]
+    public void The_traveller_stands_at_ease_and_waves_now_and_then()
+    {
+        var showcase = Showcase();
+        var rig = showcase.Character!.Transform;
+        var armL = rig.Find(TravellerAnimations.ArmLPath)!;
+        var armR = rig.Find(TravellerAnimations.ArmRPath)!;
+        var torso = rig.Find(TravellerAnimations.TorsoPath)!;
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        var leans = new HashSet<float>();
+        for (var t = 0f; t < ShowcaseAnimations.CycleSeconds; t += 0.25f)
+        {
+            Host.RunSeconds(0.25f);
+            // Never hanging straight down: both arms stay clear of the sides.
+            Assert.True(Signed(armR.LocalEulerAngles.Z) > 6f, $"right arm at {armR.LocalEulerAngles.Z} after {t} s");
+            lowest = MathF.Min(lowest, -Signed(armL.LocalEulerAngles.Z));
+            highest = MathF.Max(highest, -Signed(armL.LocalEulerAngles.Z));
+            leans.Add(MathF.Round(Signed(torso.LocalEulerAngles.Z)));
+        }
+        Assert.True(lowest > 6f, $"left arm down to {lowest}");
+        Assert.True(highest > 120f, $"left arm up to only {highest}: no wave");
+        Assert.True(leans.Count >= 3, "the upper body does not sway");
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 }

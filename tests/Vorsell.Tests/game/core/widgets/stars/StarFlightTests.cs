@@ -146,4 +146,64 @@ public sealed class StarFlightTests : WidgetWorld
         Assert.Equal(2, landed);
         Assert.True(FlightFx.AnimationCompleted);
     }
+
+    [Fact]
+    public void The_sleeping_message_box_camera_is_woken_for_the_flight_and_sleeps_again_after_the_last_landing()
+    {
+        Resources.Register(Kestrune.UI.Config.ResourcesPath + "/" + Kestrune.UI.Config.FileName, new Kestrune.UI.Config(false, true, false));
+        Kestrune.UI.Config.ResetForTests();
+        try
+        {
+            var camera = UiCamera(UILayers.MessageBox);
+            Assert.False(camera.Enabled);
+            var counter = Counter();
+            PlayerData.AddStars(10, Source);
+            Assert.True(camera.Enabled);
+            Host.RunSeconds(FlightFx.MoveDelay + 0.5f);
+            Assert.True(camera.Enabled, "the camera went to sleep while the stars were on their way");
+            Assert.True(Host.RunUntil(() => FlightFx.AnimationCompleted));
+            Assert.False(camera.Enabled);
+            Host.RunSeconds(0.8f);
+            Assert.Equal(10, counter.CurrentValue);
+        }
+        finally
+        {
+            Kestrune.UI.Config.ResetForTests();
+        }
+    }
+
+    [Fact]
+    public void A_counter_parked_out_of_its_cameras_view_writes_the_total_at_once_and_flies_nothing()
+    {
+        UiCamera(UILayers.Page);
+        var shown = Counter();
+        var parked = Counter();
+        foreach (var counter in new[] { shown, parked })
+            PoolableFx.SetLayerRecursive(counter.Transform, UILayers.Page);
+        parked.Transform.Position = new Vector3(1000f, 1000f, 0f);
+        PlayerData.AddStars(50, Source);
+        Assert.Equal(50, parked.CurrentValue);
+        Assert.Equal(0, shown.CurrentValue);
+        var spawned = new HashSet<PoolableFx>();
+        Assert.True(Host.RunUntil(() =>
+        {
+            spawned.UnionWith(FxManager.UsedEffects);
+            return FlightFx.AnimationCompleted;
+        }));
+        Assert.Equal(FlightFx.StarsFor(50), spawned.Count);
+        Host.RunSeconds(0.8f);
+        Assert.Equal(50, shown.CurrentValue);
+    }
+
+    private static Engine.Rendering.Camera UiCamera(int layer)
+    {
+        var obj = new SceneObject("UICamera " + layer) { Layer = layer };
+        obj.Transform.Position = new Vector3(0f, 0f, -50f);
+        var camera = obj.AddComponent<Engine.Rendering.Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 9.6f;
+        camera.CullingMask = UILayers.MaskOf(layer);
+        obj.AddComponent<UICamera>();
+        return camera;
+    }
 }
