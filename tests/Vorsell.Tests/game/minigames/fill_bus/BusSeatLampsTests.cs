@@ -25,6 +25,23 @@ public sealed class BusSeatLampsTests : MiniGameFixture
         base.Dispose();
     }
 
+    [Fact]
+    public void The_bus_stop_sign_stands_whole_inside_the_view()
+    {
+        var mode = LoadScene<GameMode>(FillBusScene.SceneName);
+        mode.Load(0);
+        Host.RunFrame();
+        var sign = SceneManager.FindComponents<Engine.Rendering.SpriteRenderer>().Single(r => r.SceneObject.Name == "Board" && r.Transform.Parent?.SceneObject.Name == "Sign");
+        var camera = Engine.Rendering.Camera.Main!;
+        var half = sign.Sprite!.Size * 0.5f * sign.Transform.LossyScale.X;
+        foreach (var corner in new[] { new Vector3(-half.X, -half.Y, 0f), new Vector3(half.X, half.Y, 0f), new Vector3(-half.X, half.Y, 0f), new Vector3(half.X, -half.Y, 0f) })
+        {
+            var p = camera.WorldToScreenPoint(sign.Transform.Position + Vector3.Transform(corner, sign.Transform.Rotation));
+            Assert.InRange(p.X, 8f, Engine.Screen.Width - 8f);
+            Assert.InRange(p.Y, 8f, Engine.Screen.Height - 8f);
+        }
+    }
+
     [Theory]
     [InlineData(10, 9)]
     [InlineData(2, 1)]
