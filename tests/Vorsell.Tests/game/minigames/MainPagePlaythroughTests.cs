@@ -81,6 +81,20 @@ public sealed class MainPagePlaythroughTests : ScreensWorld
     [Fact]
     public void A_bus_blown_up_by_holding_on_is_seen_before_the_chance_popup_covers_it()
     {
+        // The kind counts its losses for the whole process; this one must not change what later tests are offered.
+        Vorsell.FillBus.GameMode.ResetRestarts();
+        try
+        {
+            BlowUpTheFirstBus();
+        }
+        finally
+        {
+            Vorsell.FillBus.GameMode.ResetRestarts();
+        }
+    }
+
+    private void BlowUpTheFirstBus()
+    {
         UseLoops((CharacterType.Rock, [GameModes.FillBus, GameModes.FindPair]));
         Configure(CharacterType.Rock);
         Host.Start(typeof(FxManager).Assembly, typeof(EntryPoint).Assembly);
