@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.Animation;
 
 /// <summary>
@@ -16,22 +14,9 @@ namespace Engine.Animation;
 public sealed class Animator : Component
 {
     private AnimatorController? _controller;
-    private AnimatorParameter[] _parameters = [];
-    private float[] _values = [];
-    private readonly Dictionary<int, int> _parameterIndex = [];
-    private LayerRuntime[] _layers = [];
-    private readonly List<Slot> _slots = [];
-    private readonly Dictionary<(string Path, AnimatedProperty Property, string? Name), int> _slotIndex = [];
-    private readonly Dictionary<AnimationClip, int[]> _clipSlots = [];
-    private TransformTarget[] _transformTargets = [];
-    private ColorTarget[] _colorTargets = [];
-    private int[] _floatSlots = [];
-    private float[] _pose = [];
-    private bool[] _posed = [];
-    private float[] _current = [];
-    private bool[] _currentHas = [];
-    private float[] _previous = [];
-    private bool[] _previousHas = [];
+    private readonly AnimatorParameters _parameters = new();
+    private AnimatorLayerRuntime[] _layers = [];
+    private readonly AnimatorPose _pose = new();
 
     /// <summary>The controller played; setting it resets parameters to their defaults and every layer to its default state.</summary>
     public AnimatorController? Controller
@@ -40,7 +25,7 @@ public sealed class Animator : Component
         set
         {
             _controller = value;
-            ResetParameters();
+            _parameters.Reset(value);
             ResetLayers();
             Rebind();
         }
@@ -70,8 +55,6 @@ public sealed class Animator : Component
         }
     }
 
-    // ---- parameters ----
-
     public void SetFloat(string name, float value) => Set(StringToHash(name), value, name);
     public void SetFloat(int hash, float value) => Set(hash, value, null);
     public void SetInteger(string name, int value) => Set(StringToHash(name), value, name);
@@ -93,27 +76,21 @@ public sealed class Animator : Component
     public bool GetBool(int hash) => Get(hash, null) != 0f;
 
     /// <summary>True when the controller has a parameter of this name.</summary>
-    public bool HasParameter(string name) => _parameterIndex.ContainsKey(StringToHash(name));
+    public bool HasParameter(string name) => _parameters.Contains(StringToHash(name));
 
     private void Set(int hash, float value, string? name)
     {
-        if (!_parameterIndex.TryGetValue(hash, out var index))
-        {
+        if (!_parameters.TrySet(hash, value))
             Log.Warning($"[Animator] {SceneObject.Name}: parameter '{name ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}' does not exist", this);
-            return;
-        }
-        _values[index] = _parameters[index].Type == AnimatorParameterType.Int ? MathF.Round(value) : value;
     }
 
     private float Get(int hash, string? name)
     {
-        if (_parameterIndex.TryGetValue(hash, out var index))
-            return _values[index];
+        if (_parameters.TryGet(hash, out var value))
+            return value;
         Log.Warning($"[Animator] {SceneObject.Name}: parameter '{name ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}' does not exist", this);
         return 0f;
     }
-
-    // ---- states ----
 
     /// <summary>
     /// Switches <paramref name="layer"/> (−1: the first layer that has the state) to the state at once, cancelling any
@@ -136,7 +113,7 @@ public sealed class Animator : Component
         runtime.Current = state;
         if (!keepTime)
             runtime.Time = (float.IsNegativeInfinity(normalizedTime) ? 0.0 : normalizedTime) * state.Length;
-        ApplyPose();
+        _pose.Apply(_layers);
     }
 
     /// <summary>
@@ -158,8 +135,8 @@ public sealed class Animator : Component
         }
         if (!TryFind(stateHash, layer, name, out var runtime, out var state))
             return;
-        Begin(runtime, state, seconds, float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime);
-        ApplyPose();
+        runtime.Begin(state, seconds, float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime);
+        _pose.Apply(_layers);
     }
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer)
@@ -168,7 +145,7 @@ public sealed class Animator : Component
         var state = runtime?.Current;
         if (runtime is null || state is null)
             return default;
-        return new AnimatorStateInfo(state.NameHash, NormalizedTime(runtime), state.Length, state.Speed, state.Clip?.IsLooping ?? false);
+        return new AnimatorStateInfo(state.NameHash, runtime.NormalizedTime, state.Length, state.Speed, state.Clip?.IsLooping ?? false);
     }
 
     /// <summary>True while <paramref name="layer"/> cross-fades between two states.</summary>
@@ -180,22 +157,12 @@ public sealed class Animator : Component
     public void Step(float seconds)
     {
         foreach (var runtime in _layers)
-        {
-            if (runtime.Current is null)
-                continue;
-            runtime.Time += (double)seconds * runtime.Current.Speed;
-            if (runtime.Previous is not null)
-            {
-                runtime.PreviousTime += (double)seconds * runtime.Previous.Speed;
-                runtime.FadeElapsed += MathF.Abs(seconds);
-                if (runtime.FadeElapsed >= runtime.FadeDuration)
-                    runtime.Previous = null;
-            }
-            if (runtime.Previous is null)
-                TryTransitions(runtime);
-        }
-        ApplyPose();
+            runtime.Step(seconds, _parameters);
+        _pose.Apply(_layers);
     }
+
+    /// <summary>Resolves every clip path and property again against the current hierarchy and components.</summary>
+    public void Rebind() => _pose.Rebind(_controller, Transform);
 
     protected override void Start() => Rebind();
 
@@ -206,7 +173,7 @@ public sealed class Animator : Component
         Step((IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed);
     }
 
-    private bool TryFind(int stateHash, int layer, string? name, out LayerRuntime runtime, out AnimatorState state)
+    private bool TryFind(int stateHash, int layer, string? name, out AnimatorLayerRuntime runtime, out AnimatorState state)
     {
         runtime = null!;
         state = null!;
@@ -235,108 +202,7 @@ public sealed class Animator : Component
         return false;
     }
 
-    private LayerRuntime? LayerAt(int layer) => (uint)layer < (uint)_layers.Length ? _layers[layer] : null;
-
-    private static float NormalizedTime(LayerRuntime runtime)
-    {
-        var length = runtime.Current?.Length ?? 0f;
-        return length <= 0f ? 1f : (float)(runtime.Time / length);
-    }
-
-    private void TryTransitions(LayerRuntime runtime)
-    {
-        // Index loops: these lists are interfaces, and a foreach over one would allocate every frame.
-        var any = runtime.Layer.AnyStateTransitions;
-        for (var i = 0; i < any.Count; i++)
-        {
-            var t = any[i];
-            if (t.Destination == runtime.Current && !t.CanTransitionToSelf)
-                continue;
-            if (CanFire(t, runtime))
-            {
-                Fire(runtime, t);
-                return;
-            }
-        }
-        var own = runtime.Current!.Transitions;
-        for (var i = 0; i < own.Count; i++)
-        {
-            var t = own[i];
-            if (CanFire(t, runtime))
-            {
-                Fire(runtime, t);
-                return;
-            }
-        }
-    }
-
-    private bool CanFire(AnimatorTransition transition, LayerRuntime runtime)
-    {
-        // A hair of tolerance so an exit time of 1 is met on the frame the clip's time reaches its length.
-        if (transition.HasExitTime && NormalizedTime(runtime) < transition.ExitTime - 1e-5f)
-            return false;
-        var conditions = transition.Conditions;
-        for (var i = 0; i < conditions.Count; i++)
-        {
-            var c = conditions[i];
-            if (!_parameterIndex.TryGetValue(c.ParameterHash, out var index))
-                return false;
-            var v = _values[index];
-            var holds = c.Mode switch
-            {
-                AnimatorConditionMode.If => v != 0f,
-                AnimatorConditionMode.IfNot => v == 0f,
-                AnimatorConditionMode.Greater => v > c.Threshold,
-                AnimatorConditionMode.Less => v < c.Threshold,
-                AnimatorConditionMode.Equals => v == c.Threshold,
-                AnimatorConditionMode.NotEqual => v != c.Threshold,
-                _ => false,
-            };
-            if (!holds)
-                return false;
-        }
-        return true;
-    }
-
-    private void Fire(LayerRuntime runtime, AnimatorTransition transition)
-    {
-        var conditions = transition.Conditions;
-        for (var i = 0; i < conditions.Count; i++)
-            if (_parameterIndex.TryGetValue(conditions[i].ParameterHash, out var index) && _parameters[index].Type == AnimatorParameterType.Trigger)
-                _values[index] = 0f;
-        Begin(runtime, transition.Destination, transition.Duration, transition.Offset);
-    }
-
-    private static void Begin(LayerRuntime runtime, AnimatorState state, float fadeSeconds, float normalizedStart)
-    {
-        if (fadeSeconds > 0f && runtime.Current is not null)
-        {
-            runtime.Previous = runtime.Current;
-            runtime.PreviousTime = runtime.Time;
-            runtime.FadeElapsed = 0f;
-            runtime.FadeDuration = fadeSeconds;
-        }
-        else
-        {
-            runtime.Left = runtime.Current;
-            runtime.LeftTime = runtime.Time;
-            runtime.Previous = null;
-        }
-        runtime.Current = state;
-        runtime.Time = (double)normalizedStart * state.Length;
-    }
-
-    private void ResetParameters()
-    {
-        _parameterIndex.Clear();
-        _parameters = _controller is null ? [] : [.. _controller.Parameters];
-        _values = new float[_parameters.Length];
-        for (var i = 0; i < _parameters.Length; i++)
-        {
-            _parameterIndex[_parameters[i].NameHash] = i;
-            _values[i] = _parameters[i].DefaultValue;
-        }
-    }
+    private AnimatorLayerRuntime? LayerAt(int layer) => (uint)layer < (uint)_layers.Length ? _layers[layer] : null;
 
     private void ResetLayers()
     {
@@ -345,248 +211,8 @@ public sealed class Animator : Component
             _layers = [];
             return;
         }
-        _layers = new LayerRuntime[_controller.Layers.Count];
+        _layers = new AnimatorLayerRuntime[_controller.Layers.Count];
         for (var i = 0; i < _layers.Length; i++)
-            _layers[i] = new LayerRuntime(_controller.Layers[i]) { Current = _controller.Layers[i].DefaultState };
-    }
-
-    // ---- binding and pose ----
-
-    /// <summary>Resolves every clip path and property again against the current hierarchy and components.</summary>
-    public void Rebind()
-    {
-        _slots.Clear();
-        _slotIndex.Clear();
-        _clipSlots.Clear();
-        if (_controller is not null)
-        {
-            foreach (var layer in _controller.Layers)
-            {
-                foreach (var state in layer.States)
-                {
-                    var clip = state.Clip;
-                    if (clip is null || _clipSlots.ContainsKey(clip))
-                        continue;
-                    var indices = new int[clip.Curves.Count];
-                    for (var i = 0; i < indices.Length; i++)
-                        indices[i] = SlotFor(clip.Curves[i]);
-                    _clipSlots[clip] = indices;
-                }
-            }
-        }
-        BuildTargets();
-        var n = _slots.Count;
-        _pose = new float[n];
-        _posed = new bool[n];
-        _current = new float[n];
-        _currentHas = new bool[n];
-        _previous = new float[n];
-        _previousHas = new bool[n];
-    }
-
-    private int SlotFor(ClipCurve curve)
-    {
-        var key = (curve.Path, curve.Property, curve.PropertyName);
-        if (_slotIndex.TryGetValue(key, out var index))
-            return index;
-        var target = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
-        index = _slots.Count;
-        _slots.Add(new Slot(target, curve.Property, curve.PropertyName));
-        _slotIndex[key] = index;
-        return index;
-    }
-
-    private void BuildTargets()
-    {
-        var transforms = new Dictionary<Transform, TransformTarget>();
-        var colors = new Dictionary<(Transform, string), ColorTarget>();
-        var floats = new List<int>();
-        for (var i = 0; i < _slots.Count; i++)
-        {
-            var slot = _slots[i];
-            if (slot.Target is null)
-                continue;
-            switch (slot.Property)
-            {
-                case AnimatedProperty.Float:
-                    floats.Add(i);
-                    break;
-                case >= AnimatedProperty.ColorR:
-                    var colorKey = (slot.Target, slot.Name ?? "");
-                    if (!colors.TryGetValue(colorKey, out var color))
-                        colors[colorKey] = color = new ColorTarget(slot.Target, slot.Name ?? "", Animatables(slot.Target));
-                    color.Channels[slot.Property - AnimatedProperty.ColorR] = i;
-                    break;
-                default:
-                    if (!transforms.TryGetValue(slot.Target, out var target))
-                        transforms[slot.Target] = target = new TransformTarget(slot.Target);
-                    target.Slots[(int)slot.Property] = i;
-                    break;
-            }
-        }
-        for (var i = 0; i < floats.Count; i++)
-        {
-            var slot = _slots[floats[i]];
-            _slots[floats[i]] = slot with { Animatables = Animatables(slot.Target!) };
-        }
-        _transformTargets = [.. transforms.Values];
-        _colorTargets = [.. colors.Values];
-        _floatSlots = [.. floats];
-    }
-
-    /// <summary>The object's own animatable components first, then its renderers through <see cref="RendererAnimatable"/>.</summary>
-    private static IAnimatable[] Animatables(Transform t)
-    {
-        var list = new List<IAnimatable>(t.SceneObject.GetComponents<IAnimatable>());
-        foreach (var renderer in t.SceneObject.GetComponents<Rendering.Renderer>())
-            list.Add(new RendererAnimatable(renderer));
-        return [.. list];
-    }
-
-    private void ApplyPose()
-    {
-        if (_slots.Count == 0)
-            return;
-        Array.Clear(_posed);
-        foreach (var runtime in _layers)
-        {
-            if (runtime.Current is null)
-                continue;
-            Array.Clear(_currentHas);
-            if (runtime.Left is not null)
-            {
-                // A state left without a fade still shows where it got to, for values the new state does not drive.
-                Sample(runtime.Left, runtime.LeftTime, _current, _currentHas);
-                runtime.Left = null;
-            }
-            Sample(runtime.Current, runtime.Time, _current, _currentHas);
-            if (runtime.Previous is not null)
-            {
-                Array.Clear(_previousHas);
-                Sample(runtime.Previous, runtime.PreviousTime, _previous, _previousHas);
-                var w = Math.Clamp(runtime.FadeElapsed / runtime.FadeDuration, 0f, 1f);
-                for (var i = 0; i < _current.Length; i++)
-                {
-                    if (!_previousHas[i])
-                        continue;
-                    _current[i] = _currentHas[i] ? _previous[i] + (_current[i] - _previous[i]) * w : _previous[i];
-                    _currentHas[i] = true;
-                }
-            }
-            for (var i = 0; i < _current.Length; i++)
-            {
-                if (!_currentHas[i])
-                    continue;
-                _pose[i] = _current[i];
-                _posed[i] = true;
-            }
-        }
-        WritePose();
-    }
-
-    private void Sample(AnimatorState state, double time, float[] values, bool[] has)
-    {
-        var clip = state.Clip;
-        if (clip is null || !_clipSlots.TryGetValue(clip, out var indices))
-            return;
-        var clipTime = clip.ClipTime(time);
-        var curves = clip.Curves;
-        for (var i = 0; i < indices.Length; i++)
-        {
-            values[indices[i]] = curves[i].Curve.Evaluate(clipTime);
-            has[indices[i]] = true;
-        }
-    }
-
-    private void WritePose()
-    {
-        foreach (var target in _transformTargets)
-        {
-            var t = target.Transform;
-            if (t.SceneObject.IsDestroyed)
-                continue;
-            var s = target.Slots;
-            if (Posed(s, 0, 3))
-                t.LocalPosition = Compose(t.LocalPosition, s, 0);
-            if (Posed(s, 3, 3))
-                t.LocalEulerAngles = AllPosed(s, 3) ? new Vector3(_pose[s[3]], _pose[s[4]], _pose[s[5]]) : Compose(t.LocalEulerAngles, s, 3);
-            if (Posed(s, 6, 3))
-                t.LocalScale = Compose(t.LocalScale, s, 6);
-            if (Posed(s, 9, 1))
-                t.SceneObject.SetActive(_pose[s[9]] > 0.5f);
-        }
-        foreach (var index in _floatSlots)
-        {
-            if (!_posed[index])
-                continue;
-            var slot = _slots[index];
-            if (slot.Target!.SceneObject.IsDestroyed)
-                continue;
-            foreach (var a in slot.Animatables!)
-                if (a.SetAnimatedFloat(slot.Name!, _pose[index]))
-                    break;
-        }
-        foreach (var target in _colorTargets)
-        {
-            var c = target.Channels;
-            if (!Posed(c, 0, 4) || target.Transform.SceneObject.IsDestroyed)
-                continue;
-            var color = new Color(Channel(c[0]), Channel(c[1]), Channel(c[2]), Channel(c[3]));
-            foreach (var a in target.Animatables)
-                if (a.SetAnimatedColor(target.Name, color))
-                    break;
-        }
-    }
-
-    private float Channel(int slot) => slot >= 0 && _posed[slot] ? _pose[slot] : 1f;
-
-    private bool Posed(int[] slots, int from, int count)
-    {
-        for (var i = from; i < from + count; i++)
-            if (slots[i] >= 0 && _posed[slots[i]])
-                return true;
-        return false;
-    }
-
-    private bool AllPosed(int[] slots, int from) =>
-        slots[from] >= 0 && _posed[slots[from]] && slots[from + 1] >= 0 && _posed[slots[from + 1]] && slots[from + 2] >= 0 && _posed[slots[from + 2]];
-
-    private Vector3 Compose(Vector3 current, int[] slots, int from)
-    {
-        if (slots[from] >= 0 && _posed[slots[from]]) current.X = _pose[slots[from]];
-        if (slots[from + 1] >= 0 && _posed[slots[from + 1]]) current.Y = _pose[slots[from + 1]];
-        if (slots[from + 2] >= 0 && _posed[slots[from + 2]]) current.Z = _pose[slots[from + 2]];
-        return current;
-    }
-
-    private sealed class LayerRuntime(AnimatorLayer layer)
-    {
-        public readonly AnimatorLayer Layer = layer;
-        public AnimatorState? Current;
-        public double Time;
-        public AnimatorState? Previous;
-        public double PreviousTime;
-        public float FadeElapsed;
-        public float FadeDuration;
-        public AnimatorState? Left;
-        public double LeftTime;
-    }
-
-    private readonly record struct Slot(Transform? Target, AnimatedProperty Property, string? Name, IAnimatable[]? Animatables = null);
-
-    private sealed class TransformTarget(Transform transform)
-    {
-        public readonly Transform Transform = transform;
-
-        /// <summary>Slot per transform property, indexed like <see cref="AnimatedProperty"/> up to Active; −1 when not driven.</summary>
-        public readonly int[] Slots = [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1];
-    }
-
-    private sealed class ColorTarget(Transform transform, string name, IAnimatable[] animatables)
-    {
-        public readonly Transform Transform = transform;
-        public readonly string Name = name;
-        public readonly IAnimatable[] Animatables = animatables;
-        public readonly int[] Channels = [-1, -1, -1, -1];
+            _layers[i] = new AnimatorLayerRuntime(_controller.Layers[i]) { Current = _controller.Layers[i].DefaultState };
     }
 }

@@ -12,9 +12,9 @@ internal sealed class IntervalTween : Tween
         Ease = Ease.Linear;
     }
 
-    private protected override void Startup() => IsSpeedBased = false;
+    internal override void Startup() => IsSpeedBased = false;
 
-    private protected override void Render(double position, int loop, bool silent) { }
+    internal override void Render(double position, int loop, bool silent) { }
 
-    private protected override void OnLoopEnded() => Invoke(_action, "delayed call");
+    internal override void OnLoopEnded() => Invoke(_action, "delayed call");
 }

@@ -28,7 +28,7 @@ internal sealed class JumpTween : Tween
         _count = Math.Max(1, count);
     }
 
-    private protected override void Startup()
+    internal override void Startup()
     {
         _start = _getter();
         _end = IsRelative ? _start + _endInput : _endInput;
@@ -39,7 +39,7 @@ internal sealed class JumpTween : Tween
         }
     }
 
-    private protected override void Render(double position, int loop, bool silent)
+    internal override void Render(double position, int loop, bool silent)
     {
         if (LinkDestroyed)
             return;

@@ -37,7 +37,7 @@ internal sealed class PathTween : Tween
     /// <summary>Path length in the units of the value, known once started.</summary>
     public float Length => _lengths.Length == 0 ? 0f : _lengths[^1];
 
-    private protected override void Startup()
+    internal override void Startup()
     {
         var start = _getter();
         var points = new List<Vector3>(_waypoints.Length + 1) { start };
@@ -64,7 +64,7 @@ internal sealed class PathTween : Tween
         }
     }
 
-    private protected override void Render(double position, int loop, bool silent)
+    internal override void Render(double position, int loop, bool silent)
     {
         if (LinkDestroyed)
             return;

@@ -41,13 +41,13 @@ internal sealed class PunchTween : Tween
         return punch * (amplitude * MathF.Sin(MathF.PI * f));
     }
 
-    private protected override void Startup()
+    internal override void Startup()
     {
         _origin = _getter();
         IsSpeedBased = false;
     }
 
-    private protected override void Render(double position, int loop, bool silent)
+    internal override void Render(double position, int loop, bool silent)
     {
         if (LinkDestroyed)
             return;

@@ -31,7 +31,7 @@ internal sealed class RotationTween : Tween
         _mode = endProvider is null ? mode : RotateMode.Fast;
     }
 
-    private protected override void Startup()
+    internal override void Startup()
     {
         _start = _getter();
         float angle;
@@ -60,7 +60,7 @@ internal sealed class RotationTween : Tween
         }
     }
 
-    private protected override void Render(double position, int loop, bool silent)
+    internal override void Render(double position, int loop, bool silent)
     {
         if (LinkDestroyed)
             return;

@@ -140,9 +140,9 @@ public sealed class Sequence : Tween
         Duration = (float)_end;
     }
 
-    private protected override void Startup() => IsSpeedBased = false;
+    internal override void Startup() => IsSpeedBased = false;
 
-    private protected override void Render(double position, int loop, bool silent)
+    internal override void Render(double position, int loop, bool silent)
     {
         if (Ease != Ease.Linear || EaseCurve is not null || EaseFunction is not null)
             position = Duration * Math.Clamp(EaseAt(Progress(position, Duration)), 0f, 1f);
@@ -190,14 +190,14 @@ public sealed class Sequence : Tween
         }
     }
 
-    private protected override void OnLoopRestart()
+    internal override void OnLoopRestart()
     {
         // Back to every start value, last first, so values that several nested tweens touch end at the earliest start.
         Render(0, 0, silent: true);
         _lastPosition = -1;
     }
 
-    private protected override void OnRewound() => _lastPosition = -1;
+    internal override void OnRewound() => _lastPosition = -1;
 
     private protected override void OnKilled()
     {

@@ -75,14 +75,14 @@ internal sealed class ShakeTween : Tween
         return Vector3.Normalize(Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle)));
     }
 
-    private protected override void Startup()
+    internal override void Startup()
     {
         _origin = _getter();
         IsSpeedBased = false;
         _waypoints = Waypoints(GameRandom.Source, Duration, _strength, _vibrato, _randomness, _fadeOut);
     }
 
-    private protected override void Render(double position, int loop, bool silent)
+    internal override void Render(double position, int loop, bool silent)
     {
         if (LinkDestroyed)
             return;

@@ -20,9 +20,7 @@ public abstract class Tween
     internal const double Epsilon = 1e-6;
 
     private TaskCompletionSource? _done;
-    private double _delayElapsed;
-    private double _elapsed;
-    private int _loop;
+    private readonly TweenPlayhead _playhead;
 
     internal Sequence? Parent;
     internal int BornFrame;
@@ -43,6 +41,7 @@ public abstract class Tween
             throw new ArgumentOutOfRangeException(nameof(duration), $"{nameof(duration)} must be a finite number of seconds, not negative, was {duration}");
         Duration = duration;
         Ease = DefaultEase;
+        _playhead = new TweenPlayhead(this);
         World.Current.Tweens.Add(this);
     }
 
@@ -89,16 +88,16 @@ public abstract class Tween
     public bool IsPaused { get; private set; }
 
     /// <summary>The last loop has ended.</summary>
-    public bool IsComplete { get; private set; }
+    public bool IsComplete => _playhead.IsComplete;
 
     /// <summary>The delay has passed and the start values were read.</summary>
-    public bool HasStarted { get; private set; }
+    public bool HasStarted => _playhead.HasStarted;
 
     /// <summary>Seconds played since the delay ended, across loops.</summary>
-    public float Elapsed => (float)_elapsed;
+    public float Elapsed => (float)_playhead.Elapsed;
 
     /// <summary>Loops finished so far.</summary>
-    public int CompletedLoops => IsComplete ? Math.Max(Loops, 1) : _loop;
+    public int CompletedLoops => IsComplete ? Math.Max(Loops, 1) : _playhead.Loop;
 
     /// <summary>Seconds of all loops without the delay; infinity for endless loops.</summary>
     public float FullDuration => Loops < 0 ? float.PositiveInfinity : Duration * Loops;
@@ -106,8 +105,6 @@ public abstract class Tween
     internal bool IsNested => Parent is not null;
 
     internal bool LinkDestroyed => Link is not null && Link.IsDestroyed;
-
-    // ---- factories ----
 
     /// <summary>Tweens a float from what <paramref name="getter"/> reads when the tween starts to <paramref name="end"/>.</summary>
     public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) => new(getter, setter, end, duration);
@@ -185,8 +182,6 @@ public abstract class Tween
     /// <summary>Active top-level tweens of the current world (for benchmarks and soak checks).</summary>
     public static int ActiveCount => World.Current.Tweens.ActiveCount;
 
-    // ---- control ----
-
     /// <summary>Resumes a paused tween.</summary>
     public void Play()
     {
@@ -217,7 +212,7 @@ public abstract class Tween
             return;
         if (complete && !IsComplete)
         {
-            CompleteNow();
+            _playhead.CompleteNow();
             if (!IsActive)
                 return;
         }
@@ -231,7 +226,7 @@ public abstract class Tween
     public void Complete()
     {
         if (IsActive && !IsComplete)
-            CompleteNow();
+            _playhead.CompleteNow();
     }
 
     /// <summary>
@@ -242,11 +237,11 @@ public abstract class Tween
     {
         if (!IsActive || IsNested)
             return;
-        _delayElapsed = Delay;
-        if (HasStarted && seconds < _elapsed)
-            RewindSilently();
+        _playhead.SkipDelay();
+        if (HasStarted && seconds < _playhead.Elapsed)
+            _playhead.RewindSilently();
         IsPaused = !andPlay;
-        MoveTo(Math.Max(0f, seconds), silent: true);
+        _playhead.MoveTo(Math.Max(0f, seconds), silent: true);
     }
 
     /// <summary>Back to the start values, delay included, and playing.</summary>
@@ -255,8 +250,8 @@ public abstract class Tween
         if (!IsActive || IsNested)
             return;
         if (HasStarted)
-            RewindSilently();
-        _delayElapsed = 0;
+            _playhead.RewindSilently();
+        _playhead.ResetDelay();
         IsPaused = false;
     }
 
@@ -266,8 +261,8 @@ public abstract class Tween
         if (!IsActive || IsNested)
             return;
         if (HasStarted)
-            RewindSilently();
-        _delayElapsed = 0;
+            _playhead.RewindSilently();
+        _playhead.ResetDelay();
         IsPaused = true;
     }
 
@@ -286,22 +281,20 @@ public abstract class Tween
     /// <summary>Lets game code write <c>await tween;</c>; resumes on complete and on kill.</summary>
     public TaskAwaiter GetAwaiter() => AsTask().GetAwaiter();
 
-    // ---- for the subclasses ----
-
     /// <summary>Reads start values and derives speed-based durations; runs once, when the delay has passed.</summary>
-    private protected abstract void Startup();
+    internal abstract void Startup();
 
     /// <summary>Shows the tween at <paramref name="position"/> seconds into loop <paramref name="loop"/> (already mirrored for yoyo).</summary>
-    private protected abstract void Render(double position, int loop, bool silent);
+    internal abstract void Render(double position, int loop, bool silent);
 
     /// <summary>A restart or incremental loop is about to begin again from position 0.</summary>
-    private protected virtual void OnLoopRestart() { }
+    internal virtual void OnLoopRestart() { }
 
     /// <summary>A loop has just ended.</summary>
-    private protected virtual void OnLoopEnded() { }
+    internal virtual void OnLoopEnded() { }
 
     /// <summary>The tween was just shown at its start by a restart, rewind or backward goto.</summary>
-    private protected virtual void OnRewound() { }
+    internal virtual void OnRewound() { }
 
     private protected virtual void OnKilled() { }
 
@@ -318,198 +311,14 @@ public abstract class Tween
     private protected static float Progress(double position, float duration) =>
         duration <= 0f ? 1f : (float)Math.Clamp(position / duration, 0.0, 1.0);
 
-    // ---- the clock, driven by the manager for top-level tweens ----
-
-    internal void Advance(float delta)
-    {
-        if (!IsActive || IsPaused || IsComplete)
-            return;
-        if (LinkDestroyed)
-        {
-            Kill();
-            return;
-        }
-        var dt = (double)delta * TimeScale;
-        if (_delayElapsed < Delay)
-        {
-            _delayElapsed += dt;
-            if (_delayElapsed < Delay - Epsilon)
-                return;
-            dt = _delayElapsed - Delay;
-            _delayElapsed = Delay;
-        }
-        MoveTo(_elapsed + dt, silent: false);
-    }
-
-    private void EnsureStarted(bool silent)
-    {
-        if (HasStarted)
-            return;
-        HasStarted = true;
-        _loop = 0;
-        _elapsed = 0;
-        Startup();
-        if (!silent)
-            Invoke(StartCallback, "OnStart");
-    }
-
-    private void MoveTo(double target, bool silent)
-    {
-        EnsureStarted(silent);
-        if (!IsActive)
-            return;
-        var duration = (double)Duration;
-        var finite = Loops >= 0;
-        var loops = Math.Max(Loops, 1);
-        if (duration <= Epsilon)
-        {
-            _loop = finite ? loops - 1 : 0;
-            RenderInLoop(duration, silent);
-            if (!IsActive)
-                return;
-            EndLoop(silent);
-            Finish();
-            return;
-        }
-        var full = finite ? duration * loops : double.PositiveInfinity;
-        if (target >= full - Epsilon)
-            target = full;
-        var wraps = 0;
-        while (true)
-        {
-            var loopStart = _loop * duration;
-            var lastLoop = finite && _loop >= loops - 1;
-            if (lastLoop || target < loopStart + duration - Epsilon)
-            {
-                var p = lastLoop && target >= full ? duration : Math.Clamp(target - loopStart, 0.0, duration);
-                RenderInLoop(p, silent);
-                break;
-            }
-            RenderInLoop(duration, silent);
-            if (!IsActive)
-                return;
-            EndLoop(silent);
-            if (!IsActive)
-                return;
-            _loop++;
-            if (++wraps > 64)
-            {
-                // Loops much shorter than a frame: skip the ones nobody could see.
-                var skipTo = (int)Math.Floor(target / duration);
-                _loop = finite ? Math.Min(skipTo, loops - 1) : skipTo;
-            }
-            if (LoopType != LoopType.Yoyo)
-                OnLoopRestart();
-        }
-        if (!IsActive)
-            return;
-        _elapsed = target;
-        if (!silent)
-            Invoke(UpdateCallback, "OnUpdate");
-        if (IsActive && finite && target >= full)
-        {
-            EndLoop(silent);
-            Finish();
-        }
-    }
-
-    private void RenderInLoop(double position, bool silent)
-    {
-        var mirrored = LoopType == LoopType.Yoyo && (_loop & 1) == 1 ? Duration - position : position;
-        Render(mirrored, _loop, silent);
-    }
-
-    private void EndLoop(bool silent)
-    {
-        OnLoopEnded();
-        if (!silent && IsActive)
-            Invoke(StepCompleteCallback, "OnStepComplete");
-    }
-
-    private void Finish()
-    {
-        if (!IsActive)
-            return;
-        IsComplete = true;
-        Invoke(CompleteCallback, "OnComplete");
-        if (AutoKill && IsActive && !IsNested)
-            Kill();
-    }
-
-    private void CompleteNow()
-    {
-        if (IsNested)
-            return;
-        _delayElapsed = Delay;
-        if (Loops >= 0)
-        {
-            MoveTo(double.PositiveInfinity, silent: true);
-            return;
-        }
-        EnsureStarted(silent: true);
-        RenderInLoop(Duration, silent: true);
-        Finish();
-    }
-
-    private void RewindSilently()
-    {
-        _loop = 0;
-        _elapsed = 0;
-        IsComplete = false;
-        Render(0, 0, silent: true);
-        OnRewound();
-    }
-
-    // ---- driven by a sequence ----
+    /// <summary>A frame of a top-level tween, as the manager advances it.</summary>
+    internal void Advance(float delta) => _playhead.Advance(delta);
 
     /// <summary>Shows this nested tween at <paramref name="local"/> seconds of its own loops, as its sequence asks.</summary>
-    internal void RenderNested(double local, bool silent)
-    {
-        EnsureStarted(silent);
-        var duration = (double)Duration;
-        var loops = Math.Max(Loops, 1);
-        var length = duration * loops;
-        int loop;
-        double p;
-        if (duration <= Epsilon || local >= length - Epsilon)
-        {
-            loop = loops - 1;
-            p = duration;
-        }
-        else
-        {
-            loop = Math.Min((int)Math.Floor(local / duration), loops - 1);
-            p = Math.Clamp(local - loop * duration, 0.0, duration);
-        }
-        if (loop != _loop)
-        {
-            if (loop > _loop && !silent)
-                Invoke(StepCompleteCallback, "OnStepComplete");
-            if (LoopType != LoopType.Yoyo)
-                OnLoopRestart();
-            _loop = loop;
-        }
-        RenderInLoop(p, silent);
-        _elapsed = local;
-        if (!silent)
-            Invoke(UpdateCallback, "OnUpdate");
-        var reachedEnd = local >= length - Epsilon;
-        if (reachedEnd && !IsComplete)
-        {
-            IsComplete = true;
-            OnLoopEnded();
-            if (!silent)
-            {
-                Invoke(StepCompleteCallback, "OnStepComplete");
-                Invoke(CompleteCallback, "OnComplete");
-                _done?.TrySetResult();
-            }
-        }
-        else if (!reachedEnd)
-        {
-            IsComplete = false;
-        }
-    }
+    internal void RenderNested(double local, bool silent) => _playhead.RenderNested(local, silent);
+
+    /// <summary>Resumes the awaiters of a nested tween whose sequence's play head reached its end.</summary>
+    internal void SignalDone() => _done?.TrySetResult();
 
     internal void KillNested()
     {
@@ -521,7 +330,8 @@ public abstract class Tween
         _done?.TrySetResult();
     }
 
-    private protected void Invoke(Action? callback, string name)
+    /// <summary>Runs a callback; a failing one is logged and the tween goes on.</summary>
+    internal void Invoke(Action? callback, string name)
     {
         if (callback is null)
             return;

@@ -40,7 +40,7 @@ public sealed class ValueTween<T> : Tween where T : struct
         return this;
     }
 
-    private protected override void Startup()
+    internal override void Startup()
     {
         StartValue = _hasFrom ? _from : _getter();
         EndValue = IsRelative ? TweenValues.Add(StartValue, _endInput) : _endInput;
@@ -52,7 +52,7 @@ public sealed class ValueTween<T> : Tween where T : struct
         }
     }
 
-    private protected override void Render(double position, int loop, bool silent)
+    internal override void Render(double position, int loop, bool silent)
     {
         if (LinkDestroyed)
             return;

@@ -77,4 +77,43 @@ public sealed class MainPagePlaythroughTests : ScreensWorld
         RunUntilOpen<ChancePopup>();
         Assert.Equal(2, LevelController.LevelNumber);
     }
+
+    [Fact]
+    public void A_bus_blown_up_by_holding_on_is_seen_before_the_chance_popup_covers_it()
+    {
+        // The kind counts its losses for the whole process; this one must not change what later tests are offered.
+        Vorsell.FillBus.GameMode.ResetRestarts();
+        try
+        {
+            BlowUpTheFirstBus();
+        }
+        finally
+        {
+            Vorsell.FillBus.GameMode.ResetRestarts();
+        }
+    }
+
+    private void BlowUpTheFirstBus()
+    {
+        UseLoops((CharacterType.Rock, [GameModes.FillBus, GameModes.FindPair]));
+        Configure(CharacterType.Rock);
+        Host.Start(typeof(FxManager).Assembly, typeof(EntryPoint).Assembly);
+        Tap(RunToMainPage()._startButton!);
+
+        var bus = RunUntilLevel<Vorsell.FillBus.GameMode>();
+        var controller = bus._gameController!;
+        Assert.True(Host.RunUntil(() => controller.CanHandleInput, 300));
+        var finger = new Vector2(270f, 300f);
+        Host.Script.Press(finger);
+        Assert.True(Host.RunUntil(() => { Host.Script.MoveTo(finger); return bus.IsDefeat; }, 1800));
+        Host.Script.ReleasePointer(finger);
+
+        Host.RunSeconds(Vorsell.FillBus.GameMode.BlastRevealSeconds - 0.2f);
+        Assert.False(BasePopup.Popups.TryGetValue(typeof(ChancePopup), out var chance) && chance.ViewState is ViewState.Open or ViewState.Opening,
+            "the chance popup waits for the blast");
+        Assert.True(BlockerManager.IsShown, "the blast plays under the blocker");
+        RunUntilOpen<ChancePopup>(120);
+        Assert.False(BlockerManager.IsShown);
+        Assert.Equal(0, LevelController.LevelNumber);
+    }
 }

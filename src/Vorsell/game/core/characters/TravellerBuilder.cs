@@ -19,6 +19,9 @@ public static class TravellerBuilder
     public const float HipHeight = 0.86f;
     public const float Height = 1.7f;
 
+    /// <summary>How far brimmed hats are tipped back, degrees about the head's x axis.</summary>
+    public const float HatTipDegrees = -16f;
+
     private static readonly Dictionary<string, Mesh> Meshes = [];
     private static readonly Dictionary<Color, Material> Materials = [];
     private static readonly Color ShadowColor = new(0.12f, 0.16f, 0.27f, 0.22f);
@@ -118,6 +121,18 @@ public static class TravellerBuilder
         Part("Hand", arm, Mesh("hand", () => MeshPrimitives.Sphere(0.065f, 14, 10)), look.Skin, new Vector3(0.03f * side, -0.55f, 0f));
     }
 
+    /// <summary>
+    /// The head of <paramref name="character"/> alone (face, hair and hat, centred on the pivot it returns) under
+    /// <paramref name="parent"/>: a badge that tells at a glance which traveller something belongs to.
+    /// </summary>
+    public static Transform BuildPortrait(CharacterType character, Transform parent)
+    {
+        var portrait = Pivot("Portrait", parent, Vector3.Zero);
+        var head = Pivot(TravellerAnimations.Head, portrait, new Vector3(0f, -0.17f, 0f));
+        BuildHead(head, TravellerLook.Of(character));
+        return portrait;
+    }
+
     private static void BuildHead(Transform head, TravellerLook look)
     {
         const float r = 0.15f;
@@ -191,10 +206,13 @@ public static class TravellerBuilder
                 Part("Crown", head, Mesh("bowlerCrown", () => MeshPrimitives.Sphere(0.15f, 20, 12)), c, top + new Vector3(0f, 0.01f, 0f), new Vector3(1f, 0.85f, 1f));
                 break;
             case TravellerLook.Headwear.WideHat:
-                Part("Brim", head, Mesh("wideBrim", () => MeshPrimitives.Cylinder(0.34f, 0.02f, 28)), c, top + new Vector3(0f, -0.045f, 0f));
-                Part("Crown", head, Mesh("wideCrown", () => MeshPrimitives.Frustum(0.16f, 0.13f, 0.12f, 24)), c, top + new Vector3(0f, 0.02f, 0f));
-                Part("Ribbon", head, Mesh("wideRibbon", () => MeshPrimitives.Cylinder(0.162f, 0.035f, 24)), look.ItemColor, top + new Vector3(0f, -0.015f, 0f));
+            {
+                var hat = TippedBack(head, top + new Vector3(0f, -0.02f, -0.03f));
+                Part("Brim", hat, Mesh("wideBrim", () => MeshPrimitives.Cylinder(0.3f, 0.02f, 28)), c, new Vector3(0f, -0.025f, 0f));
+                Part("Crown", hat, Mesh("wideCrown", () => MeshPrimitives.Frustum(0.16f, 0.13f, 0.12f, 24)), c, new Vector3(0f, 0.04f, 0f));
+                Part("Ribbon", hat, Mesh("wideRibbon", () => MeshPrimitives.Cylinder(0.162f, 0.035f, 24)), look.ItemColor, new Vector3(0f, 0.005f, 0f));
                 break;
+            }
             case TravellerLook.Headwear.Beret:
                 Part("Beret", head, Mesh("beret", () => MeshPrimitives.Sphere(0.17f, 20, 12)), c, top + new Vector3(0.03f, -0.02f, -0.01f), new Vector3(1.05f, 0.4f, 1.05f), new Vector3(0f, 0f, -12f));
                 break;
@@ -222,7 +240,7 @@ public static class TravellerBuilder
                 Part("Pillbox", head, Mesh("pillbox", () => MeshPrimitives.Cylinder(0.1f, 0.07f, 20)), c, top + new Vector3(0.04f, 0.0f, 0.02f), Vector3.One, new Vector3(0f, 0f, -10f));
                 break;
             case TravellerLook.Headwear.Bucket:
-                Part("Bucket", head, Mesh("bucket", () => MeshPrimitives.Frustum(0.25f, 0.14f, 0.13f, 24)), c, top + new Vector3(0f, -0.01f, 0f));
+                Part("Bucket", TippedBack(head, top + new Vector3(0f, 0.01f, -0.02f)), Mesh("bucket", () => MeshPrimitives.Frustum(0.23f, 0.14f, 0.13f, 24)), c, Vector3.Zero);
                 break;
             case TravellerLook.Headwear.Headband:
                 Part("Headband", head, Mesh("headband", () => MeshPrimitives.Cylinder(0.158f, 0.04f, 24)), c, centre + new Vector3(0f, 0.08f, 0f));
@@ -278,6 +296,14 @@ public static class TravellerBuilder
                 Part("Fuse", armR, Mesh("fuse", () => MeshPrimitives.Sphere(0.02f, 8, 6)), Color.FromHex("#FFC928"), inHand + new Vector3(0f, 0f, 0.14f));
                 break;
         }
+    }
+
+    // Brimmed hats sit tipped back on the crown, so a camera looking down on the traveller still sees the face.
+    private static Transform TippedBack(Transform head, Vector3 localPosition)
+    {
+        var hat = Pivot("Hat", head, localPosition);
+        hat.LocalEulerAngles = new Vector3(HatTipDegrees, 0f, 0f);
+        return hat;
     }
 
     private static Transform Pivot(string name, Transform parent, Vector3 localPosition)

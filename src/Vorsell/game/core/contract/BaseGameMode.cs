@@ -46,6 +46,9 @@ public class BaseGameMode : Component, ISceneComponent
         set => _freeRestart = value;
     }
 
+    /// <summary>Seconds the level's own picture of a loss (a blast, a fall) plays before the chance popup covers it.</summary>
+    public virtual float DefeatRevealSeconds => 0f;
+
     /// <summary>The kind's name, such as "FillBus"; the analytics tag of the level.</summary>
     public string GameModeName => GameModes.ToString();
 

@@ -55,7 +55,7 @@ public static class BaggageSortingScene
         Recycler.Instance.Table.TryAdd(typeof(ConveyorElement), ConveyorElementTemplate);
 
         var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(0f, 9.6f, -5.2f);
+        cameraObject.Transform.Position = new Vector3(0f, 9.6f, -5.9f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(50f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 40f;
@@ -89,6 +89,7 @@ public static class BaggageSortingScene
         var strip = Node("ResultStrip", cameraObject.Transform, new Vector3(0f, 1.12f, 5f));
         strip.Transform.LocalScale = new Vector3(0.15f);
         var panel = strip.AddComponent<UIPanel>();
+        BuildStripPlate(cameraObject, panel);
 
         var blockerObject = Node("Blocker", cameraObject.Transform, new Vector3(0f, 0f, 1f));
         var blocker = blockerObject.AddComponent<BoxCollider>();
@@ -110,6 +111,20 @@ public static class BaggageSortingScene
         mode.GameModes = GameModes.BaggageSorting;
         mode._gameController = controller;
         root.SetActive(true);
+    }
+
+    // The strip's slots sit on a plate of their own, so the empty ones read over the dark belt and opening.
+    private static void BuildStripPlate(SceneObject cameraObject, UIPanel panel)
+    {
+        var plateObject = Node("StripPlate", cameraObject.Transform, new Vector3(0f, 1.12f, 5.01f));
+        var plate = plateObject.AddComponent<StripPlate>();
+        plate._panel = panel;
+        plate._left = Sprite(plateObject, "Left", "baggage_sorting/strip_cap", Vector3.Zero, 0.05f, -1);
+        plate._middle = Sprite(plateObject, "Middle", "baggage_sorting/strip_middle", Vector3.Zero, 0.05f, -1);
+        plate._right = Sprite(plateObject, "Right", "baggage_sorting/strip_cap", Vector3.Zero, 0.05f, -1);
+        plate._right.FlipX = true;
+        foreach (var part in new[] { plate._left, plate._middle, plate._right })
+            part.SceneObject.SetActive(false);
     }
 
     public static SceneObject BuildConveyorElement()

@@ -85,6 +85,8 @@ public static class ProductTemplates
         body.Constraints = RigidbodyConstraints.FreezeAll;
         body.IsKinematic = true;
 
+        BuildOwnerTag(root.Transform, OwnerOf(type), size);
+
         var wrapper = Part(root.Transform, "Wrapper", MeshPrimitives.RoundedBox(size + new Vector3(0.08f), 0.12f, 3), Film, Vector3.Zero, "Unlit/Transparent");
         wrapper.SetActive(false);
 
@@ -250,6 +252,35 @@ public static class ProductTemplates
         Shape(m, MeshPrimitives.Sphere(0.035f), Dark, new Vector3(0.24f, -0.24f, 0f));
         return new Vector3(0.62f, 0.54f, 0.32f);
     }
+
+    /// <summary>
+    /// The owner's luggage tag: a round badge in the owner's clothes colour on a short cord above the item, carrying the
+    /// owner's own head (hair and hat), tipped towards the camera so a player can match it to the queue.
+    /// </summary>
+    private static void BuildOwnerTag(Transform root, CharacterType owner, Vector3 size)
+    {
+        if (owner == CharacterType.None)
+            return;
+        var look = TravellerLook.Of(owner);
+        var top = size.Y * 0.5f;
+        Part(root, "TagCord", MeshPrimitives.Cylinder(0.012f, TagLift, 8), Dark, new Vector3(0f, top + TagLift * 0.5f, 0f), "Lit");
+        var tag = new SceneObject("OwnerTag");
+        tag.Transform.SetParent(root, false);
+        tag.Transform.LocalPosition = new Vector3(0f, top + TagLift + TagRadius * 0.6f, -0.02f);
+        tag.Transform.LocalEulerAngles = new Vector3(TagPitch, 0f, 0f);
+        Part(tag.Transform, "TagRim", MeshPrimitives.Cylinder(TagRadius + 0.025f, 0.03f, 28), White, Vector3.Zero, "Lit").Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        Part(tag.Transform, "TagFace", MeshPrimitives.Cylinder(TagRadius, 0.036f, 28), look.Top, Vector3.Zero, "Lit").Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var portrait = TravellerBuilder.BuildPortrait(owner, tag.Transform);
+        portrait.LocalPosition = new Vector3(0f, -0.01f, -0.06f);
+        portrait.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        portrait.LocalScale = new Vector3(0.78f);
+    }
+
+    private const float TagLift = 0.14f;
+    private const float TagRadius = 0.2f;
+
+    // The tag leans back by the camera's pitch, so it faces the view from above.
+    private const float TagPitch = 50f;
 
     private static void Handbag(Transform m, Color color, Vector3 at, float scale)
     {

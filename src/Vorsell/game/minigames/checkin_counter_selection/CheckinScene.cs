@@ -60,8 +60,7 @@ public static class CheckinScene
         for (var i = -2; i <= 2; i++)
             Box(hall, "Mullion", new Vector3(0.2f, 3.6f, 0.15f), new Vector3(i * 3.2f, 6.4f, 4.7f), Trim);
         Box(hall, "WindowSill", new Vector3(13.4f, 0.25f, 0.3f), new Vector3(0f, 4.6f, 4.7f), Trim);
-        Box(hall, "Board", new Vector3(3.4f, 1.3f, 0.2f), new Vector3(0f, 3.3f, 4.6f), Navy);
-        Box(hall, "BoardStripe", new Vector3(3.0f, 0.25f, 0.05f), new Vector3(0f, 3.7f, 4.48f), Color.FromHex("#FFC928"));
+        BuildDeparturesBoard(hall);
         Box(hall, "Rope", new Vector3(8.5f, 0.08f, 0.08f), new Vector3(0f, 0.9f, -1.2f), Color.FromHex("#F25C54"));
         for (var i = -2; i <= 2; i++)
             Box(hall, "Stanchion", new Vector3(0.14f, 1f, 0.14f), new Vector3(i * 2.1f, 0.5f, -1.2f), Color.FromHex("#CBD5DD"));
@@ -103,6 +102,14 @@ public static class CheckinScene
         fill.Size = new Vector2(2.6f, 2.6f);
         fill.SortingOrder = 40;
         fill.FillAmount = 0f;
+        // A dark disc behind the fill, so the ring reads on the white desks and walls as well as on green or red.
+        var track = new SceneObject("Track") { Layer = LayerManager.Page };
+        track.Transform.SetParent(fillObject.Transform, false);
+        track.Transform.LocalPosition = new Vector3(0f, 0f, 0.01f);
+        var trackArt = track.AddComponent<Image>();
+        trackArt.Sprite = SvgSprites.Load("checkin_counter_selection/ring_track");
+        trackArt.Size = fill.Size;
+        trackArt.SortingOrder = 39;
         bar._image = fill;
         bar._trackedValue = progress;
         fillObject.SetActive(false);
@@ -123,6 +130,35 @@ public static class CheckinScene
         mode._gameController = controller;
         root.SetActive(true);
     }
+
+    /// <summary>The departures board hung above the desks, clear of their signs: a title and a few flights.</summary>
+    private static void BuildDeparturesBoard(SceneObject hall)
+    {
+        var board = Node("Departures", hall.Transform, new Vector3(0f, 4.55f, 4.45f));
+        Box(board, "Frame", new Vector3(4.3f, 1.75f, 0.16f), Vector3.Zero, Trim);
+        Box(board, "Face", new Vector3(4.1f, 1.55f, 0.06f), new Vector3(0f, 0f, -0.09f), Navy);
+        Box(board, "TitleBar", new Vector3(4.1f, 0.36f, 0.04f), new Vector3(0f, 0.6f, -0.12f), Color.FromHex("#FFC928"));
+        foreach (var x in new[] { -1.6f, 1.6f })
+            Box(board, "Hanger", new Vector3(0.06f, 1.2f, 0.06f), new Vector3(x, 1.45f, 0f), Trim);
+        var title = Label(board, "Title", new Vector3(0f, 0.6f, -0.16f), 0.3f, Navy, 3);
+        title.Value = "DEPARTURES";
+        for (var i = 0; i < Flights.Length; i++)
+        {
+            var (city, time, status, onTime) = Flights[i];
+            var y = 0.18f - i * 0.36f;
+            var row = Label(board, "Flight", new Vector3(-0.35f, y, -0.14f), 0.24f, Color.White, 3);
+            row.Value = time + "   " + city;
+            var state = Label(board, "Status", new Vector3(1.42f, y, -0.14f), 0.22f, onTime ? Color.FromHex("#5BE39A") : Color.FromHex("#FFC928"), 3);
+            state.Value = status;
+        }
+    }
+
+    private static readonly (string City, string Time, string Status, bool OnTime)[] Flights =
+    [
+        ("ROME", "10:40", "ON TIME", true),
+        ("OSLO", "11:05", "BOARDING", false),
+        ("CAIRO", "11:30", "ON TIME", true),
+    ];
 
     private static CheckinCounter Desk(SceneObject parent, string name, Vector3 position)
     {

@@ -6,11 +6,15 @@ using Color = Engine.Color;
 namespace Vorsell.CheckinCounterSelection;
 
 /// <summary>
-/// The ring under the finger: its fill follows the shared progress value, and after every frame's updates it moves to
-/// the pointer, converted to world space (z 0) by the camera of the page layer.
+/// The ring that follows the finger: its fill follows the shared progress value, and after every frame's updates it
+/// moves to the pointer, converted to world space (z 0) by the camera of the page layer, and <see cref="FingerOffset"/>
+/// above it, where the finger itself does not cover it.
 /// </summary>
 public sealed class ProgressBar : Component
 {
+    /// <summary>How far above the finger the ring's centre sits, world units of the page layer.</summary>
+    public const float FingerOffset = 1.9f;
+
     public FloatReference? _trackedValue;
     public Image? _image;
     public Engine.Rendering.Camera? cameraUi;
@@ -39,7 +43,7 @@ public sealed class ProgressBar : Component
         if (cameraUi is null)
             return;
         var world = cameraUi.ScreenToWorldPoint(new Vector3(Engine.Input.MousePosition, 0f));
-        Transform.Position = new Vector3(world.X, world.Y, 0f);
+        Transform.Position = new Vector3(world.X, world.Y + FingerOffset, 0f);
     }
 
     public void SetColor(Color color)

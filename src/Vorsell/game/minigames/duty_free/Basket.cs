@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Engine;
 using Engine.Rendering;
@@ -30,6 +31,7 @@ public sealed class Basket : Component
     private Tween? _moveSequence;
     private Camera? _camera;
     private bool _wasUsed;
+    private int _placesTaken;
 
     /// <summary>Where collected goods are parented; the basket itself when the template names none.</summary>
     public Transform ThingsParent => _thingsParent ?? Transform;
@@ -70,6 +72,29 @@ public sealed class Basket : Component
     }
 
     public void AddThing(Thing thing) => _things.Add(thing);
+
+    /// <summary>The next free place in the basket for a good on its way in.</summary>
+    public int ReservePlace() => _placesTaken++;
+
+    /// <summary>
+    /// Where the good in place <paramref name="index"/> shows, from the basket's centre: rows of three, two deep,
+    /// each full layer piled a little higher and shifted, so goods lie side by side instead of inside each other.
+    /// </summary>
+    public static Vector3 PlaceOffset(int index)
+    {
+        var layer = index / (PlaceColumns * PlaceRows);
+        var inLayer = index % (PlaceColumns * PlaceRows);
+        var column = inLayer % PlaceColumns;
+        var row = inLayer / PlaceColumns;
+        var shift = (layer % 2) * PlaceStep.X * 0.5f;
+        return new Vector3((column - (PlaceColumns - 1) / 2f) * PlaceStep.X + shift - (layer % 2) * PlaceStep.X * 0.25f,
+            layer * PlaceStep.Y,
+            (row - (PlaceRows - 1) / 2f) * PlaceStep.Z);
+    }
+
+    private const int PlaceColumns = 3;
+    private const int PlaceRows = 2;
+    private static readonly Vector3 PlaceStep = new(0.16f, 0.12f, 0.15f);
 
     protected override void Update()
     {

@@ -176,7 +176,7 @@ public static class DutyFreeTemplates
     public static Star BuildStar(Transform parent, Vector3 localPosition)
     {
         var obj = Node("Star", parent, localPosition);
-        obj.AddComponent<MeshFilter>().Mesh = Cached("Star", () => MeshPrimitives.Extrude(StarOutline(0.19f, 0.085f), 0.07f));
+        obj.AddComponent<MeshFilter>().Mesh = Cached("Star", () => PuffyStar(StarOutline(0.19f, 0.085f), 0.022f, 0.11f));
         obj.AddComponent<MeshRenderer>().Material = MaterialOf(Gold);
         var collider = obj.AddComponent<SphereCollider>();
         collider.Radius = 0.16f;
@@ -188,7 +188,9 @@ public static class DutyFreeTemplates
     public static Thing Good(Transform parent, char kind, Vector3 standAt)
     {
         var height = kind is 'W' or 'K' ? 0.38f : 0.26f;
-        var obj = Node(kind switch { 'W' => "Wine", 'K' => "Whisky", 'P' => "PerfumeRose", _ => "PerfumeViolet" }, parent, standAt + new Vector3(0f, height / 2f, 0f));
+        var root = Node(kind switch { 'W' => "Wine", 'K' => "Whisky", 'P' => "PerfumeRose", _ => "PerfumeViolet" }, parent, standAt + new Vector3(0f, height / 2f, 0f));
+        // The meshes hang under a look of their own, which a basket shifts into its place among the others.
+        var obj = Node("Look", root.Transform, Vector3.Zero);
         switch (kind)
         {
             case 'W':
@@ -218,14 +220,15 @@ public static class DutyFreeTemplates
                 Part(obj, "Cap", Cached("VioletCap", () => MeshPrimitives.RoundedBox(new Vector3(0.09f, 0.06f, 0.06f), 0.015f, 2)), new Vector3(0f, 0.085f, 0f), Gold);
                 break;
         }
-        var body = obj.AddComponent<Rigidbody>();
+        var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        var collider = obj.AddComponent<BoxCollider>();
+        var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.16f, height, 0.16f);
         collider.IsTrigger = true;
-        var thing = obj.AddComponent<Thing>();
+        var thing = root.AddComponent<Thing>();
         thing._thingType = kind is 'W' or 'K' ? ThingType.Alcohol : ThingType.Perfume;
+        thing._look = obj.Transform;
         return thing;
     }
 
@@ -251,6 +254,53 @@ public static class DutyFreeTemplates
         else
             for (var x = StretchStart + 1.5f; x < StretchStart + length; x += 2.06f)
                 Box(room, "FloorLine", new Vector3(0.02f, 0.101f, 4f), new Vector3(x, -0.05f, -1f), FloorLine);
+    }
+
+    /// <summary>
+    /// A puffy star: a thin rim along <paramref name="outline"/> whose faces rise to a peak <paramref name="peak"/> in
+    /// front of and behind the centre, each facet flat. Spun about its upright axis it stays a star-shaped gem, never
+    /// thinning to a sliver when it turns edge-on.
+    /// </summary>
+    public static Mesh PuffyStar(IReadOnlyList<Vector2> outline, float rim, float peak)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        void Facet(Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
+        {
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0f)
+                (b, c) = (c, b);
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            foreach (var v in new[] { a, b, c })
+            {
+                indices.Add(positions.Count);
+                positions.Add(v);
+                normals.Add(n);
+            }
+        }
+        var pts = outline.ToList();
+        var area = 0f;
+        for (var i = 0; i < pts.Count; i++)
+            area += pts[i].X * pts[(i + 1) % pts.Count].Y - pts[(i + 1) % pts.Count].X * pts[i].Y;
+        if (area < 0f)
+            pts.Reverse();
+        for (var i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i];
+            var q = pts[(i + 1) % pts.Count];
+            var edge = q - p;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var apex = new Vector3(0f, 0f, side * peak);
+                Facet(apex, new Vector3(p, side * rim), new Vector3(q, side * rim), new Vector3(0f, 0f, side));
+            }
+            var rimOut = new Vector3(edge.Y, -edge.X, 0f);
+            Facet(new Vector3(p, -rim), new Vector3(q, -rim), new Vector3(q, rim), rimOut);
+            Facet(new Vector3(p, -rim), new Vector3(q, rim), new Vector3(p, rim), rimOut);
+        }
+        var mesh = new Mesh("PuffyStar") { Vertices = [.. positions], Normals = [.. normals], Uv = new Vector2[positions.Count] };
+        mesh.Triangles = [.. indices];
+        return mesh;
     }
 
     private static List<Vector2> StarOutline(float outer, float inner)

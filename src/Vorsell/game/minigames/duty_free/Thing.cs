@@ -23,6 +23,9 @@ public sealed class Thing : Component, ICollisionHandler, ITriggerHandler
     public const float JumpSeconds = 0.4f;
 
     public ThingType _thingType;
+
+    /// <summary>The meshes, shifted while gliding into the good's own place in the basket.</summary>
+    public Transform? _look;
     public Vector3 _fallingOffset = new(-0.6f, 0f, 0.5f);
 
     private Tween? _fallingSequence;
@@ -32,6 +35,8 @@ public sealed class Thing : Component, ICollisionHandler, ITriggerHandler
     private bool _isMoveToTarget;
     private bool _isPause;
     private bool _arrived;
+    private int _place = -1;
+    private Basket? _placeBasket;
 
     public event Action<Thing>? ThingFell;
 
@@ -95,6 +100,13 @@ public sealed class Thing : Component, ICollisionHandler, ITriggerHandler
             return;
         var target = basket.Transform.Position;
         Transform.Position = MathUtil.MoveTowards(Transform.Position, target, Time.DeltaTime * GlideSpeed);
+        if (_placeBasket != basket)
+        {
+            _placeBasket = basket;
+            _place = basket.ReservePlace();
+        }
+        if (_look is not null)
+            _look.LocalPosition = MathUtil.MoveTowards(_look.LocalPosition, Basket.PlaceOffset(_place), Time.DeltaTime * GlideSpeed);
         if (_arrived || Vector3.Distance(Transform.Position, target) >= ArriveDistance)
             return;
         _arrived = true;

@@ -250,7 +250,6 @@ public static class FillBusScene
         Box(body, "DoorFrame", new Vector3(1.36f, 0.12f, 0.06f), new Vector3(DoorOutside.X, 2.36f, -1.29f), Trim);
         Box(body, "DoorSplit", new Vector3(0.06f, 1.95f, 0.07f), new Vector3(DoorOutside.X, 1.35f, -1.3f), Trim);
         Box(body, "Roof", new Vector3(6.3f, 0.2f, 2.3f), new Vector3(0f, 2.55f, 0f), White);
-        Box(body, "RoofVent", new Vector3(1.4f, 0.16f, 1f), new Vector3(-1.2f, 2.72f, 0f), Hub);
         Box(body, "Stripe", new Vector3(6.62f, 0.16f, 2.52f), new Vector3(0f, 1.1f, 0f), White);
         Box(body, "BumperFront", new Vector3(0.2f, 0.3f, 2.4f), new Vector3(3.35f, 0.45f, 0f), Trim);
         Box(body, "BumperRear", new Vector3(0.2f, 0.3f, 2.4f), new Vector3(-3.35f, 0.45f, 0f), Trim);
@@ -269,7 +268,7 @@ public static class FillBusScene
         shadow.AddComponent<MeshFilter>().Mesh = MeshPrimitives.RoundedBox(new Vector3(7f, 0.01f, 2.9f), 0.004f, 1);
         shadow.AddComponent<MeshRenderer>().Material = new Material("Lit") { Color = new Color(0.12f, 0.16f, 0.27f, 0.25f), Name = "BusShadow" };
 
-        var warning = Node("Warning", body.Transform, new Vector3(0.2f, 3.5f, -0.8f));
+        var warning = Node("Warning", body.Transform, new Vector3(2.15f, 3.5f, -0.8f));
         warning.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
         Sprite(warning, "Sign", "fill_bus/warning", Vector3.Zero, 1.9f, 25);
         warning.Transform.LocalScale = Vector3.Zero;
@@ -302,6 +301,7 @@ public static class FillBusScene
         animator.Controller = FullnessController;
 
         var component = bus.AddComponent<Bus>();
+        BuildSeatLamps(body, component, layout.Capacity);
         component._capacity = layout.Capacity;
         component._animationOffset = layout.AnimationOffset;
         component._busGrid = grid;
@@ -315,6 +315,33 @@ public static class FillBusScene
         component._boom = boom;
         bus.SetActive(true);
         return component;
+    }
+
+    /// <summary>
+    /// The roof's lamp board: a navy plate with one lamp per safe seat, in one row for up to seven and in two rows
+    /// (near row first) above that, lit by <see cref="SeatLamps"/> as passengers board.
+    /// </summary>
+    private static void BuildSeatLamps(SceneObject body, Bus bus, int capacity)
+    {
+        var seats = SeatLamps.SeatsFor(capacity);
+        var rows = seats > 7 ? 2 : 1;
+        var columns = (seats + rows - 1) / rows;
+        const float lamp = 0.6f;
+        const float gap = 0.16f;
+        var width = columns * lamp + (columns - 1) * gap;
+        var depth = rows * lamp + (rows - 1) * gap;
+        var board = Node("SeatLamps", body.Transform, new Vector3(-0.85f, 2.68f, 0f));
+        Box(board, "Plate", new Vector3(width + 0.3f, 0.08f, depth + 0.3f), Vector3.Zero, Trim);
+        var lamps = board.AddComponent<SeatLamps>();
+        lamps._bus = bus;
+        for (var i = 0; i < seats; i++)
+        {
+            var row = i / columns;
+            var column = i % columns;
+            var x = -width / 2f + lamp / 2f + column * (lamp + gap);
+            var z = -depth / 2f + lamp / 2f + row * (lamp + gap);
+            lamps._lamps.Add(Box(board, "Lamp", new Vector3(lamp, 0.1f, lamp), new Vector3(x, 0.06f, z), SeatLamps.Empty));
+        }
     }
 
     /// <summary>The fullness clip "A": the body swells and the warning sign pops up over the second half. Scrubbed, never played.</summary>
@@ -367,14 +394,15 @@ public static class FillBusScene
         Box(terminal, "Eave", new Vector3(40.4f, 0.35f, 2.6f), new Vector3(0f, 5.1f, -0.2f), Trim);
         Box(terminal, "Base", new Vector3(40f, 0.4f, 2.1f), new Vector3(0f, 0.2f, -0.02f), Trim);
 
-        var stop = Node("Stop", apron.Transform, new Vector3(-4.6f, 0f, 2.6f));
+        // The stop stands by the bus's tail, far enough in that the window never cuts its sign.
+        var stop = Node("Stop", apron.Transform, new Vector3(-3.75f, 0f, 3.2f));
         Box(stop, "Post", new Vector3(0.14f, 2.2f, 0.14f), new Vector3(0f, 1.1f, 0f), Trim);
         var sign = Node("Sign", stop.Transform, new Vector3(0f, 2.6f, 0f));
         sign.Transform.LocalEulerAngles = new Vector3(CameraPitch - 10f, 0f, 0f);
         Sprite(sign, "Board", "fill_bus/stop_sign", new Vector3(0f, 0f, -0.1f), 1.3f, 5);
-        Box(stop, "Bench", new Vector3(1.6f, 0.12f, 0.5f), new Vector3(-0.2f, 0.5f, -1.4f), Blue);
-        Box(stop, "BenchLegL", new Vector3(0.1f, 0.5f, 0.4f), new Vector3(-0.85f, 0.25f, -1.4f), Trim);
-        Box(stop, "BenchLegR", new Vector3(0.1f, 0.5f, 0.4f), new Vector3(0.45f, 0.25f, -1.4f), Trim);
+        Box(stop, "Bench", new Vector3(1.6f, 0.12f, 0.5f), new Vector3(-1.2f, 0.5f, -1.9f), Blue);
+        Box(stop, "BenchLegL", new Vector3(0.1f, 0.5f, 0.4f), new Vector3(-1.85f, 0.25f, -1.9f), Trim);
+        Box(stop, "BenchLegR", new Vector3(0.1f, 0.5f, 0.4f), new Vector3(-0.55f, 0.25f, -1.9f), Trim);
 
         // The front of the apron: planters and a luggage cart waiting for the next flight.
         foreach (var x in new[] { -3.2f, 3.6f })

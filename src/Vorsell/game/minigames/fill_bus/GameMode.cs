@@ -11,6 +11,9 @@ public sealed class GameMode : BaseGameMode
 {
     public const float ShadowDistance = 20f;
 
+    /// <summary>Seconds the blast and the flying crowd play before the chance popup.</summary>
+    public const float BlastRevealSeconds = 1.6f;
+
     private static int _countRestarts;
 
     public GameController? _gameController;
@@ -18,6 +21,8 @@ public sealed class GameMode : BaseGameMode
     private float _shadowDistance;
     private bool _shadowSaved;
     private bool _subscribed;
+
+    public override float DefeatRevealSeconds => BlastRevealSeconds;
 
     /// <summary>Losses of this kind since the last win or give-up.</summary>
     public static int CountRestarts => _countRestarts;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
@@ -19,6 +20,9 @@ public sealed class Monitor : Component
     /// <summary>Seconds of every other fade.</summary>
     public const float HideInfoTime = 0.15f;
 
+    /// <summary>The stamp's scale as it comes down, settling to 1.</summary>
+    public const float ThumpScale = 1.3f;
+
     public const string CorrectText = "CORRECT!";
     public const string WrongText = "WRONG!";
 
@@ -36,6 +40,7 @@ public sealed class Monitor : Component
     public Color InCorrectColor = new(1f, 0.39f, 0.29f, 1f);
 
     private SpriteRenderer[] _contentSprites = [];
+    private Tween? _thump;
     private Text[] _contentText = [];
 
     public IReadOnlyList<SpriteRenderer> ContentSprites => _contentSprites;
@@ -109,10 +114,15 @@ public sealed class Monitor : Component
         if (_icon is not null)
             _icon.Sprite = goalSprite;
         var sequence = Tween.Sequence().SetLink(SceneObject);
-        Join(sequence, HideSeal(true));
-        Join(sequence, EnableInfo(true, true));
+        // A stamp still showing belongs to the traveller just sent: it goes before the next one's card comes up.
+        if (IsSealShowing && HideSeal(true) is { } hide)
+            sequence.Append(hide);
+        Append(sequence, EnableInfo(true, true));
         return sequence;
     }
+
+    /// <summary>Whether the stamp's plate or text can be seen.</summary>
+    public bool IsSealShowing => _stampBackground is { Color.A: > 0.001f } || _stampText is { Color.A: > 0.001f };
 
     /// <summary>
     /// Stamps a decision: "CORRECT!" on <see cref="_correntSprite"/> or "WRONG!" on <see cref="_incorrectSprite"/>.
@@ -132,6 +142,7 @@ public sealed class Monitor : Component
             _stampText?.SetAlpha(1f);
             return null;
         }
+        Thump();
         var sequence = Tween.Sequence().SetLink(SceneObject);
         Join(sequence, EnableInfo(false, true));
         if (_stampBackground is not null)
@@ -166,6 +177,23 @@ public sealed class Monitor : Component
 
     /// <summary>A profession as the monitor writes it: its member name in capitals.</summary>
     public static string ProfessionName(ProfessionType profession) => profession.ToString().ToUpperInvariant();
+
+    // The stamp comes down on the card: it starts large and settles as it fades in.
+    private void Thump()
+    {
+        if (_stampBackground is null)
+            return;
+        var stamp = _stampBackground.Transform.Parent ?? _stampBackground.Transform;
+        _thump?.Kill();
+        stamp.LocalScale = new Vector3(ThumpScale);
+        _thump = stamp.TweenScale(Vector3.One, ShowInfoTime).SetEase(Ease.OutBack).SetLink(stamp.SceneObject);
+    }
+
+    private static void Append(Sequence sequence, Sequence? part)
+    {
+        if (part is not null)
+            sequence.Append(part);
+    }
 
     private static void Join(Sequence sequence, Sequence? part)
     {

@@ -47,8 +47,8 @@ public static class PassportControlScene
     public static void Build(Scene scene)
     {
         var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(0f, 3.1f, -6.9f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(14f, 0f, 0f);
+        cameraObject.Transform.Position = new Vector3(0f, 5.6f, -7.3f);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(30f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.CullingMask = 1 << Layer;
@@ -77,6 +77,8 @@ public static class PassportControlScene
         Sprite(goal, "Plate", "passport_control/goal_plate", Vector3.Zero, 7.6f, 0);
         var goalLabel = Label(goal, "Label", new Vector3(0.45f, 0.08f, -0.01f), 0.56f, Navy, 2);
 
+        // The strip's dots sit on a navy plate of their own, below the page's title.
+        Sprite(Overlay("StripPlate", hud.Transform, new Vector3(0f, 6.05f, 0.01f)), "Plate", "passport_control/strip_plate", Vector3.Zero, 2.7f, 0);
         var strip = Overlay("ResultStrip", hud.Transform, new Vector3(0f, 6.05f, 0f));
         strip.Transform.LocalScale = new Vector3(0.62f);
         var panel = strip.AddComponent<UIPanel>();
@@ -147,11 +149,11 @@ public static class PassportControlScene
         Box(hall, "Lane", new Vector3(1.5f, 0.02f, 9f), new Vector3(0f, 0.01f, 3.4f), Color.FromHex("#DCE3EA"));
         Box(hall, "BackWall", new Vector3(30f, 9f, 0.4f), new Vector3(0f, 4.5f, 9.5f), Wall);
         Box(hall, "WallTrim", new Vector3(30f, 0.5f, 0.45f), new Vector3(0f, 0.25f, 9.45f), Trim);
-        Box(hall, "Window", new Vector3(12f, 2.6f, 0.1f), new Vector3(0f, 5.2f, 9.25f), Glass);
-        for (var i = -2; i <= 2; i++)
-            Box(hall, "Mullion", new Vector3(0.18f, 2.8f, 0.14f), new Vector3(i * 3f, 5.2f, 9.2f), Trim);
-        Box(hall, "Sign", new Vector3(4.2f, 0.9f, 0.16f), new Vector3(0f, 3.2f, 9.2f), Navy);
-        Box(hall, "SignStripe", new Vector3(3.8f, 0.16f, 0.05f), new Vector3(0f, 3.45f, 9.1f), Color.FromHex("#FFC928"));
+        // The window band fills the top of the view, under the page's title and counters.
+        Box(hall, "Window", new Vector3(16f, 2.6f, 0.1f), new Vector3(0f, 2.6f, 9.25f), Glass);
+        Box(hall, "WindowSill", new Vector3(16f, 0.14f, 0.3f), new Vector3(0f, 1.3f, 9.2f), Trim);
+        for (var i = -3; i <= 3; i++)
+            Box(hall, "Mullion", new Vector3(0.16f, 2.6f, 0.14f), new Vector3(i * 2.4f, 2.6f, 9.2f), Trim);
 
         // The queue's lane: posts with blue belts on both sides, behind the booth place.
         for (var z = 0; z <= 4; z++)

@@ -125,8 +125,9 @@ public static class PassportStampScene
 
         var hand = BuildHand();
 
-        var row = Node("QueueRow", cameraObject.Transform, new Vector3(0f, 0.8f, 2.6f));
-        row.Transform.LocalScale = new Vector3(0.17f);
+        // The row sits low on the desk's front, clear of the queue's faces and of the stamping.
+        var row = Node("QueueRow", cameraObject.Transform, new Vector3(0f, -1.04f, 2.6f));
+        row.Transform.LocalScale = new Vector3(0.19f);
         var panel = row.AddComponent<UIPanel>();
         panel._curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         panel._curveOut = AnimationCurve.Linear(0f, 0f, 1f, 1f);

@@ -4,7 +4,7 @@ namespace Vorsell.PassportStamp;
 
 /// <summary>
 /// The animator controller of the stamping travellers, on the shared traveller rig. Triggers from any state: "Idle",
-/// "Move" (walking off), "Take" (both hands up to hold or take the passport, held), "LowerHand" (the hands come down,
+/// "Move" (walking off), "Take" (the passport hand reaches over the desk, held), "LowerHand" (the hands come down,
 /// then Idle) and "Victory" (arms up); nothing else drives it. Idle, walk and
 /// victory are the shared clips; every clip drives the same joints, so no pose is stranded between states.
 /// </summary>
@@ -16,8 +16,16 @@ public static class StampingAnimations
     public const string Move = "Move";
     public const string Idle = "Idle";
 
-    /// <summary>Local x angle of both arms holding the passport up, degrees.</summary>
-    public const float HoldAngle = -70f;
+    /// <summary>Local x angle of the passport hand reaching over the desk, degrees.</summary>
+    public const float ReachAngle = -60f;
+
+    public const float TakeSeconds = 0.4f;
+
+    private const float ReachInward = -9f;
+    private const float RestingAngle = -10f;
+    private const float Lean = 7f;
+    private const float LookDown = 4f;
+    private const float HeadTilt = 5f;
 
     private const string BodyPath = TravellerAnimations.Body;
     private const string TorsoPath = BodyPath + "/" + TravellerAnimations.Torso;
@@ -59,20 +67,22 @@ public static class StampingAnimations
         var shared = TravellerAnimations.Controller.BaseLayer;
         var idle = controller.AddState(Idle, SharedClip(shared, TravellerAnimations.Idle));
         var move = controller.AddState(Move, SharedClip(shared, "Walk"));
-        var take = controller.AddState(Take, Clip(Take, false, 0.35f,
-            (ArmLPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.35f, HoldAngle)]),
-            (ArmRPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.35f, HoldAngle)]),
-            (ArmLPath, AnimatedProperty.LocalEulerZ, [(0f, 0f), (0.35f, 12f)]),
-            (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, 0f), (0.35f, -12f)]),
-            (TorsoPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.35f, 6f)]),
-            (HeadPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.35f, 10f)])));
+        // One hand reaches over the desk with a small overshoot while the other stays relaxed at the side; the traveller
+        // leans in and looks down at the passport.
+        var take = controller.AddState(Take, Clip(Take, false, TakeSeconds,
+            (ArmRPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.22f, ReachAngle - 9f), (TakeSeconds, ReachAngle)]),
+            (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, 0f), (TakeSeconds, ReachInward)]),
+            (ArmLPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (TakeSeconds, RestingAngle)]),
+            (TorsoPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (TakeSeconds, Lean)]),
+            (HeadPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (TakeSeconds, LookDown)]),
+            (HeadPath, AnimatedProperty.LocalEulerZ, [(0f, 0f), (TakeSeconds, HeadTilt)])));
         var lower = controller.AddState(LowerHand, Clip(LowerHand, false, 0.5f,
-            (ArmLPath, AnimatedProperty.LocalEulerX, [(0f, HoldAngle), (0.5f, 0f)]),
-            (ArmRPath, AnimatedProperty.LocalEulerX, [(0f, HoldAngle), (0.5f, 0f)]),
-            (ArmLPath, AnimatedProperty.LocalEulerZ, [(0f, 12f), (0.5f, 0f)]),
-            (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, -12f), (0.5f, 0f)]),
-            (TorsoPath, AnimatedProperty.LocalEulerX, [(0f, 6f), (0.5f, 0f)]),
-            (HeadPath, AnimatedProperty.LocalEulerX, [(0f, 10f), (0.5f, 0f)])));
+            (ArmRPath, AnimatedProperty.LocalEulerX, [(0f, ReachAngle), (0.5f, 0f)]),
+            (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, ReachInward), (0.5f, 0f)]),
+            (ArmLPath, AnimatedProperty.LocalEulerX, [(0f, RestingAngle), (0.5f, 0f)]),
+            (TorsoPath, AnimatedProperty.LocalEulerX, [(0f, Lean), (0.5f, 0f)]),
+            (HeadPath, AnimatedProperty.LocalEulerX, [(0f, LookDown), (0.5f, 0f)]),
+            (HeadPath, AnimatedProperty.LocalEulerZ, [(0f, HeadTilt), (0.5f, 0f)])));
         var victory = controller.AddState(Victory, SharedClip(shared, TravellerAnimations.Victory));
         controller.BaseLayer.DefaultState = idle;
 

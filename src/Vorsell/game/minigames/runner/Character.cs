@@ -174,6 +174,7 @@ public sealed class Character : Component, ICollisionHandler
         DetachSuitcase();
         _moveRoutine?.Stop();
         CharacterFell?.Invoke(Transform.Position - new Vector3(0f, 0f, FallBackDistance), MaxX, MinX);
+        _animator?.SetBool(RiderAnimations.Crashed, true);
         _animator?.SetTrigger(JumpOffSuitcaseTrigger);
         if (_suitcaseTransform is not null)
         {

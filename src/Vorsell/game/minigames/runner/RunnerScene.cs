@@ -224,10 +224,11 @@ public static class RunnerScene
             }
             for (var z = start + 21f; z < FinishZ; z += 30f)
             {
+                // Low on its post, so it leaves the view through the side and never under the page's counters.
                 var board = TrackArt.Node("Board", t, new Vector3(x - side * 1.6f, 0f, z));
-                TrackArt.Box(board.Transform, "Post", new Vector3(0.12f, 2.4f, 0.12f), new Vector3(0f, 1.2f, 0f), Trim);
-                TrackArt.Box(board.Transform, "Screen", new Vector3(1.7f, 1.0f, 0.12f), new Vector3(0f, 2.6f, 0f), Navy);
-                TrackArt.Picture(board.Transform, "Departures", "runner/departures", new Vector3(0f, 2.6f, -0.07f), 1.55f, 2);
+                TrackArt.Box(board.Transform, "Post", new Vector3(0.12f, 1.3f, 0.12f), new Vector3(0f, 0.65f, 0f), Trim);
+                TrackArt.Box(board.Transform, "Screen", new Vector3(1.7f, 1.0f, 0.12f), new Vector3(0f, 1.75f, 0f), Navy);
+                TrackArt.Picture(board.Transform, "Departures", "runner/departures", new Vector3(0f, 1.75f, -0.07f), 1.55f, 2);
             }
         }
     }

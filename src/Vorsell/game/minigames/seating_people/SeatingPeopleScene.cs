@@ -126,7 +126,8 @@ public static class SeatingPeopleScene
         stewardessObject.Transform.SetParent(root.Transform, false);
         stewardessObject.Transform.LocalPosition = new Vector3(-1.55f, 0f, -0.9f);
         stewardessObject.Transform.LocalEulerAngles = new Vector3(0f, 120f, 0f);
-        var bubble = Node("Bubble", root.Transform, new Vector3(-1.35f, 2.55f, -0.9f));
+        // Over the steward's aisle side, clear of the cabin wall.
+        var bubble = Node("Bubble", root.Transform, new Vector3(-1.0f, 2.5f, -0.85f));
         bubble.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
         Sprite(bubble, "Back", "seating_people/bubble", new Vector3(0f, 0f, 0f), 1.5f, 30);
         var bubbleText = Label(bubble, "Text", new Vector3(0f, 0.12f, -0.01f), 0.75f, Navy, 31);
@@ -212,11 +213,12 @@ public static class SeatingPeopleScene
         var aisle = side == Side.Left ? 1f : -1f;
         Box(obj, "Base", new Vector3(0.6f, 0.3f, 0.5f), new Vector3(0f, 0.15f, -0.05f), Metal);
         Box(obj, "Cushion", new Vector3(0.86f, 0.2f, 0.72f), new Vector3(0f, 0.4f, 0.04f), SeatBlue);
-        Box(obj, "Back", new Vector3(0.86f, 0.92f, 0.2f), new Vector3(0f, 0.86f, -0.34f), SeatDark);
-        Box(obj, "Headrest", new Vector3(0.62f, 0.22f, 0.23f), new Vector3(0f, 1.16f, -0.33f), Color.White);
+        // A low back, so the camera behind the rows sees who sits in the seat over it.
+        Box(obj, "Back", new Vector3(0.86f, 0.56f, 0.2f), new Vector3(0f, 0.68f, -0.34f), SeatDark);
+        Box(obj, "Headrest", new Vector3(0.62f, 0.12f, 0.22f), new Vector3(0f, 0.98f, -0.34f), Color.White);
         Box(obj, "ArmAisle", new Vector3(0.08f, 0.12f, 0.62f), new Vector3(aisle * 0.43f, 0.6f, 0f), Metal);
         Box(obj, "ArmWindow", new Vector3(0.08f, 0.12f, 0.62f), new Vector3(-aisle * 0.43f, 0.6f, 0f), Metal);
-        var tag = Node("Tag", obj.Transform, new Vector3(0f, 0.92f, -0.47f));
+        var tag = Node("Tag", obj.Transform, new Vector3(0f, 0.64f, -0.47f));
         tag.Transform.LocalEulerAngles = new Vector3(CameraPitch - 20f, 0f, 0f);
         var plate = Sprite(tag, "Plate", "seating_people/seat_tag", Vector3.Zero, 0.62f, 10);
         var text = Label(tag, "Label", new Vector3(0f, 0.01f, -0.01f), 0.34f, Navy, 11);

@@ -31,6 +31,17 @@ public static class SuitcasePackingScene
     public const int TransparentFxLayer = 14;
 
     public const float TableHeight = 1f;
+
+    /// <summary>
+    /// The camera looks steeply down over the table's back edge: the suitcase's 2 × 4 cells read as two rows with the
+    /// near row clear of the front wall, the whole table is in view, and the finale's jump stays below the counters.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(-2.8f, 7.5f, 0f);
+
+    public const float CameraPitch = 67f;
+
+    /// <summary>The hint hand's size against the things: about two cells long.</summary>
+    public const float HandScale = 0.5f;
     public const int Rows = 2;
     public const int Columns = 4;
 
@@ -52,6 +63,11 @@ public static class SuitcasePackingScene
     public const float WallThickness = 0.06f;
 
     private static readonly string[] BodyColours = ["#4C8DF6", "#F25C54", "#B07D48"];
+
+    // The divider is a pale fabric with blue-grey hems: every thing, yellow ones too, stands out on it.
+    private const string DividerFabric = "#EEF2F6";
+    private const string DividerHem = "#8FA3BA";
+    private const string DividerRoll = "#B9C7D6";
     private static readonly string[] TrimColours = ["#2F6AD0", "#C8443D", "#7A5230"];
 
     [StartupHook(StartupPhase.AfterSceneLoad)]
@@ -82,7 +98,7 @@ public static class SuitcasePackingScene
 
         var holder = Node("HandHolder", root.Transform, Vector3.Zero);
         holder.Transform.LocalRotation = camera.Transform.Rotation;
-        holder.Transform.LocalScale = new Vector3(0.32f);
+        holder.Transform.LocalScale = new Vector3(HandScale);
         TutorialHand? hand = null;
         if (Resources.Load<Template>(TutorialHandTemplate.ResourcePath) is { } handTemplate)
         {
@@ -106,17 +122,29 @@ public static class SuitcasePackingScene
     private static Camera BuildCamera()
     {
         var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(-3.75f, 6.05f, 0f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(58f, 90f, 0f);
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.LocalEulerAngles = new Vector3(CameraPitch, 90f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.CullingMask = (1 << Layer) | (1 << ThingLayer) | (1 << TransparentFxLayer);
+        camera.FieldOfView = 42f;
+        camera.CullingMask = (1 << Layer) | (1 << ThingLayer);
         camera.BackgroundColor = Color.FromHex("#BDE6FF");
         camera.FarClip = 60f;
         camera.NearClip = 0.3f;
         var uiCamera = cameraObject.AddComponent<UICamera>();
         uiCamera.RaycastType = RaycastType.Physics3D;
         uiCamera.RaycastLayerMask = 1 << ThingLayer;
+
+        // "TransparentFX" (the dragged thing and the hint hand) is drawn after the scene over a cleared depth, so the
+        // suitcase's walls never hide what the finger holds or the hand that shows the gesture.
+        var overlayObject = new SceneObject("OverlayCamera") { Layer = Layer };
+        overlayObject.Transform.SetParent(cameraObject.Transform, false);
+        var overlay = overlayObject.AddComponent<Camera>();
+        overlay.FieldOfView = camera.FieldOfView;
+        overlay.NearClip = camera.NearClip;
+        overlay.FarClip = camera.FarClip;
+        overlay.Depth = camera.Depth + 0.5f;
+        overlay.ClearFlags = CameraClearFlags.Depth;
+        overlay.CullingMask = 1 << TransparentFxLayer;
         return camera;
     }
 
@@ -196,6 +224,7 @@ public static class SuitcasePackingScene
 
         var bottom = BuildContainer(obj, "Bottom", BottomCellsY);
         var topContainer = BuildContainer(obj, "Top", TopCellsY);
+        CellMarks(Node("BottomCells", obj.Transform, new Vector3(0f, BottomMarksY, 0f)));
         suitcase._containers = [bottom, topContainer];
         suitcase._cover = coverPivot.Transform;
         suitcase._bottoms = [.. bodies];
@@ -253,6 +282,22 @@ public static class SuitcasePackingScene
         return shell;
     }
 
+    // The lining's top, where the bottom's cell marks lie.
+    private const float BottomMarksY = 0.064f;
+
+    /// <summary>One dashed mark per cell, lying flat under <paramref name="parent"/>: the grid the things snap to.</summary>
+    private static void CellMarks(SceneObject parent)
+    {
+        for (var row = 0; row < Rows; row++)
+            for (var column = 0; column < Columns; column++)
+            {
+                var x = (row - (Rows - 1) / 2f) * Container.OneCellThingWidth;
+                var z = ((Columns - 1) / 2f - column) * Container.OneCellThingWidth;
+                var mark = SceneParts.Sprite(parent, $"Mark{row}{column}", "suitcase_packing/cell", new Vector3(x, 0f, z), Container.OneCellThingWidth - 0.03f, 1, parent.Layer);
+                mark.Transform.LocalEulerAngles = new Vector3(90f, 90f, 0f);
+            }
+    }
+
     private static Container BuildContainer(SceneObject suitcase, string name, float height)
     {
         var obj = Node(name, suitcase.Transform, new Vector3(0f, height, 0f));
@@ -293,13 +338,13 @@ public static class SuitcasePackingScene
 
         var rollObject = Node("Roll", obj.Transform, Vector3.Zero);
         var cloth = Node("Cloth", rollObject.Transform, new Vector3(0f, 0f, -halfZ));
-        Box(cloth, "Sheet", new Vector3(Inner.X - 0.01f, 0.012f, Inner.Z), new Vector3(0f, 0f, halfZ), "#FFC928", 0.004f);
-        Box(cloth, "Edge", new Vector3(Inner.X - 0.01f, 0.016f, 0.03f), new Vector3(0f, 0.002f, 0.015f), "#F29E1D", 0.006f);
+        Box(cloth, "Sheet", new Vector3(Inner.X - 0.01f, 0.012f, Inner.Z), new Vector3(0f, 0f, halfZ), DividerFabric, 0.004f);
+        Box(cloth, "Edge", new Vector3(Inner.X - 0.01f, 0.016f, 0.03f), new Vector3(0f, 0.002f, 0.015f), DividerHem, 0.006f);
         var tube = Node("Tube", rollObject.Transform, new Vector3(0f, 0.04f, -halfZ + 0.04f));
-        var tubeMesh = Cylinder(tube, "Fabric", 0.05f, Inner.X - 0.02f, Vector3.Zero, "#FFC928");
+        var tubeMesh = Cylinder(tube, "Fabric", 0.05f, Inner.X - 0.02f, Vector3.Zero, DividerRoll);
         tubeMesh.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-        Box(tube, "Tie", new Vector3(0.04f, 0.11f, 0.11f), new Vector3(-Inner.X * 0.3f, 0f, 0f), "#F29E1D", 0.03f);
-        Box(tube, "Tie2", new Vector3(0.04f, 0.11f, 0.11f), new Vector3(Inner.X * 0.3f, 0f, 0f), "#F29E1D", 0.03f);
+        Box(tube, "Tie", new Vector3(0.04f, 0.11f, 0.11f), new Vector3(-Inner.X * 0.3f, 0f, 0f), DividerHem, 0.03f);
+        Box(tube, "Tie2", new Vector3(0.04f, 0.11f, 0.11f), new Vector3(Inner.X * 0.3f, 0f, 0f), DividerHem, 0.03f);
         var rollAnimator = rollObject.AddComponent<Animator>();
         rollAnimator.Controller = Scrubbed(new AnimationClip(Roll.ClipState)
             .AddCurve("Cloth", AnimatedProperty.LocalScaleZ, AnimationCurve.Linear(0f, 0f, 1f, 1f))
@@ -311,9 +356,10 @@ public static class SuitcasePackingScene
         roll._animator = rollAnimator;
 
         var wrappingObject = Node("Wrapping", obj.Transform, Vector3.Zero);
-        Box(wrappingObject, "Sheet", new Vector3(Inner.X - 0.01f, 0.014f, Inner.Z), Vector3.Zero, "#FFC928", 0.004f);
-        Box(wrappingObject, "Hem", new Vector3(0.03f, 0.018f, Inner.Z - 0.04f), new Vector3(-Inner.X / 2f + 0.03f, 0.001f, 0f), "#F29E1D", 0.006f);
-        Box(wrappingObject, "Hem2", new Vector3(0.03f, 0.018f, Inner.Z - 0.04f), new Vector3(Inner.X / 2f - 0.03f, 0.001f, 0f), "#F29E1D", 0.006f);
+        Box(wrappingObject, "Sheet", new Vector3(Inner.X - 0.01f, 0.014f, Inner.Z), Vector3.Zero, DividerFabric, 0.004f);
+        Box(wrappingObject, "Hem", new Vector3(0.03f, 0.018f, Inner.Z - 0.04f), new Vector3(-Inner.X / 2f + 0.03f, 0.001f, 0f), DividerHem, 0.006f);
+        Box(wrappingObject, "Hem2", new Vector3(0.03f, 0.018f, Inner.Z - 0.04f), new Vector3(Inner.X / 2f - 0.03f, 0.001f, 0f), DividerHem, 0.006f);
+        CellMarks(Node("TopCells", wrappingObject.Transform, new Vector3(0f, 0.0085f, 0f)));
         var strap = Node("Strap", wrappingObject.Transform, new Vector3(0f, 0.012f, -halfZ + 0.1f));
         Box(strap, "Band", new Vector3(0.07f, 0.012f, Inner.Z - 0.2f), new Vector3(0f, 0f, (Inner.Z - 0.2f) / 2f), "#1F2A44", 0.005f);
         var wrappingAnimator = wrappingObject.AddComponent<Animator>();
@@ -348,9 +394,10 @@ public static class SuitcasePackingScene
         var obj = Node("Lock", suitcase.Transform, new Vector3(0f, y, -halfZ + 0.1f));
         obj.Layer = ThingLayer;
         obj.Transform.LocalScale = Vector3.Zero;
-        Box(obj, "Buckle", new Vector3(0.034f, 0.008f, 0.03f), Vector3.Zero, "#C9D3DD", 0.004f);
-        Box(obj, "Tab", new Vector3(0.02f, 0.01f, 0.014f), new Vector3(0f, 0.002f, 0.012f), "#FFC928", 0.003f);
-        Box(obj, "Pin", new Vector3(0.026f, 0.01f, 0.004f), new Vector3(0f, 0.001f, -0.008f), "#3D5A80", 0.0015f);
+        // As big as the finger's grip on it (its collider), with a bright tab to pull.
+        Box(obj, "Buckle", new Vector3(0.06f, 0.01f, 0.044f), Vector3.Zero, "#C9D3DD", 0.006f);
+        Box(obj, "Tab", new Vector3(0.036f, 0.013f, 0.024f), new Vector3(0f, 0.003f, 0.006f), "#FFC928", 0.005f);
+        Box(obj, "Pin", new Vector3(0.046f, 0.012f, 0.006f), new Vector3(0f, 0.002f, -0.012f), "#3D5A80", 0.002f);
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.07f, 0.03f, 0.06f);
         collider.Enabled = false;

@@ -443,6 +443,30 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
         var day = LevelController.Day;
         var loop = LevelController.LevelLoop;
         var level = _currentGameMode;
+        var reveal = level?.DefeatRevealSeconds ?? 0f;
+        if (reveal > 0f)
+            RevealDefeat(reveal, freeRestart, day, loop, level).Forget();
+        else
+            OpenChancePopup(freeRestart, day, loop, level);
+    }
+
+    // The level's loss plays out under the blocker first; a level that has left the screen meanwhile gets no popup.
+    private async Task RevealDefeat(float seconds, bool freeRestart, int day, int loop, BaseGameMode? level)
+    {
+        BlockerManager.Show();
+        await Async.Delay(seconds);
+        if (_transitions == 0)
+            BlockerManager.Hide();
+        if (ViewState != ViewState.Open || InTransition || level != _currentGameMode)
+        {
+            Log.Warning("[GamePlayPage] Chance popup dropped: its level is no longer on screen");
+            return;
+        }
+        OpenChancePopup(freeRestart, day, loop, level);
+    }
+
+    private void OpenChancePopup(bool freeRestart, int day, int loop, BaseGameMode? level)
+    {
         var param = new ViewParam();
         param.Add(ChancePopup.RetryButtonKey, (Action)(() => ReloadLevel(level).Forget()));
         param.Add(ChancePopup.CancelButtonKey, (Action)(() => GiveUp(day, loop, level)));

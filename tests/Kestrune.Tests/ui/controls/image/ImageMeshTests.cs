@@ -159,7 +159,7 @@ public sealed class ImageMeshTests : IDisposable
     [InlineData(1L, 20000L, true, 1L, 5414L)]
     public void LongThinGridKeepsOneTileAcrossAndStaysWithinTheLimit(long nW, long nH, bool bordered, long w, long h)
     {
-        Kestrune.UI.Image.ReduceCentreTiles(ref nW, ref nH, bordered);
+        Kestrune.UI.TiledImageMesh.ReduceCentreTiles(ref nW, ref nH, bordered);
         Assert.Equal((w, h), (nW, nH));
         Assert.True((bordered ? (nW + 2) * (nH + 2) : nW * nH) * 4 <= 65000);
     }
@@ -177,7 +177,7 @@ public sealed class ImageMeshTests : IDisposable
     public void ExactLimitIsNotReduced()
     {
         long nW = 250, nH = 65;
-        Kestrune.UI.Image.ReduceCentreTiles(ref nW, ref nH, bordered: false);
+        Kestrune.UI.TiledImageMesh.ReduceCentreTiles(ref nW, ref nH, bordered: false);
         Assert.True(nW * nH * 4 <= 65000);
         var image = Tiled(new Vector2(25f, 6.5f), Sprite(10, 10));
         Assert.Equal(65000, MeshOf(image).VertexCount);

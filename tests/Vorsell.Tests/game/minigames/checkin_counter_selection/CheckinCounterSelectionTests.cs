@@ -109,6 +109,32 @@ public sealed class CheckinCounterSelectionTests : MiniGameFixture
         Assert.Null(_controller._handController!.PointsRight);
     }
 
+    [Fact]
+    public void The_ring_follows_the_finger_a_finger_s_width_above_it_so_the_finger_never_covers_it()
+    {
+        var page = new SceneObject("PageCamera");
+        page.Transform.Position = new Vector3(0f, 0f, -50f);
+        var camera = page.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 9.6f;
+        _controller._progressBar!.cameraUi = camera;
+        Start();
+        var at = On(Matching);
+
+        Press(at);
+        foreach (var step in new[] { Vector2.Zero, new Vector2(-18f, 10f), new Vector2(14f, -12f) })
+        {
+            Host.Script.MoveTo(at + step);
+            Host.RunFrame();
+            var finger = camera.ScreenToWorldPoint(new Vector3(at + step, 0f));
+            var ring = _controller._progressBar.Transform.Position;
+            Assert.Equal(finger.X, ring.X, 3);
+            Assert.Equal(finger.Y + Vorsell.CheckinCounterSelection.ProgressBar.FingerOffset, ring.Y, 3);
+        }
+        Assert.True(_controller._progressBar.IsShown);
+        Release(at);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -365,6 +365,45 @@ public sealed class DutyFreeTests : MiniGameFixture
     }
 
     [Fact]
+    public void Goods_that_reach_one_basket_show_side_by_side_and_never_inside_each_other()
+    {
+        Start(new Option(Shelf(), StarRun, 50, 50));
+        var shelf = _controller.Shelves[1];
+        var goods = shelf.Things.ToArray();
+        foreach (var good in goods)
+            good.PlayAnimationOfFalling();
+        Host.RunUntil(() => goods.All(g => g.HasArrived), 1200);
+        RunSeconds(1f);
+
+        Assert.All(goods, g => Assert.True(g.HasArrived));
+        var shown = goods.Select(g => g._look!.Position).ToArray();
+        for (var i = 0; i < shown.Length; i++)
+            for (var j = i + 1; j < shown.Length; j++)
+                Assert.True(Vector3.Distance(shown[i], shown[j]) > 0.1f, $"goods {i} and {j} show in one place");
+        // The goods themselves stay on the basket's centre; only their looks take the places.
+        Assert.All(goods, g => Assert.True(Vector3.Distance(g.Transform.Position, shelf.Basket!.Transform.Position) < Thing.ArriveDistance));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    public void A_spinning_star_stays_a_wide_shape_at_every_turn_and_never_a_sliver(float yaw)
+    {
+        var star = DutyFreeTemplates.BuildStar(_controller.Transform, Vector3.Zero);
+        var mesh = star.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
+        var turn = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
+        // Seen along z, as the camera does: the width across x.
+        var xs = mesh.Vertices.Select(v => Vector3.Transform(v, turn).X).ToArray();
+        var ys = mesh.Vertices.Select(v => v.Y).ToArray();
+
+        Assert.True(xs.Max() - xs.Min() > 0.2f, $"the star is {xs.Max() - xs.Min()} wide at {yaw}°");
+        Assert.InRange(ys.Max() - ys.Min(), 0.3f, 0.45f);
+        Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
+    }
+
+    [Fact]
     public void A_good_sent_on_after_landing_glides_in_its_first_basket_and_rides_in_the_one_it_reaches()
     {
         Start(new Option(Shelf(), StarRun, 50, 50));

@@ -243,6 +243,30 @@ public sealed class PassportControlTests : MiniGameFixture
         Assert.True(_controller.IsCanSwipe);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stamp_of_a_decision_is_gone_before_the_next_travellers_card_comes_up(bool right)
+    {
+        Start();
+        var judged = Monitor._name!.Value;
+        Drag(right ? 60f : -60f, right ? 60f : -60f);
+        Lift();
+
+        var nextCardFrames = 0;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            Host.RunFrame();
+            if (Monitor._name.Value == judged || Monitor._name.Color.A < 0.01f)
+                continue;
+            nextCardFrames++;
+            Assert.Equal(0f, Monitor._stampText!.Color.A, 3);
+            Assert.Equal(0f, Monitor._stampBackground!.Color.A, 3);
+        }
+        Assert.True(nextCardFrames > 10, "the next traveller's card comes up");
+        Assert.Equal(1f, Monitor._name.Color.A, 2);
+    }
+
     [Fact]
     public void A_wrong_decision_stamps_wrong_and_leaves_the_strip_unchanged()
     {
@@ -546,6 +570,17 @@ public sealed class PassportControlTests : MiniGameFixture
             Assert.All(option.Characters, c => Assert.Contains(c.Type, TravellerLook.Characters));
         }
         Assert.DoesNotContain(Log.Errors, e => e.StartsWith("[PassportControl]"));
+    }
+
+    [Fact]
+    public void Every_goal_a_level_sets_is_worded_with_the_profession_its_cards_show()
+    {
+        var config = (GameModeConfig)GameModeConfigs.GetModeConfig(GameModes.PassportControl)!;
+        foreach (var goal in config.Options.Select(o => o.GoalType).Distinct())
+        {
+            var label = config.GoalInfo.Single(g => g.Type == goal).GoalName.ToUpperInvariant();
+            Assert.Contains(Monitor.ProfessionName(goal), label);
+        }
     }
 
     [Theory]

@@ -176,6 +176,25 @@ public sealed class RunnerTests : MiniGameFixture
         Assert.Equal(fellAt, Rider.Transform.Position);
     }
 
+    [Fact]
+    public void A_crash_throws_the_figure_back_to_lie_across_the_track_clear_of_the_suitcase_and_the_barrier()
+    {
+        Start(0);
+        Host.RunUntil(() => Rider.CurrentState == CharacterAnimationState.Fall, 600);
+        var fellAt = Rider.Transform.Position;
+        RunSeconds(1.2f);
+
+        var figure = Rider.Transform.Find(RiderAnimations.Figure)!;
+        var suitcase = Rider._suitcaseTransform!;
+        var hip = figure.Find(TravellerAnimations.BodyPath)!;
+        Assert.Equal(RiderAnimations.ThrowBack, figure.LocalPosition.X, 2);
+        // Lying down: the hips low, the figure behind the suitcase's back end (it is 1.15 long along z) and the fall.
+        Assert.InRange(hip.Position.Y, 0f, 0.3f);
+        Assert.True(hip.Position.Z < suitcase.Position.Z - 0.575f - 0.2f, $"hips at z {hip.Position.Z}, suitcase at {suitcase.Position.Z}");
+        Assert.True(hip.Position.Z < fellAt.Z - 0.8f);
+        Assert.Equal(fellAt, Rider.Transform.Position);
+    }
+
     [Theory]
     [InlineData(1.0f, 1.0f - 2f / 3f, 45f)]
     [InlineData(-1.0f, -1.0f + 2f / 3f, -45f)]

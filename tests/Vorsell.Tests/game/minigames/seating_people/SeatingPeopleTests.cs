@@ -118,6 +118,43 @@ public sealed class SeatingPeopleTests : MiniGameFixture
         Assert.Equal(1, _completed);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_seated_passenger_s_head_and_shoulders_show_over_the_back_of_the_seat(int option)
+    {
+        Start(option);
+        RunSeconds(1f);
+        var camera = Engine.Rendering.Camera.Main!.Transform.Position;
+        var seated = _controller.Seats.Values.Where(s => s._characterTransform!.ChildCount > 0).ToArray();
+        Assert.NotEmpty(seated);
+
+        foreach (var seat in seated)
+        {
+            var back = seat.Transform.Find("Back")!;
+            var mesh = back.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()!.Mesh!;
+            var top = mesh.Bounds.Transform(back.LocalToWorld);
+            var passenger = seat._characterTransform!.GetChild(0);
+            var torso = FindDeep(passenger, TravellerAnimations.Torso)!;
+            // The shoulders: the top of the chest, seen along the ray from the camera over the back's far upper edge.
+            var shoulders = torso.TransformPoint(new Vector3(0f, 0.45f, 0f));
+            var t = (top.Max.Z - camera.Z) / (shoulders.Z - camera.Z);
+            var rayHeight = camera.Y + (shoulders.Y - camera.Y) * t;
+            Assert.True(rayHeight > top.Max.Y, $"{seat.Number}: the shoulders are hidden by the seat back");
+        }
+    }
+
+    private static Transform? FindDeep(Transform root, string name)
+    {
+        if (root.SceneObject.Name == name)
+            return root;
+        foreach (var child in root.Children)
+            if (FindDeep(child, name) is { } found)
+                return found;
+        return null;
+    }
+
     [Fact]
     public void The_win_comes_350_ms_after_the_last_passenger_sits_not_when_its_walk_starts()
     {
