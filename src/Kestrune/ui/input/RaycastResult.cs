@@ -17,6 +17,9 @@ public struct RaycastResult
     // The empty results of the cameras' raycasts; nothing adds to it.
     private static readonly HashSet<IControl> NoControls = [];
 
+    // One object's controls during the walk, reused like the sorted hits.
+    private static readonly List<IControl> ObjectControls = [];
+
     // Hits sorted for the walk, reused: raycasts run on the main thread, one at a time.
     private static RaycastHit[] _sorted = new RaycastHit[16];
 
@@ -103,15 +106,16 @@ public struct RaycastResult
     // True when the walk goes on behind this object.
     private static bool AddControls(SceneObject obj, HashSet<IControl> into)
     {
-        var controls = obj.GetComponents<IControl>();
-        if (controls.Length == 0)
-            return false;
+        var controls = ObjectControls;
+        obj.GetComponents(controls);
         var through = false;
         foreach (var control in controls)
         {
             into.Add(control);
             through |= control is IThrough;
         }
-        return through;
+        var any = controls.Count > 0;
+        controls.Clear();
+        return any && through;
     }
 }
