@@ -7,6 +7,7 @@ namespace Vorsell.Benchmarks;
 /// Measures screens frame by frame, for the table of frame costs: "probe SCREEN [--headless] [--frames N]" prints, for
 /// the idle screen and then under random play, one tab-separated line: screen, host, phase, frames measured (a level
 /// that ends cuts its pass short), frames per second (of the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
+/// "--alloc-types" counts the runtime's allocation samples by type over the measured passes.
 /// "--screenshot FILE.png" keeps a picture of the end of each phase (FILE-idle.png, FILE-play.png).
 /// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page.
 /// </summary>
@@ -17,19 +18,23 @@ internal static class FrameProbe
         var screen = args[0];
         var headless = args.Contains("--headless");
         var frames = Option(args, "--frames", 240);
+        using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
         using var stage = SceneStage.Open(screen, window: !headless);
         // Random play would leave the main page or close a popup: those are measured idle only.
         var phases = screen.Contains(':', StringComparison.Ordinal) || screen == "main" ? new[] { "idle" } : ["idle", "play"];
         foreach (var phase in phases)
         {
-            if (phase == "play")
+            // Each phase of a level from its start, as a short level (the runner) may end during the phase before.
+            if (phase == "play" || (stage.LevelInPlay && !screen.Contains(':', StringComparison.Ordinal)))
                 stage.RestartLevel();
             stage.ResetPlay(11);
             // A pass to let pools and caches reach the peak of this phase, then the measured one.
-            Measure(stage, phase, 120);
+            Measure(stage, phase, 60);
             // A clean heap for the measured pass; an allocation trace finds the pass between these two collections.
             GC.Collect();
+            sampler?.Counting = true;
             var (times, renderMs, draws, bytes) = Measure(stage, phase, frames);
+            sampler?.Counting = false;
             GC.Collect();
             if (OptionText(args, "--screenshot") is { } shot && stage.Host is Engine.Desktop.DesktopHost window)
             {
@@ -40,6 +45,12 @@ internal static class FrameProbe
             var mean = times.Average();
             Console.WriteLine(string.Join('\t', screen, headless ? "headless" : "window", phase, times.Length.ToString(CultureInfo.InvariantCulture),
                 F(1000.0 / mean), F(mean), F(times[times.Length / 2]), F(renderMs), F(draws), F(bytes), Shows()));
+        }
+        if (sampler is not null)
+        {
+            Thread.Sleep(500);
+            Console.Error.WriteLine("allocation samples by type:");
+            sampler.Print(Console.Error);
         }
         if (args.Contains("--stats"))
             PrintStats(stage.LastFrame);
@@ -80,10 +91,11 @@ internal static class FrameProbe
         var counters = new double[Counters.Length];
         var render0 = stage.RenderSeconds;
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        // A level that ends (the runner reaches its gate) ends the pass: what follows is another screen.
-        var level = stage.LevelInPlay;
+        // A level that ends (the runner reaches its gate) ends the pass: what follows is another screen or level.
+        var inPlay = stage.LevelInPlay;
+        var level = stage.Level;
         var n = 0;
-        for (; n < frames && (!level || stage.LevelInPlay); n++)
+        for (; n < frames && (!inPlay || (stage.LevelInPlay && stage.Level == level)); n++)
         {
             if (phase == "play")
                 stage.Feed();
@@ -105,7 +117,8 @@ internal static class FrameProbe
     private static string Shows()
     {
         var popups = Kestrune.UI.BasePopup.Popups.Values.Where(p => p.ViewState is not (ViewState.Closed or ViewState.Close)).Select(p => p.GetType().Name);
-        var level = Kestrune.UI.BasePage.GetPage<GamePlayPage>() is { ViewState: ViewState.Open, LevelInPlay: true } ? "in play" : "";
+        var page = Kestrune.UI.BasePage.GetPage<GamePlayPage>();
+        var level = page is { ViewState: ViewState.Open } ? page.CurrentGameModeType + (page.LevelInPlay ? " in play" : "") : "";
         return $"{Kestrune.UI.BasePage.TopPage?.GetType().Name} {level} [{string.Join(",", popups)}]";
     }
 

@@ -22,6 +22,7 @@ internal sealed class SceneStage : IDisposable
     private readonly TimedBackend _backend;
     private readonly string _data;
     private Random _play = new(1);
+    private GameModes? _kind;
 
     private SceneStage(bool window, string data)
     {
@@ -100,6 +101,7 @@ internal sealed class SceneStage : IDisposable
         }
         var parts = screen.Split(':');
         var kind = Enum.Parse<GameModes>(parts[^1]);
+        _kind = kind;
         var modes = SceneLoader.Instance.AllModesList[0].Modes!;
         LevelController.SetLevel(0, modes.IndexOf(kind));
         PageManager.Open<GamePlayPage>();
@@ -126,12 +128,19 @@ internal sealed class SceneStage : IDisposable
     /// <summary>Whether a level is on screen and in play.</summary>
     public bool LevelInPlay => BasePage.GetPage<GamePlayPage>() is { ViewState: ViewState.Open, LevelInPlay: true };
 
-    /// <summary>Plays the level on screen again from its start, as the debug restart does.</summary>
+    /// <summary>The level on screen, or null; another one after a level ends and the next has loaded.</summary>
+    public object? Level => BasePage.GetPage<GamePlayPage>()?.CurrentGameMode;
+
+    /// <summary>Plays a level of the screen's kind from its start, as the debug restart does (also after that level ended and the game moved on).</summary>
     public void RestartLevel()
     {
         var page = BasePage.GetPage<GamePlayPage>()!;
+        // A level that ended moves on to the next one: let that settle, then come back to this kind.
+        RunUntil(() => !page.InTransition && !BlockerManager.IsShown, "the end of the level's transition");
+        if (_kind is { } kind)
+            LevelController.SetLevel(0, SceneLoader.Instance.AllModesList[0].Modes!.IndexOf(kind));
         page.DebugRestart();
-        RunUntil(() => !page.InTransition && page.LevelInPlay && !BlockerManager.IsShown, "the restarted level");
+        RunUntil(() => !page.InTransition && page.LevelInPlay && !BlockerManager.IsShown && (_kind is null || page.CurrentGameModeType == _kind), "the restarted level");
         RunFrames(30);
     }
 
