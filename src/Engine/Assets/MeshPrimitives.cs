@@ -72,7 +72,7 @@ public static class MeshPrimitives
         var mesh = BuildRoundedBox(size, radius, segments);
         var r = Math.Clamp(radius, 0f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 2f);
         if (r > 0f)
-            WithCoarser(mesh, segments, ppu => RoundingSteps(r * ppu), s => BuildRoundedBox(size, s == 0 ? 0f : radius, Math.Max(1, s)));
+            WithCoarser(mesh, segments, ppu => RoundingSteps(r * ppu), new("RoundedBox", new Vector4(size, radius)), s => BuildRoundedBox(size, s == 0 ? 0f : radius, Math.Max(1, s)));
         return mesh;
     }
 
@@ -143,7 +143,7 @@ public static class MeshPrimitives
         if (segments > MinTurnSteps && radius > 0f)
         {
             // Rings follow the segments down in the same proportion, kept even for the equator.
-            WithCoarser(mesh, segments, ppu => TurnSteps(radius * ppu), s =>
+            WithCoarser(mesh, segments, ppu => TurnSteps(radius * ppu), new(name, new Vector4(radius, height, rings, 0f)), s =>
             {
                 var r = Math.Max(4, (int)MathF.Round(rings * s / (float)segments));
                 return BuildCapsule(radius, height, s, Math.Min(rings, r + r % 2), name);
@@ -216,7 +216,7 @@ public static class MeshPrimitives
         var mesh = BuildFrustum(bottom, top, height, segments, name);
         var widest = MathF.Max(bottom, top);
         if (segments > MinTurnSteps && widest > 0f)
-            WithCoarser(mesh, segments, ppu => TurnSteps(widest * ppu), s => BuildFrustum(bottom, top, height, s, name));
+            WithCoarser(mesh, segments, ppu => TurnSteps(widest * ppu), new(name, new Vector4(bottom, top, height, 0f)), s => BuildFrustum(bottom, top, height, s, name));
         return mesh;
     }
 
@@ -276,21 +276,31 @@ public static class MeshPrimitives
     /// <summary>
     /// Gives <paramref name="mesh"/> (made with <paramref name="full"/> segments) its coarser versions: <paramref name="steps"/>
     /// says how many segments a size on screen needs (pixels per local unit), <paramref name="build"/> makes the shape with
-    /// that many, once per count.
+    /// that many. Versions are kept per <paramref name="shape"/> and count and shared by every mesh of that shape, so
+    /// objects made again and again (spawned luggage, a level played again) draw small without building them anew.
     /// </summary>
-    private static void WithCoarser(Mesh mesh, int full, Func<float, int> steps, Func<int, Mesh> build)
+    private static void WithCoarser(Mesh mesh, int full, Func<float, int> steps, CoarseShape shape, Func<int, Mesh> build)
     {
-        var versions = new Dictionary<int, Mesh>();
         mesh.SetCoarser(ppu =>
         {
             var needed = steps(ppu);
             if (needed >= full)
                 return mesh;
-            if (!versions.TryGetValue(needed, out var coarser))
-                versions[needed] = coarser = build(needed);
-            return coarser;
+            var key = shape with { Steps = needed, Full = full };
+            lock (CoarseVersions)
+            {
+                if (!CoarseVersions.TryGetValue(key, out var coarser))
+                    CoarseVersions[key] = coarser = build(needed);
+                return coarser;
+            }
         });
     }
+
+    /// <summary>A primitive's kind and dimensions, and the segments of a version of it.</summary>
+    private readonly record struct CoarseShape(string Kind, Vector4 Dimensions, int Full = 0, int Steps = 0);
+
+    // Coarse versions are never edited (they are drawn, not handed out), so one per shape serves every world.
+    private static readonly Dictionary<CoarseShape, Mesh> CoarseVersions = [];
 
     private static void Cap(Builder b, float radius, float y, int segments, Vector3 normal)
     {
