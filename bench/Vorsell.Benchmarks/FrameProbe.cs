@@ -89,6 +89,7 @@ internal static class FrameProbe
         var times = new double[frames];
         long draws = 0;
         var counters = new double[Counters.Length];
+        var showCounters = Environment.GetEnvironmentVariable("PROBE_COUNTERS") == "1";
         var render0 = stage.RenderSeconds;
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         // A level that ends (the runner reaches its gate) ends the pass: what follows is another screen or level.
@@ -103,12 +104,14 @@ internal static class FrameProbe
             stage.RunFrame();
             times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             draws += stage.MeshDraws;
-            for (var c = 0; c < Counters.Length; c++)
-                counters[c] += stage.Counter(Counters[c]);
+            // Read by reflection, which allocates: only when asked for, so the allocation figure stays the game's.
+            if (showCounters)
+                for (var c = 0; c < Counters.Length; c++)
+                    counters[c] += stage.Counter(Counters[c]);
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         n = Math.Max(1, n);
-        if (Environment.GetEnvironmentVariable("PROBE_COUNTERS") == "1")
+        if (showCounters)
             Console.Error.WriteLine(string.Join("  ", Counters.Select((name, c) => $"{name} {counters[c] / n:0.##}")) + $"  frames {n}");
         return (times[..n], (stage.RenderSeconds - render0) * 1000.0 / n, draws / (double)n, bytes / (double)n);
     }
