@@ -24,12 +24,16 @@ internal static class FrameProbe
         var phases = screen.Contains(':', StringComparison.Ordinal) || screen == "main" ? new[] { "idle" } : ["idle", "play"];
         foreach (var phase in phases)
         {
-            // Each phase of a level from its start, as a short level (the runner) may end during the phase before.
-            if (phase == "play" || (stage.LevelInPlay && !screen.Contains(':', StringComparison.Ordinal)))
+            // A pass to let pools and caches reach the peak of this phase, then the measured one, the same again: a
+            // level from its start each time (a short level, the runner, may end during a pass), with the same play.
+            var restart = phase == "play" || (stage.LevelInPlay && !screen.Contains(':', StringComparison.Ordinal));
+            if (restart)
                 stage.RestartLevel();
             stage.ResetPlay(11);
-            // A pass to let pools and caches reach the peak of this phase, then the measured one.
-            Measure(stage, phase, 60);
+            Measure(stage, phase, frames);
+            if (restart)
+                stage.RestartLevel();
+            stage.ResetPlay(11);
             // A clean heap for the measured pass; an allocation trace finds the pass between these two collections.
             GC.Collect();
             sampler?.Counting = true;

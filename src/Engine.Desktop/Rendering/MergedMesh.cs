@@ -77,6 +77,8 @@ internal sealed unsafe class MergedMesh : IDisposable
         _mesh = default;
         _vertexCapacity = 0;
         _indexCapacity = 0;
+        VertexCount = 0;
+        IndexCount = 0;
     }
 
     public void Dispose() => Release();

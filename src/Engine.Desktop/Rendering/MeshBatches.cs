@@ -73,9 +73,23 @@ internal sealed class MeshBatches : IDisposable
         public bool Prepared;
         public int LastFrame;
         public bool Pending;
+
+        /// <summary>Forgets what it held and drew, keeping its lists and (freed) meshes for another region.</summary>
+        public void Reset()
+        {
+            Members.Clear();
+            Built.Clear();
+            Texture = null;
+            // Builds keeps counting: a kept picture knows a batch by itself and its build count.
+            Prepared = false;
+            Pending = false;
+        }
     }
 
     private readonly Dictionary<Key, Batch> _batches = [];
+
+    // Batches of regions left behind, their GPU buffers freed, taken again for the regions a moving camera reaches.
+    private readonly Stack<Batch> _spare = new();
     private readonly List<Batch> _pending = [];
     private readonly List<Key> _unused = [];
     private readonly Merger _merger = new();
@@ -133,7 +147,7 @@ internal sealed class MeshBatches : IDisposable
             ? new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, Cell(item.WorldBounds.Center.X), Cell(item.WorldBounds.Center.Y), Cell(item.WorldBounds.Center.Z), true)
             : new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, 0, 0, 0, false);
         if (!_batches.TryGetValue(key, out var batch))
-            _batches[key] = batch = new Batch();
+            _batches[key] = batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
         if (!batch.Pending)
         {
             batch.Pending = true;
@@ -349,9 +363,12 @@ internal sealed class MeshBatches : IDisposable
                 _unused.Add(key);
         foreach (var key in _unused)
         {
-            foreach (var mesh in _batches[key].Meshes)
+            var batch = _batches[key];
+            foreach (var mesh in batch.Meshes)
                 mesh.Dispose();
             _batches.Remove(key);
+            batch.Reset();
+            _spare.Push(batch);
         }
     }
 
