@@ -32,6 +32,7 @@ public sealed class DesktopHost : GameHost
         // No multisampling: the render backend smooths 3D edges itself, at a fraction of what the software renderer pays for samples.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+        GraphicsLibraryPin.PinMapped();
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         World.App.HasWindow = true;
