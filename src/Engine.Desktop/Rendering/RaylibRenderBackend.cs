@@ -333,7 +333,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         cache.LastFrame = _frameNumber;
         _signature.Clear();
         _merged.SettledSignature(_signature);
-        var matches = cache.Matches(camera, x, y, w, h, _frameTarget, _signature);
+        var still = cache.Still(camera);
+        var matches = still && cache.Matches(camera, x, y, w, h, _frameTarget, _signature);
         if (matches)
         {
             Flush();
@@ -347,11 +348,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             Clear(camera, x, y, w, h);
             _merged.DrawPending(_drawMerged, settled: true);
-            Flush();
-            cache.Target.Ensure(_frameTarget.Width, _frameTarget.Height);
-            cache.Target.CopyFrom(_frameTarget, x, y, w, h);
-            BindMain();
-            cache.Store(camera, x, y, w, h, _frameTarget, _signature);
+            if (still)
+            {
+                Flush();
+                cache.Target.Ensure(_frameTarget.Width, _frameTarget.Height);
+                cache.Target.CopyFrom(_frameTarget, x, y, w, h);
+                BindMain();
+                cache.Store(camera, x, y, w, h, _frameTarget, _signature);
+            }
         }
         _merged.DrawPending(_drawMerged, settled: false);
         _depthWritten = true;

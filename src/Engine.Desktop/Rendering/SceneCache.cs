@@ -19,8 +19,23 @@ internal sealed class SceneCache
 
     public OffscreenTarget Target { get; } = new();
 
+    private Matrix4x4 _lastView;
+    private Matrix4x4 _lastProjection;
+
     /// <summary>The backend's frame number when the camera last drew with it.</summary>
     public int LastFrame { get; set; }
+
+    /// <summary>
+    /// Whether the camera looks as it did the frame before; called once a frame. A picture kept while the camera
+    /// moves could never be used, so a moving camera's frames are not copied into it.
+    /// </summary>
+    public bool Still(CameraFrame camera)
+    {
+        var still = camera.View == _lastView && camera.Projection == _lastProjection;
+        _lastView = camera.View;
+        _lastProjection = camera.Projection;
+        return still;
+    }
 
     public bool Matches(CameraFrame camera, int x, int y, int w, int h, OffscreenTarget frame, List<(object Part, int Version)> parts)
     {
