@@ -133,20 +133,11 @@ public static class FindDifferencesScene
             renderer.Color = Color.FromHex(item.Color);
     }
 
-    private static SceneObject Icon<T>(string name, string sprite, float width) where T : Component, new()
+    private static SceneObject Icon<T>(string name, string sprite, float width) where T : MarkIcon, new()
     {
         var root = new SceneObject(name) { Layer = Layer };
         var renderer = Sprite(root, "Sprite", sprite, new Vector3(0f, 0f, -0.02f), width, 10);
-        var icon = root.AddComponent<T>();
-        switch (icon)
-        {
-            case CompletionIcon tick:
-                tick._sprite = renderer;
-                break;
-            case ErrorIcon cross:
-                cross._sprite = renderer;
-                break;
-        }
+        root.AddComponent<T>()._sprite = renderer;
         return root;
     }
 
