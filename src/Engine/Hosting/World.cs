@@ -23,9 +23,6 @@ public sealed class World
         InputState = new InputState();
         App = new AppState();
         _current = this;
-        Rendering.Camera.ResetAll();
-        Rendering.Renderer.ResetAll();
-        Rendering.Light.ResetAll();
         Scenes = new SceneRegistry();
     }
 
@@ -42,6 +39,7 @@ public sealed class World
     internal InputState InputState { get; }
     internal AppState App { get; }
     internal SceneRegistry Scenes { get; }
+    internal Rendering.RenderRegistry RenderRegistry { get; } = new();
 
     public MainThreadContext Context { get; } = new();
 
