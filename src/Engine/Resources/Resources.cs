@@ -63,7 +63,8 @@ public static class Resources
     public static void ClearCache() => Cache.Clear();
 
     /// <summary>Drops the cache, templates and added providers; for tests.</summary>
-    public static void Reset()
+    [StaticReset]
+    public static void ResetStatics()
     {
         Cache.Clear();
         Templates.Clear();

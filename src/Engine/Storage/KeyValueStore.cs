@@ -58,6 +58,7 @@ public static class KeyValueStore
     }
 
     /// <summary>Forgets the in-memory copy so the next read comes from disk, as after a restart.</summary>
+    [StaticReset]
     public static void Reload() => _values = null;
 
     private static void Set(string key, JsonNode value)

@@ -278,7 +278,8 @@ public abstract class BaseMessageBox : View
     }
 
     /// <summary>Empties the registry, queue, tables and events; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         MessageBoxes.Clear();
         Queue.Clear();

@@ -458,7 +458,8 @@ public abstract class BasePage : View
     }
 
     /// <summary>Empties the registry, stack, tables and events; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         Pages.Clear();
         Stack.Clear();

@@ -42,7 +42,8 @@ public sealed class GameModeConfigs : ConfigAsset
             : throw new KeyNotFoundException($"No configuration for the mini-game kind {mode}");
 
     /// <summary>Forgets the loaded catalogue so the next use reads it again; for tests.</summary>
-    public static void ResetState() => _instance = null;
+    [StaticReset]
+    public static void ResetStatics() => _instance = null;
 
     /// <summary>Builds the dictionary from the list again, reading each entry's asset.</summary>
     public void Initialise()
