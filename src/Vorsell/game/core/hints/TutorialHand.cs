@@ -17,7 +17,7 @@ public sealed class TutorialHand : Component
     public const float PauseSeconds = 0.6f;
 
     /// <summary>Travel speed of the move and swipe gestures, world units per second; positive.</summary>
-    public float _moveSpeed = 3f;
+    internal float _moveSpeed = 3f;
 
     private Vector3 _handScale;
     private Vector3 _initAngle;

@@ -6,5 +6,5 @@ using Engine;
 /// </summary>
 public sealed class Hand : Component
 {
-    public Transform? _modelPivot;
+    internal Transform? _modelPivot;
 }

@@ -15,10 +15,10 @@ namespace Vorsell;
 public sealed class SimpleInputManager : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler, IPointerUpAsButtonHandler
 {
     /// <summary>The area that catches the pointer; it must sit on this component's object.</summary>
-    public Collider? _collider;
+    internal Collider? _collider;
 
     /// <summary>Optional collider in front that, when enabled, takes the pointer away from <see cref="_collider"/>.</summary>
-    public Collider? _blockerCollider;
+    internal Collider? _blockerCollider;
 
     /// <summary>Depth (world units ahead of the camera) given to reported positions.</summary>
     public float MouseDepth = 5f;

@@ -12,11 +12,11 @@ namespace Vorsell.BaggageSorting;
 /// </summary>
 public sealed class Indicator : Element, Kestrune.UI.IReleasable
 {
-    public SpriteRenderer? _back;
-    public SpriteRenderer? _background;
-    public SpriteRenderer? _errorIcon;
-    public Sprite? _correctSprite;
-    public Sprite? _incorrectSprite;
+    internal SpriteRenderer? _back;
+    internal SpriteRenderer? _background;
+    internal SpriteRenderer? _errorIcon;
+    internal Sprite? _correctSprite;
+    internal Sprite? _incorrectSprite;
 
     private Sequence? _sequence;
 

@@ -16,14 +16,14 @@ public sealed class UIPanel : Component
     /// <summary>Local height at which slots wait before sliding in.</summary>
     public const float HidePositionY = 20f;
 
-    public AnimationCurve? _curve;
-    public AnimationCurve? _curveOut;
+    internal AnimationCurve? _curve;
+    internal AnimationCurve? _curveOut;
 
     /// <summary>Base duration, seconds.</summary>
-    public float _time = 0.75f;
+    internal float _time = 0.75f;
 
     /// <summary>The strip's area (world units), an editing aid only.</summary>
-    public Vector2 _size;
+    internal Vector2 _size;
 
     private readonly List<Indicator> _indicators = [];
     private int _currentIndex;

@@ -10,12 +10,12 @@ namespace Vorsell;
 public sealed class ExplosionPoint : Component
 {
     /// <summary>The explosion's centre is this body's position; without one, this object's position.</summary>
-    public Rigidbody? _forcePoint;
+    internal Rigidbody? _forcePoint;
 
-    public float _forceAmount;
+    internal float _forceAmount;
 
     /// <summary>Radius (world units) of both the search and the force.</summary>
-    public float _explosionRadius;
+    internal float _explosionRadius;
 
     private bool _hasExploded;
 

@@ -22,13 +22,13 @@ public sealed class Character : Element, Kestrune.ObjectPool.IReleasable
     public const float ReachTime = 0.1f;
 
     /// <summary>Swing value per second while winding up and swinging.</summary>
-    public const float _throwSpeed = 1.2f;
+    internal const float _throwSpeed = 1.2f;
 
     /// <summary>Swing value per second of the follow-through.</summary>
-    public const float _throwExitSpeed = 3f;
+    internal const float _throwExitSpeed = 3f;
 
     /// <summary>Swing value at and below which the item leaves the hand.</summary>
-    public const float _throwCompleteValue = 0.05f;
+    internal const float _throwCompleteValue = 0.05f;
 
     /// <summary>The passenger's sides of play.</summary>
     public enum State
@@ -38,11 +38,11 @@ public sealed class Character : Element, Kestrune.ObjectPool.IReleasable
     }
 
     public CharacterType characterType;
-    public Transform? _handTransform;
-    public Vector3 _throwRotate = new(0f, 20f, 0f);
-    public Vector3 _leavePosition = new(2.3f, 0f, -0.7f);
-    public Vector3 _leaveLeftRotation = new(0f, 225f, 0f);
-    public Vector3 _leaveRightRotation = new(0f, 135f, 0f);
+    internal Transform? _handTransform;
+    internal Vector3 _throwRotate = new(0f, 20f, 0f);
+    internal Vector3 _leavePosition = new(2.3f, 0f, -0.7f);
+    internal Vector3 _leaveLeftRotation = new(0f, 225f, 0f);
+    internal Vector3 _leaveRightRotation = new(0f, 135f, 0f);
 
     private Animator? _animator;
     private Tween? _moveSequence;

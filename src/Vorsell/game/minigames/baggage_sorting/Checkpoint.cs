@@ -18,17 +18,17 @@ public sealed class Checkpoint : Component
     /// <summary>Seconds between the front passenger setting off and the queue stepping up.</summary>
     public const float StepDelay = 0.3f;
 
-    public Direction _direction = Direction.Left;
-    public Transform? _characterTransform;
+    internal Direction _direction = Direction.Left;
+    internal Transform? _characterTransform;
 
     /// <summary>Gap between queued passengers, local z units.</summary>
-    public float _distanceZ = 0.55f;
+    internal float _distanceZ = 0.55f;
 
     /// <summary>The place at the belt end, local to <see cref="_characterTransform"/>.</summary>
-    public Vector3 _endPosition;
+    internal Vector3 _endPosition;
 
-    public Vector3 _leftStartRotation = new(0f, 180f, 0f);
-    public Vector3 _rightStartRotation = new(0f, 180f, 0f);
+    internal Vector3 _leftStartRotation = new(0f, 180f, 0f);
+    internal Vector3 _rightStartRotation = new(0f, 180f, 0f);
 
     private readonly Queue<Character> _characters = new();
 

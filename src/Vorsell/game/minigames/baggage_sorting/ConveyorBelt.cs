@@ -21,13 +21,13 @@ public sealed class ConveyorBelt : Component
     /// <summary>Seconds between haptic ticks.</summary>
     public const float TimeVibration = 0.1f;
 
-    public Transform? _parentElements;
+    internal Transform? _parentElements;
 
     /// <summary>Gap between two slats, local units.</summary>
-    public float _distance;
+    internal float _distance;
 
-    public int _countElements;
-    public Transform? _blackRibbonsTransform;
+    internal int _countElements;
+    internal Transform? _blackRibbonsTransform;
 
     private readonly List<ConveyorElement> _elements = [];
     private bool _isMove;

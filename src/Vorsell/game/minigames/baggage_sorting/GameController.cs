@@ -26,25 +26,25 @@ public sealed class GameController : Component
     /// <summary>Seconds between the last walk-off and the verdict.</summary>
     public const float EndDelay = 0.3f;
 
-    public Transform? _spawnPoint;
-    public ConveyorBelt? _conveyorBelt;
-    public Transform? _endObjectPosition;
+    internal Transform? _spawnPoint;
+    internal ConveyorBelt? _conveyorBelt;
+    internal Transform? _endObjectPosition;
     public Collider? _3dBlocker;
-    public float _conveyorSpeed = 2f;
-    public float _objectSpeed = 1.5f;
+    internal float _conveyorSpeed = 2f;
+    internal float _objectSpeed = 1.5f;
 
     /// <summary>Gap between item containers along the spawn point's local z, world units.</summary>
-    public float _productDistance = 1.6f;
+    internal float _productDistance = 1.6f;
 
-    public Checkpoint? _leftCheckpoint;
-    public Checkpoint? _rightCheckpoint;
-    public UIPanel? _uiPanel;
+    internal Checkpoint? _leftCheckpoint;
+    internal Checkpoint? _rightCheckpoint;
+    internal UIPanel? _uiPanel;
 
     /// <summary>The mode this controller reports to; an outcome the mode already has ends this level too.</summary>
-    public BaseGameMode? _gameMode;
+    internal BaseGameMode? _gameMode;
 
     /// <summary>The world box that clamps a dragged item's x and y.</summary>
-    public Bounds _bounds;
+    internal Bounds _bounds;
 
     private readonly Queue<Product> _productList = new();
     private readonly List<Product> _removedList = [];

@@ -12,7 +12,7 @@ public sealed class GameMode : BaseGameMode
 {
     public const float ShadowDistance = 20f;
 
-    public GameController? _gameController;
+    internal GameController? _gameController;
 
     private float? _shadowDistance;
     private bool _subscribed;

@@ -28,11 +28,11 @@ public sealed class Product : Drag3D, ITriggerHandler, Kestrune.ObjectPool.IRele
     /// <summary>The passengers who own this item: every type sharing a bit with it.</summary>
     public CharacterType characterType;
 
-    public SceneObject? _wrapperGo;
+    internal SceneObject? _wrapperGo;
 
     /// <summary>Where the item lands relative to the receiving hand, world units.</summary>
-    public float _offsetY;
-    public float _offsetZ;
+    internal float _offsetY;
+    internal float _offsetZ;
 
     private Collider? _collider3D;
     private CapsuleCollider? _capsuleCollider;

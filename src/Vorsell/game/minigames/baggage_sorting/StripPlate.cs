@@ -13,10 +13,10 @@ public sealed class StripPlate : Component
     /// <summary>Room around the slots, as a share of one slot's width.</summary>
     public const float Padding = 0.22f;
 
-    public UIPanel? _panel;
-    public SpriteRenderer? _left;
-    public SpriteRenderer? _middle;
-    public SpriteRenderer? _right;
+    internal UIPanel? _panel;
+    internal SpriteRenderer? _left;
+    internal SpriteRenderer? _middle;
+    internal SpriteRenderer? _right;
 
     private int _sizedFor = -1;
 

@@ -11,10 +11,10 @@ namespace Vorsell.CheckinCounterSelection;
 /// </summary>
 public sealed class CheckinCounter : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
-    public Text? _counterLabel;
+    internal Text? _counterLabel;
 
     /// <summary>The desk's own material, coloured while a ticket is offered.</summary>
-    public Material? _reseptionMaterial;
+    internal Material? _reseptionMaterial;
 
     private TicketType _requiredTicket;
     private Color _status = Color.White;

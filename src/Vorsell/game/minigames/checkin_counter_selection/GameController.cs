@@ -20,20 +20,20 @@ public sealed class GameController : Component
     public static readonly Color Wrong = new(1f, 0f, 0f, 1f);
 
     /// <summary>Seconds of holding needed.</summary>
-    public float _verificationDuration = 3f;
+    internal float _verificationDuration = 3f;
 
-    public FloatReference _currentVerificationProgress = new();
-    public ProgressBar? _progressBar;
-    public Ticket? _providedTicket;
-    public HandController? _handController;
-    public CheckinCounter? _leftCheckinCounter;
-    public CheckinCounter? _rightChekinCounter;
+    internal FloatReference _currentVerificationProgress = new();
+    internal ProgressBar? _progressBar;
+    internal Ticket? _providedTicket;
+    internal HandController? _handController;
+    internal CheckinCounter? _leftCheckinCounter;
+    internal CheckinCounter? _rightChekinCounter;
 
     /// <summary>The mode this controller reports to; an outcome the mode already has ends this level too.</summary>
-    public BaseGameMode? _gameMode;
+    internal BaseGameMode? _gameMode;
 
     /// <summary>The scene's ticket pool, used when the level brings none.</summary>
-    public List<TicketData> _tickets = [];
+    internal List<TicketData> _tickets = [];
 
     private readonly List<CheckinCounter> _checkinCounters = [];
     private Routine? _ticketVerification;

@@ -10,7 +10,7 @@ public sealed class GameMode : BaseGameMode
 {
     public const float ShadowDistance = 7f;
 
-    public GameController? _gameController;
+    internal GameController? _gameController;
 
     private float? _initShadowDistance;
     private bool _subscribed;

@@ -5,9 +5,9 @@ namespace Vorsell.CheckinCounterSelection;
 /// <summary>The hint: the hand tapping over the right or the left desk until the first touch.</summary>
 public sealed class HandController : Component
 {
-    public Transform? _leftTapPosition;
-    public Transform? _rightTapPosition;
-    public TutorialHand? _tutorialHand;
+    internal Transform? _leftTapPosition;
+    internal Transform? _rightTapPosition;
+    internal TutorialHand? _tutorialHand;
 
     /// <summary>The desk side the hand points at, or null while it is hidden.</summary>
     public bool? PointsRight { get; private set; }

@@ -15,8 +15,8 @@ public sealed class ProgressBar : Component
     /// <summary>How far above the finger the ring's centre sits, world units of the page layer.</summary>
     public const float FingerOffset = 1.9f;
 
-    public FloatReference? _trackedValue;
-    public Image? _image;
+    internal FloatReference? _trackedValue;
+    internal Image? _image;
     public Engine.Rendering.Camera? cameraUi;
 
     private bool _listening;

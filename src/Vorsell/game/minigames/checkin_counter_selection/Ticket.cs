@@ -6,7 +6,7 @@ namespace Vorsell.CheckinCounterSelection;
 /// <summary>The ticket in the player's hand: the name printed on it and the desk it belongs to.</summary>
 public sealed class Ticket : Component
 {
-    public Text? _label;
+    internal Text? _label;
 
     private TicketType _ticketType;
 

@@ -25,7 +25,7 @@ public sealed class Basket : Component
     public const float ThingsDestroyDelay = 0.5f;
     public const float BasketDestroyDelay = 1f;
 
-    public Transform? _thingsParent;
+    internal Transform? _thingsParent;
 
     private readonly List<Thing> _things = [];
     private Tween? _moveSequence;

@@ -6,8 +6,8 @@ namespace Vorsell.DutyFree;
 /// <summary>Keeps the level camera at a fixed x offset (world units) from the hand, after every frame's moves.</summary>
 public sealed class FollowCamera : Component
 {
-    public Transform? _target;
-    public float _offsetX = 0.8f;
+    internal Transform? _target;
+    internal float _offsetX = 0.8f;
 
     protected override void LateUpdate()
     {

@@ -20,10 +20,10 @@ public sealed class GameController : Component
     /// <summary>The hand's forward speed on the star run, units per second before smoothing.</summary>
     public const float FinalSpeed = 3f;
 
-    public Transform? _defaultBasketTransform;
-    public Transform? _moveElementsContainer;
-    public Hand? _hand;
-    public Progress? _progress;
+    internal Transform? _defaultBasketTransform;
+    internal Transform? _moveElementsContainer;
+    internal Hand? _hand;
+    internal Progress? _progress;
 
     private readonly List<Shelf> _shelves = [];
     private Option? _option;

@@ -11,7 +11,7 @@ public sealed class GameMode : BaseGameMode
 {
     public const float ShadowDistance = 3f;
 
-    public GameController? _gameController;
+    internal GameController? _gameController;
 
     private float? _shadowDistance;
     private bool _subscribed;

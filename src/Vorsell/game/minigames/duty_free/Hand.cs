@@ -37,8 +37,8 @@ public sealed class Hand : Component
     /// <summary>The physics layer of the surface the pointer ray hits.</summary>
     public const int DragLayer = 2;
 
-    public Vector3 _firstTargetScale = new(1.1f, 0.9f, 1.1f);
-    public Vector3 _secondTargetScale = new(0.95f, 1.05f, 0.95f);
+    internal Vector3 _firstTargetScale = new(1.1f, 0.9f, 1.1f);
+    internal Vector3 _secondTargetScale = new(0.95f, 1.05f, 0.95f);
 
     private Collider? _collider;
     private Sequence? _showSequence;

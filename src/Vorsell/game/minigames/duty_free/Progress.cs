@@ -21,14 +21,14 @@ public sealed class Progress : Component
     /// <summary>World x of each bar when both are shown, page-layer units.</summary>
     public const float OffsetX = 3f;
 
-    public SpriteRenderer? _alcoholShine;
-    public SpriteRenderer? _perfumeShine;
-    public Transform? _alcoholProgress;
-    public Transform? _perfumeProgress;
-    public Text? _percentageOfAlcoholRemainingText;
-    public Text? _percentageOfPerfumeRemainingText;
-    public Image? _alcoholProgressBar;
-    public Image? _perfumeProgressBar;
+    internal SpriteRenderer? _alcoholShine;
+    internal SpriteRenderer? _perfumeShine;
+    internal Transform? _alcoholProgress;
+    internal Transform? _perfumeProgress;
+    internal Text? _percentageOfAlcoholRemainingText;
+    internal Text? _percentageOfPerfumeRemainingText;
+    internal Image? _alcoholProgressBar;
+    internal Image? _perfumeProgressBar;
 
     private float _percentageOfAlcoholRemaining;
     private float _percentageOfPercentagePerfumeRemaining;

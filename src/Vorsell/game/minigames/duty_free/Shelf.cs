@@ -10,9 +10,9 @@ namespace Vorsell.DutyFree;
 /// </summary>
 public sealed class Shelf : Component
 {
-    public Transform? _endBasketPoint;
-    public Basket? _basket;
-    public List<Thing> _things = [];
+    internal Transform? _endBasketPoint;
+    internal Basket? _basket;
+    internal List<Thing> _things = [];
 
     public event Action<Thing>? ThingDropped;
 

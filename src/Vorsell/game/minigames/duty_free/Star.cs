@@ -11,7 +11,7 @@ public sealed class Star : Component, ITriggerHandler
     /// <summary>Seconds of one turn.</summary>
     public const float Duration = 0.55f;
 
-    public Vector3 _targetRotation = new(0f, 360f, 0f);
+    internal Vector3 _targetRotation = new(0f, 360f, 0f);
 
     private Tween? _rotationSequence;
     private bool _taken;

@@ -13,10 +13,10 @@ namespace Vorsell.DutyFree;
 /// </summary>
 public sealed class StarController : Component
 {
-    public Transform? _startPlatform;
-    public Transform? _finalPoint;
-    public List<Star> _stars = [];
-    public List<Thing> _things = [];
+    internal Transform? _startPlatform;
+    internal Transform? _finalPoint;
+    internal List<Star> _stars = [];
+    internal List<Thing> _things = [];
 
     private Camera? _camera;
     private Camera? _pageCamera;

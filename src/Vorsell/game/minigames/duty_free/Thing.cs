@@ -22,11 +22,11 @@ public sealed class Thing : Component, ICollisionHandler, ITriggerHandler
     public const float JumpPower = 0.2f;
     public const float JumpSeconds = 0.4f;
 
-    public ThingType _thingType;
+    internal ThingType _thingType;
 
     /// <summary>The meshes, shifted while gliding into the good's own place in the basket.</summary>
-    public Transform? _look;
-    public Vector3 _fallingOffset = new(-0.6f, 0f, 0.5f);
+    internal Transform? _look;
+    internal Vector3 _fallingOffset = new(-0.6f, 0f, 0.5f);
 
     private Tween? _fallingSequence;
     private Rigidbody? _rigidbody;

@@ -24,22 +24,22 @@ public sealed class Bus : Component, ITriggerHandler
     private static readonly Vector3 BoomOffset = new(0f, 1.6f, -1.4f);
 
     /// <summary>Passengers on board at which the bus explodes.</summary>
-    public int _capacity = 10;
+    internal int _capacity = 10;
 
     /// <summary>Passengers on board from which the fullness clip starts to play.</summary>
-    public float _animationOffset;
+    internal float _animationOffset;
 
-    public GridController? _busGrid;
-    public ExplosionPoint? _explosionPoint;
-    public Animator? _animator;
-    public FloatReference? _collectedPassengers;
-    public Transform? _entryPointInside;
-    public Transform? _entryPointOutside;
-    public Transform? _arrivalPoint;
-    public Transform? _leavePoint;
+    internal GridController? _busGrid;
+    internal ExplosionPoint? _explosionPoint;
+    internal Animator? _animator;
+    internal FloatReference? _collectedPassengers;
+    internal Transform? _entryPointInside;
+    internal Transform? _entryPointOutside;
+    internal Transform? _arrivalPoint;
+    internal Transform? _leavePoint;
 
     /// <summary>The burst shown when the bus explodes, hidden until then.</summary>
-    public SpriteRenderer? _boom;
+    internal SpriteRenderer? _boom;
 
     private readonly List<Passenger> _passengers = [];
     private List<Vector3> _positions = [];

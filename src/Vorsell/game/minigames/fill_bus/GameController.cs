@@ -20,21 +20,21 @@ public sealed class GameController : Component
     public const float DoorOffset = 0.05f;
     public const float SettleSeconds = 2f;
 
-    public ProgressBar? _progressBar;
-    public FloatReference _collectedPassengers = new();
-    public List<Bus> _expectedBuses = [];
-    public PassengersSet? _passengersSet;
-    public UIPanel? _uiPanel;
-    public TutorialHand? _tutorialHand;
+    internal ProgressBar? _progressBar;
+    internal FloatReference _collectedPassengers = new();
+    internal List<Bus> _expectedBuses = [];
+    internal PassengersSet? _passengersSet;
+    internal UIPanel? _uiPanel;
+    internal TutorialHand? _tutorialHand;
 
     /// <summary>The mode this controller reports to; an outcome the mode already has ends this level too.</summary>
-    public BaseGameMode? _gameMode;
+    internal BaseGameMode? _gameMode;
 
     /// <summary>The layer the strip's slots are drawn on; they come from the recycler on its own layer.</summary>
-    public int? _stripLayer;
+    internal int? _stripLayer;
 
     /// <summary>Minimum seconds between two walking haptics.</summary>
-    public float _vibrationDelay = 0.15f;
+    internal float _vibrationDelay = 0.15f;
 
     private List<Passenger> _passengers = [];
     private Bus? _currentBus;

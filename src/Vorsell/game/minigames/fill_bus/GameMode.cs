@@ -16,7 +16,7 @@ public sealed class GameMode : BaseGameMode
 
     private static int _countRestarts;
 
-    public GameController? _gameController;
+    internal GameController? _gameController;
 
     private float _shadowDistance;
     private bool _shadowSaved;

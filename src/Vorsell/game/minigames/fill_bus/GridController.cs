@@ -9,13 +9,13 @@ namespace Vorsell.FillBus;
 /// </summary>
 public sealed class GridController : Component
 {
-    public Transform? _startPoint;
-    public Transform? _endPoint;
+    internal Transform? _startPoint;
+    internal Transform? _endPoint;
 
     /// <summary>Side of one square cell, world units.</summary>
-    public float _cellSize = 1f;
+    internal float _cellSize = 1f;
 
-    public bool _isStatic = true;
+    internal bool _isStatic = true;
 
     private Grid? _grid;
 

@@ -20,13 +20,13 @@ public sealed class Passenger : Component
     private const float TurnSpeed = 720f;
 
     /// <summary>Walking speed, world units per second.</summary>
-    public float _moveSpeed = 3f;
+    internal float _moveSpeed = 3f;
 
     /// <summary>Unused by the steering; kept for scenes that set it.</summary>
-    public Transform? _endPoint;
+    internal Transform? _endPoint;
 
     /// <summary>Unused by the steering; kept for scenes that set it.</summary>
-    public float _offset;
+    internal float _offset;
 
     private readonly List<Vector3> _path = [];
     private readonly Queue<PathSegment> _pathSequence = new();

@@ -10,10 +10,10 @@ namespace Vorsell.FillBus;
 /// </summary>
 public sealed class PassengersSpawner : Component
 {
-    public List<Template> _prefabs = [];
-    public GridController? _spawnGrid;
-    public float _randomFactor;
-    public PassengersSet? _passengers;
+    internal List<Template> _prefabs = [];
+    internal GridController? _spawnGrid;
+    internal float _randomFactor;
+    internal PassengersSet? _passengers;
 
     private static Random? _random;
 

@@ -6,7 +6,7 @@ namespace Vorsell.FillBus;
 /// <summary>A scene helper that makes one random template at its own position when a scene event asks for it.</summary>
 public sealed class RandomSpawner : Component
 {
-    public List<Template> _prefabs = [];
+    internal List<Template> _prefabs = [];
 
     public SceneObject? SpawnBus()
     {

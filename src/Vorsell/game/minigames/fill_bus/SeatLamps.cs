@@ -22,10 +22,10 @@ public sealed class SeatLamps : Component
     public static readonly Color Full = Color.FromHex("#F25C54");
     public static readonly Color FullDim = Color.FromHex("#FFD3CF");
 
-    public Bus? _bus;
+    internal Bus? _bus;
 
     /// <summary>The lamps in boarding order.</summary>
-    public List<MeshRenderer> _lamps = [];
+    internal List<MeshRenderer> _lamps = [];
 
     /// <summary>Lamps lit now.</summary>
     public int Lit { get; private set; }

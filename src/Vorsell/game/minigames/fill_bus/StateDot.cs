@@ -6,7 +6,7 @@ namespace Vorsell.FillBus;
 /// <summary>One dot of a <see cref="StateDotsController"/> row.</summary>
 public sealed class StateDot : Component
 {
-    public Image? _image;
+    internal Image? _image;
 
     /// <summary>Marks the dot done: its image turns green.</summary>
     public void Select()

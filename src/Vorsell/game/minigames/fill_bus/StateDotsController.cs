@@ -5,7 +5,7 @@ namespace Vorsell.FillBus;
 /// <summary>A row of dots a scene event can step through: each call greens the next one.</summary>
 public sealed class StateDotsController : Component
 {
-    public List<StateDot> _stateDots = [];
+    internal List<StateDot> _stateDots = [];
 
     private StateDot? _currentDot;
 

@@ -9,7 +9,7 @@ namespace Vorsell.FindDifferences;
 /// <summary>The tick ring left on a found place: it fades in while swelling to 1.1, then settles at 1.</summary>
 public class CompletionIcon : Element, IRecyclable, Kestrune.UI.IReleasable
 {
-    public SpriteRenderer? _sprite;
+    internal SpriteRenderer? _sprite;
 
     private Sequence? _sequence;
 

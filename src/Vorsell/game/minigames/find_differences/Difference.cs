@@ -6,7 +6,7 @@ namespace Vorsell.FindDifferences;
 /// <summary>A place that differs between the copies; a tap (through the UI framework) raises <see cref="Click"/> with its id once.</summary>
 public class Difference : Element, IClickable
 {
-    public int _id;
+    internal int _id;
 
     private bool _isCompleted;
 

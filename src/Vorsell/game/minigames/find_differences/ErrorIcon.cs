@@ -8,7 +8,7 @@ namespace Vorsell.FindDifferences;
 /// <summary>The short cross shown where a tap missed: it fades in over 0.35 s and out over 0.3 s.</summary>
 public class ErrorIcon : Element, IRecyclable, Kestrune.UI.IReleasable
 {
-    public SpriteRenderer? _sprite;
+    internal SpriteRenderer? _sprite;
 
     private Sequence? _sequence;
 

@@ -25,7 +25,7 @@ public sealed class Field : Component, IPointerDownHandler
     /// <summary>The cross template every copy shares; the controller sets it.</summary>
     public static Template? ErrorIconPrefab;
 
-    public Field? _comparedField;
+    internal Field? _comparedField;
 
     private readonly Dictionary<int, Difference> _differences = [];
     private Camera? _camera;

@@ -14,13 +14,13 @@ public sealed class GameController : Component
     public const float StripDistance = 0.74f;
     public const float HideDelaySeconds = 0.5f;
 
-    public Transform? _fieldsTransform;
-    public UIPanel? _uiPanel;
-    public Template? _completionIconPrefab;
-    public Template? _errorIconPrefab;
+    internal Transform? _fieldsTransform;
+    internal UIPanel? _uiPanel;
+    internal Template? _completionIconPrefab;
+    internal Template? _errorIconPrefab;
 
     /// <summary>The render layer the strip's slots are moved to, so the level's camera draws them.</summary>
-    public int _stripLayer;
+    internal int _stripLayer;
 
     private readonly List<Field> _fields = [];
     private int _maxCountDifferences;

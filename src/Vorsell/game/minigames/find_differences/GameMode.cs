@@ -14,9 +14,9 @@ public sealed class GameMode : BaseGameMode
     public const float ShadowDistance = 5f;
     public const string LoadWarning = "[FindDifferences] Couldn't load mode config";
 
-    public GameController? _gameController;
-    public BoxCollider? _blocker;
-    public DefaultGameModeOption _optionConfig = new();
+    internal GameController? _gameController;
+    internal BoxCollider? _blocker;
+    internal DefaultGameModeOption _optionConfig = new();
 
     private float _shadowDistance;
 

@@ -12,9 +12,9 @@ public sealed class PictureLayout : ConfigAsset
 {
     public const string PathPrefix = "LevelsConfig/FindDifferences/";
 
-    [JsonInclude] public string _backdrop = "find_differences/terminal";
-    [JsonInclude] public List<Item> _props = [];
-    [JsonInclude] public List<Place> _differences = [];
+    [JsonInclude] internal string _backdrop = "find_differences/terminal";
+    [JsonInclude] internal List<Item> _props = [];
+    [JsonInclude] internal List<Place> _differences = [];
 
     /// <summary>One sprite placed on a copy.</summary>
     public sealed record Item

@@ -22,10 +22,10 @@ public class Card : Element, IRecyclable, Kestrune.UI.IReleasable, IClickable
     public const float CloseSeconds = 0.35f;
     public const float HideSeconds = 0.2f;
 
-    public MeshFilter? _meshFilter;
-    public MeshRenderer? _front;
-    public Vector3 _openingTurn = Vector3.Zero;
-    public Vector3 _closureTurn = new(0f, 0f, 180f);
+    internal MeshFilter? _meshFilter;
+    internal MeshRenderer? _front;
+    internal Vector3 _openingTurn = Vector3.Zero;
+    internal Vector3 _closureTurn = new(0f, 0f, 180f);
 
     private Collider? _collider3d;
     private Sequence? _sequence;

@@ -12,8 +12,8 @@ namespace Vorsell.FindPair;
 /// </summary>
 public sealed class GameController : Component
 {
-    public Grid? _grid;
-    public ParticleSystem? _fx;
+    internal Grid? _grid;
+    internal ParticleSystem? _fx;
 
     private Card? _currentCard;
     private int _maxCountPairs;

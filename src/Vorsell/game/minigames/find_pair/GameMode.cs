@@ -7,7 +7,7 @@ public sealed class GameMode : BaseGameMode
 {
     public const float ShadowDistance = 5f;
 
-    public GameController? _gameController;
+    internal GameController? _gameController;
 
     private float? _initShadowDistance;
 

@@ -39,19 +39,19 @@ public sealed class GameController : Component
 
     public const string SwipeNoneError = "Swipe None";
 
-    public Monitor? _monitor;
-    public Transform? _charactersTransform;
-    public Text? _levelGoal;
-    public SpriteRenderer? _leftArrow;
-    public SpriteRenderer? _rightArrow;
-    public UIPanel? _uiPanel;
+    internal Monitor? _monitor;
+    internal Transform? _charactersTransform;
+    internal Text? _levelGoal;
+    internal SpriteRenderer? _leftArrow;
+    internal SpriteRenderer? _rightArrow;
+    internal UIPanel? _uiPanel;
 
     /// <summary>The mode this controller reports to; an outcome the mode already has ends this level too.</summary>
-    public BaseGameMode? _gameMode;
+    internal BaseGameMode? _gameMode;
 
     /// <summary>The layers the queue's travellers and the strip's slots are moved to, so the level's cameras draw them.</summary>
-    public int _charactersLayer = -1;
-    public int _stripLayer = -1;
+    internal int _charactersLayer = -1;
+    internal int _stripLayer = -1;
 
     public Color ArrowColor = new(0f, 0.73f, 0.4f, 1f);
 

@@ -26,15 +26,15 @@ public sealed class Monitor : Component
     public const string CorrectText = "CORRECT!";
     public const string WrongText = "WRONG!";
 
-    public Transform? _content;
-    public Text? _name;
-    public Text? _goalText;
-    public SpriteRenderer? _goalSprite;
-    public SpriteRenderer? _icon;
-    public SpriteRenderer? _stampBackground;
-    public Text? _stampText;
-    public Sprite? _correntSprite;
-    public Sprite? _incorrectSprite;
+    internal Transform? _content;
+    internal Text? _name;
+    internal Text? _goalText;
+    internal SpriteRenderer? _goalSprite;
+    internal SpriteRenderer? _icon;
+    internal SpriteRenderer? _stampBackground;
+    internal Text? _stampText;
+    internal Sprite? _correntSprite;
+    internal Sprite? _incorrectSprite;
 
     public Color CorrectColor = new(0f, 0.73f, 0.4f, 1f);
     public Color InCorrectColor = new(1f, 0.39f, 0.29f, 1f);

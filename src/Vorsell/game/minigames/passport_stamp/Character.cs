@@ -24,7 +24,7 @@ public sealed class Character : Component
     public static readonly int MoveAnimation = Animator.StringToHash(StampingAnimations.Move);
     public static readonly int Idle = Animator.StringToHash(StampingAnimations.Idle);
 
-    public Transform? _passportContainer;
+    internal Transform? _passportContainer;
 
     private Sequence? _moveSequence;
     private Animator? _animator;

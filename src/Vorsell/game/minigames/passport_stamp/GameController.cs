@@ -25,17 +25,17 @@ public sealed class GameController : Component
     /// <summary>Seconds between the last traveller leaving the desk and the completion.</summary>
     public const float CompletionDelay = 1f;
 
-    public Collider? _moveCollider;
-    public TutorialHand? _tutorialHand;
-    public UIPanel? _uiPanel;
-    public Stamp? _stamp;
-    public Transform? _takePointPassport;
-    public Transform? _movePointPassport;
-    public Template? _printPrefab;
-    public Transform? _finalPointCharacter;
-    public Transform? _finalPointInTableCharacter;
-    public Transform? _charactersParent;
-    public Vector3 _charactersOffset = new(0f, 0f, 1f);
+    internal Collider? _moveCollider;
+    internal TutorialHand? _tutorialHand;
+    internal UIPanel? _uiPanel;
+    internal Stamp? _stamp;
+    internal Transform? _takePointPassport;
+    internal Transform? _movePointPassport;
+    internal Template? _printPrefab;
+    internal Transform? _finalPointCharacter;
+    internal Transform? _finalPointInTableCharacter;
+    internal Transform? _charactersParent;
+    internal Vector3 _charactersOffset = new(0f, 0f, 1f);
 
     private readonly Queue<Character> _characters = new();
     private readonly List<Character> _all = [];

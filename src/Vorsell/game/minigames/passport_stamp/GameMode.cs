@@ -10,7 +10,7 @@ public sealed class GameMode : BaseGameMode
 {
     public const float ShadowDistance = 2f;
 
-    public GameController? _gameController;
+    internal GameController? _gameController;
 
     private float _shadowDistance;
     private bool _shadowSaved;

@@ -16,9 +16,9 @@ public sealed class Passport : Component
     /// <summary>Seconds of the 0.4 s steps of the hand-over and the take-back.</summary>
     public const float Duration = 0.4f;
 
-    public Transform? _firstPage;
-    public Transform? _secondPage;
-    public Transform? _targetStamp;
+    internal Transform? _firstPage;
+    internal Transform? _secondPage;
+    internal Transform? _targetStamp;
 
     private Sequence? _moveSequence;
     private SpriteRenderer? _characterSpriteRenderer;

@@ -16,8 +16,8 @@ public sealed class QueueIndicator : Element, IRecyclable, IReleasable
     /// <summary>The slot's virtual width and height, local units.</summary>
     public const float SlotSize = 1f;
 
-    public SpriteRenderer? _back;
-    public SpriteRenderer? _background;
+    internal SpriteRenderer? _back;
+    internal SpriteRenderer? _background;
 
     private Sequence? _sequence;
 

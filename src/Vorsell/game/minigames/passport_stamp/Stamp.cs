@@ -43,11 +43,11 @@ public sealed class Stamp : Component, IPointerDownHandler
     /// <summary>The outline's colour away from a passport.</summary>
     public static readonly Color MissBoundsColor = new(1f, 0f, 0f, 1f);
 
-    public Renderer? _backgroundStampRenderer;
-    public Renderer? _boundsStampRenderer;
+    internal Renderer? _backgroundStampRenderer;
+    internal Renderer? _boundsStampRenderer;
 
     private Template? _printPrefab;
-    public Camera? _camera;
+    internal Camera? _camera;
     private Sequence? _moveSequence;
     private Tween? _moveTween;
     private Tween? _shake;

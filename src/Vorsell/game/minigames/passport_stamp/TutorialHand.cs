@@ -12,7 +12,7 @@ namespace Vorsell.PassportStamp;
 public sealed class TutorialHand : Component
 {
     /// <summary>Speed of the move hint, world units per second before the speed factor; above zero.</summary>
-    public float _moveSpeed = 1f;
+    internal float _moveSpeed = 1f;
 
     private Vector3 _handScale = Vector3.One;
     private Vector3 _initAngle;

@@ -16,14 +16,14 @@ public sealed class UIPanel : Component
     /// <summary>Local y at which the slots wait above the row before the show animation.</summary>
     public const float HidePositionY = 20f;
 
-    public AnimationCurve? _curve;
-    public AnimationCurve? _curveOut;
+    internal AnimationCurve? _curve;
+    internal AnimationCurve? _curveOut;
 
     /// <summary>The row's animation time unit, seconds.</summary>
-    public float _time = 0.75f;
+    internal float _time = 0.75f;
 
     /// <summary>The row's outline size (local units), an editing aid only.</summary>
-    public Vector2 _size;
+    internal Vector2 _size;
 
     private readonly List<QueueIndicator> _indicators = [];
     private int _currentIndex;

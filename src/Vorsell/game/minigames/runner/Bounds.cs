@@ -14,17 +14,17 @@ namespace Vorsell.Runner;
 /// </summary>
 public sealed class Bounds : Component, IHoldable
 {
-    public BoxCollider2D? _collider;
-    public Camera? _camera;
+    internal BoxCollider2D? _collider;
+    internal Camera? _camera;
 
     /// <summary>Half the collider's size, world units.</summary>
-    public Vector2 _bounds;
+    internal Vector2 _bounds;
 
     /// <summary>World x where the finger went down.</summary>
-    public float _clickPosition;
+    internal float _clickPosition;
 
     /// <summary>The press point minus the finger's current world x.</summary>
-    public float _touchPositionX;
+    internal float _touchPositionX;
 
     private bool _isHeld;
 

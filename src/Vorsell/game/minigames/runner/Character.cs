@@ -46,10 +46,10 @@ public sealed class Character : Component, ICollisionHandler
     public const string WalkTrigger = "Walk";
     public const string DefeatTrigger = "Defeat";
 
-    public Transform? _suitcaseTransform;
+    internal Transform? _suitcaseTransform;
 
     /// <summary>The straight-ahead local rotation, Euler degrees.</summary>
-    public Vector3 _defaultRotate = new(0f, 90f, 0f);
+    internal Vector3 _defaultRotate = new(0f, 90f, 0f);
 
     private CharacterAnimationState _currentState = CharacterAnimationState.Movement;
     private bool _isPause;

@@ -11,12 +11,12 @@ namespace Vorsell.Runner;
 public sealed class FollowCamera : Component
 {
     /// <summary>World offset from the target, world units.</summary>
-    public Vector3 _offset = new(0f, 6.4f, -8.6f);
+    internal Vector3 _offset = new(0f, 6.4f, -8.6f);
 
     /// <summary>The share of the target's x that the rig follows.</summary>
-    public float _followX = 0.45f;
+    internal float _followX = 0.45f;
 
-    public float _dampingSeconds = 0.25f;
+    internal float _dampingSeconds = 0.25f;
 
     private Transform? _target;
 

@@ -11,7 +11,7 @@ public sealed class GameMode : BaseGameMode
 {
     public const float ShadowDistance = 60f;
 
-    public RunnerController? _runnerController;
+    internal RunnerController? _runnerController;
 
     private float? _shadowDistance;
     private bool _subscribed;

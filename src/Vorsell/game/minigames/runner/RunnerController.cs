@@ -16,21 +16,21 @@ public sealed class RunnerController : Component
     /// <summary>Levels per block whose travellers share the plane queue.</summary>
     public const int NumberOfSeats = 6;
 
-    public Bounds? _bounds;
-    public FollowCamera? _virtualCamera;
-    public Transform? _startCharacterPoint;
-    public Transform? _finalSurferPoint;
-    public Transform? _finalPoint;
-    public Transform? _charactersStartPosition;
-    public Security? _security;
+    internal Bounds? _bounds;
+    internal FollowCamera? _virtualCamera;
+    internal Transform? _startCharacterPoint;
+    internal Transform? _finalSurferPoint;
+    internal Transform? _finalPoint;
+    internal Transform? _charactersStartPosition;
+    internal Security? _security;
 
     /// <summary>Spacing of the plane queue, world units; z alternates in sign so the line zigzags.</summary>
-    public Vector3 _charactersOffset = new(0.8f, 0f, 0.08f);
+    internal Vector3 _charactersOffset = new(0.8f, 0f, 0.08f);
 
-    public List<Star> _stars = [];
+    internal List<Star> _stars = [];
 
     /// <summary>Scale from the rider's world position to the star flight's start.</summary>
-    public Vector2 _starPositionOffset = new(4f, 20f);
+    internal Vector2 _starPositionOffset = new(4f, 20f);
 
     private readonly Queue<Vorsell.Character> _queueForPlane = new();
     private Character? _character;

@@ -21,11 +21,11 @@ public sealed class Security : Component
     public const float RotateCoefficient = 45f;
 
     /// <summary>Added to the target's height and depth, world units.</summary>
-    public Vector3 _offset = new(0f, 0.5f, 1.5f);
+    internal Vector3 _offset = new(0f, 0.5f, 1.5f);
 
     /// <summary>What the waiting guard keeps pace with, and at which world offset.</summary>
-    public Transform? _follow;
-    public Vector3 _followOffset;
+    internal Transform? _follow;
+    internal Vector3 _followOffset;
 
     private Sequence? _policeMoveSequence;
     private Animator? _animator;

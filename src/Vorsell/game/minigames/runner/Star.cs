@@ -15,7 +15,7 @@ public sealed class Star : Component, ITriggerHandler
     public const float Duration = 0.55f;
 
     /// <summary>The turn added per loop, Euler degrees about the world axes.</summary>
-    public Vector3 _targetRotation = new(0f, 360f, 0f);
+    internal Vector3 _targetRotation = new(0f, 360f, 0f);
 
     private Tween? _rotationSequence;
     private bool _collected;

@@ -36,7 +36,7 @@ public sealed class CharacterLine : Element, Kestrune.UI.IReleasable
 
     public Color LineColor = new(0.99f, 0.84f, 0.51f, 1f);
 
-    public LineRenderer? _lineRenderer;
+    internal LineRenderer? _lineRenderer;
 
     private readonly List<Vector3> _keyPoints = [];
     private readonly List<Vector3> _summaryPoints = [];

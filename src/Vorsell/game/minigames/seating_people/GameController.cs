@@ -23,9 +23,9 @@ public sealed class GameController : Component
     public const int WinDelayMilliseconds = 350;
     public const float HandSpeedFactor = 0.7f;
 
-    public Transform? _charactersTransform;
-    public Stewardess? _stewardess;
-    public WeightSuitcases.TutorialHand? _hand;
+    internal Transform? _charactersTransform;
+    internal Stewardess? _stewardess;
+    internal WeightSuitcases.TutorialHand? _hand;
 
     private readonly List<Character> _poolCharacters = [];
     private readonly List<AirplaneCharacter> _queued = [];

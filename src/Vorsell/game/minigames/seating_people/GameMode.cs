@@ -6,7 +6,7 @@ namespace Vorsell.SeatingPeople;
 /// </summary>
 public sealed class GameMode : BaseGameMode
 {
-    public GameController? _gameController;
+    internal GameController? _gameController;
 
     private bool _subscribed;
 

@@ -19,13 +19,13 @@ public sealed class PassengerSeat : BaseRayCastTarget
     /// <summary>The local rotation a passenger seated at once takes under the anchor, Euler degrees.</summary>
     public static readonly Vector3 PresetRotation = new(90f, 90f, 90f);
 
-    public PlaceNumber _number;
-    public Text? _text;
-    public Transform? _characterTransform;
-    public Side _side;
+    internal PlaceNumber _number;
+    internal Text? _text;
+    internal Transform? _characterTransform;
+    internal Side _side;
 
     /// <summary>The label's plate, tinted while the seat is the one to reach.</summary>
-    public Engine.Rendering.SpriteRenderer? _plate;
+    internal Engine.Rendering.SpriteRenderer? _plate;
 
     private Tween? _highlight;
     private Vector3 _plateScale = Vector3.One;

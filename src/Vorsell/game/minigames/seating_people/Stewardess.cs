@@ -11,8 +11,8 @@ public sealed class Stewardess : Component
     public const float ShowSeconds = 0.3f;
     public const float HideSeconds = 0.2f;
 
-    public Transform? _bubble;
-    public Text? _bubbleText;
+    internal Transform? _bubble;
+    internal Text? _bubbleText;
 
     private Tween? _tween;
 

@@ -12,8 +12,8 @@ public sealed class Bomb : Thing
     public static readonly Color ActiveLightBulb = new(0f, 1f, 0f, 1f);
     public static readonly Color IdleLightBulb = new(1f, 0.09f, 0.09f, 1f);
 
-    public MeshRenderer? _firstSignal;
-    public MeshRenderer? _secondSignal;
+    internal MeshRenderer? _firstSignal;
+    internal MeshRenderer? _secondSignal;
 
     private Sequence? _blink;
 

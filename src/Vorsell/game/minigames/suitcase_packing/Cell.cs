@@ -3,7 +3,7 @@ namespace Vorsell.SuitcasePacking;
 /// <summary>One cell of a compartment; its position is the cell's centre. <see cref="Index"/> is (row, column).</summary>
 public sealed class Cell : Entity
 {
-    public Nearby _nearby = new();
+    internal Nearby _nearby = new();
 
     /// <summary>The thing covering the cell, or null.</summary>
     public Thing? Thing;

@@ -20,14 +20,14 @@ public sealed class Container : Entity, IDropContainer<Thing>
     public const float OnCellThingRadius = 0.28284f;
 
     /// <summary>Columns (x) and rows (y).</summary>
-    public Int2 _size = new(1, 1);
+    internal Int2 _size = new(1, 1);
 
     /// <summary>Height above a cell's centre where a thing comes to rest, world units.</summary>
-    public float _offsetY;
+    internal float _offsetY;
 
-    public Cell[] _cells = [];
+    internal Cell[] _cells = [];
 
-    public Collider? _collider;
+    internal Collider? _collider;
 
     private Transform? _starsIndicator;
     private Camera? _gameCamera;

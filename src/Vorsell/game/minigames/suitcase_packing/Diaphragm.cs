@@ -19,15 +19,15 @@ public sealed class Diaphragm : Entity, IHoldable
     public const float SettleSeconds = 0.5f;
     public const float ShowSeconds = 0.3f;
 
-    public Collider? _collider;
-    public Roll? _roll;
-    public Wrapping? _wrapping;
-    public Transform? _rollTransform;
+    internal Collider? _collider;
+    internal Roll? _roll;
+    internal Wrapping? _wrapping;
+    internal Transform? _rollTransform;
 
     /// <summary>The swipe along z that unrolls fully, world units.</summary>
-    public float _width = 1.1f;
+    internal float _width = 1.1f;
 
-    public bool _isInteract = true;
+    internal bool _isInteract = true;
 
     private Vector3 _dragOffset;
     private bool _dragStarted;

@@ -15,11 +15,11 @@ public sealed class GameMode : BaseGameMode
 {
     public const float TargetShadowDistance = 7f;
 
-    public Suitcase? _suitcase;
-    public Table? _table;
-    public TutorialHand? _tutorialHand;
-    public Transform? _starIndicator;
-    public Camera? _gameCamera;
+    internal Suitcase? _suitcase;
+    internal Table? _table;
+    internal TutorialHand? _tutorialHand;
+    internal Transform? _starIndicator;
+    internal Camera? _gameCamera;
 
     private StateMachine? _gameStates;
     private float _previousShadowDistance;

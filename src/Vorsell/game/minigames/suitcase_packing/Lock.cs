@@ -22,8 +22,8 @@ public sealed class Lock : Entity, IHoldable
     public const float ShowSeconds = 0.5f;
     public static readonly Vector3 ShownScale = new(5f);
 
-    public BezierPath? _path;
-    public Collider? _collider;
+    internal BezierPath? _path;
+    internal Collider? _collider;
 
     private Vector3 _startDragPosition;
     private Vector3 _dragOffset;

@@ -7,7 +7,7 @@ public sealed class Roll : Entity
 {
     public const string ClipState = "Take 001";
 
-    public Animator? _animator;
+    internal Animator? _animator;
 
     public float Progress { get; private set; }
 

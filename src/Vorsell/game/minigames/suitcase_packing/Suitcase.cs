@@ -14,15 +14,15 @@ public sealed class Suitcase : Entity
     public const float CloseSeconds = 0.5f;
     public static readonly Vector3 ClosedCoverAngles = new(90f, -90f, 90f);
 
-    public Container?[] _containers = new Container?[2];
-    public Transform? _cover;
-    public BottomPart[] _bottoms = [];
-    public CoverPart[] _covers = [];
-    public Lock? _lock;
-    public Diaphragm? _diaphragm;
-    public Renderer[] _meshRenderers = [];
-    public Material? _material;
-    public Transform? _sticker;
+    internal Container?[] _containers = new Container?[2];
+    internal Transform? _cover;
+    internal BottomPart[] _bottoms = [];
+    internal CoverPart[] _covers = [];
+    internal Lock? _lock;
+    internal Diaphragm? _diaphragm;
+    internal Renderer[] _meshRenderers = [];
+    internal Material? _material;
+    internal Transform? _sticker;
 
     public Lock? Lock => _lock;
 

@@ -19,13 +19,13 @@ public sealed class Table : Component
     public const float StackStep = 0.2f;
     public const float StackSeconds = 0.1f;
 
-    public Transform? _spawnPoint;
-    public Transform? _surface;
-    public Camera? _camera;
-    public Wall? _frontWall;
-    public Wall? _backWall;
-    public Wall? _leftWall;
-    public Wall? _rightWall;
+    internal Transform? _spawnPoint;
+    internal Transform? _surface;
+    internal Camera? _camera;
+    internal Wall? _frontWall;
+    internal Wall? _backWall;
+    internal Wall? _leftWall;
+    internal Wall? _rightWall;
 
     private readonly Stack<int> _stack = new();
     private Thing[] _things = [];

@@ -28,20 +28,20 @@ public class Thing : Entity, IHoldable, IDragItem
     public const float PlacementSuitcaseDirection = 0.1f;
 
     /// <summary>Columns (x) and rows (y) the thing covers.</summary>
-    public Int2 _size = new(1, 1);
+    internal Int2 _size = new(1, 1);
 
-    public Collider? _collider;
-    public Rigidbody? _rigidbody;
+    internal Collider? _collider;
+    internal Rigidbody? _rigidbody;
     public ThingView? View;
 
     /// <summary>Added to the resting point in a compartment, world units.</summary>
-    public Vector3 _offset;
+    internal Vector3 _offset;
 
     /// <summary>World Euler angles (degrees) given when a drag starts.</summary>
-    public Vector3 _rotation;
+    internal Vector3 _rotation;
 
     /// <summary>(row, column) offsets in its rectangle that it leaves free.</summary>
-    public List<Int2> _masks = [];
+    internal List<Int2> _masks = [];
 
     private Transform? _root;
     private bool _isInteract = true;

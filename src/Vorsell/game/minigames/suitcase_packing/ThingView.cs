@@ -9,10 +9,10 @@ namespace Vorsell.SuitcasePacking;
 /// </summary>
 public sealed class ThingView : Component
 {
-    public MeshRenderer? _meshRenderer;
+    internal MeshRenderer? _meshRenderer;
 
     /// <summary>Only the view's own object changes layer when set; otherwise everything below it does too.</summary>
-    public bool _internalShadow;
+    internal bool _internalShadow;
 
     /// <summary>Whether the view takes shadows; our renderer casts none, so this only records the mode.</summary>
     public bool ReceivesShadows { get; private set; } = true;

@@ -6,7 +6,7 @@ namespace Vorsell.SuitcasePacking;
 /// <summary>The flat divider cloth with its strap. Its clip "Take 001" follows the lock's progress, set through <see cref="SetProgress"/>.</summary>
 public sealed class Wrapping : Component
 {
-    public Animator? _animator;
+    internal Animator? _animator;
 
     public float Progress { get; private set; }
 

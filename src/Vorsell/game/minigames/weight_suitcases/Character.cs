@@ -34,10 +34,10 @@ public sealed class Character : Component
     /// <summary>Local angles after the take-back, facing the walk-off along +x.</summary>
     public static readonly Vector3 TurnAngles = new(0f, 90f, 0f);
 
-    public Transform? _returnContainer;
-    public Transform? _suitcaseContainer;
-    public float _moveTime = 1.2f;
-    public float _stepTime = 0.5f;
+    internal Transform? _returnContainer;
+    internal Transform? _suitcaseContainer;
+    internal float _moveTime = 1.2f;
+    internal float _stepTime = 0.5f;
 
     private Animator? _animator;
     private Tween? _moveSequence;

@@ -13,10 +13,10 @@ public sealed class GameMode : BaseGameMode
 {
     public const float TargetShadowDistance = 14f;
 
-    public SimpleInputManager? _inputManager;
-    public WeightSuitcaseController? _weightSuitcaseController;
-    public int _optionIndex;
-    public OptionConfig? _testOption;
+    internal SimpleInputManager? _inputManager;
+    internal WeightSuitcaseController? _weightSuitcaseController;
+    internal int _optionIndex;
+    internal OptionConfig? _testOption;
 
     private float _shadowDistance;
     private bool _autoSyncTransform;

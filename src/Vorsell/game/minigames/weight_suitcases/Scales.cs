@@ -20,10 +20,10 @@ public sealed class Scales : Component
     /// <summary>Half a blink, seconds.</summary>
     public const float FlashingDuration = 0.12f;
 
-    public MeshRenderer? _windowWeightMeshRenderer;
-    public Text? _weightText;
-    public Color _colorWrongSuitcase = new(0.86f, 0.04f, 0.06f, 1f);
-    public Color _colorSuitableSuitcase = new(0.04f, 0.86f, 0.14f, 1f);
+    internal MeshRenderer? _windowWeightMeshRenderer;
+    internal Text? _weightText;
+    internal Color _colorWrongSuitcase = new(0.86f, 0.04f, 0.06f, 1f);
+    internal Color _colorSuitableSuitcase = new(0.04f, 0.86f, 0.14f, 1f);
 
     private float _targetWeight;
     private float _currentWeight;

@@ -27,10 +27,10 @@ public sealed class Stamp : Component, IPointerDownHandler, IPointerDragHandler,
     public const float ClosingHoverHeight = 5.1f;
     public const float MaxDistance = 10f;
 
-    public Sprite? _spriteLabel;
-    public Collider? _collider;
-    public Vector3 _labelScale = new(0.08f);
-    public Vector3 _labelRotation = new(90f, 180f, 90f);
+    internal Sprite? _spriteLabel;
+    internal Collider? _collider;
+    internal Vector3 _labelScale = new(0.08f);
+    internal Vector3 _labelRotation = new(90f, 180f, 90f);
 
     private Vector3 _startPosition;
     private Vector3 _startScale = Vector3.One;

@@ -22,14 +22,14 @@ public sealed class Suitcase : Component, IPointerDownHandler, IPointerUpHandler
     public const float JumpPower = 0.4f;
     public const int NumJumps = 1;
 
-    public SuitcaseType _suitcaseType;
-    public Transform? _suitcaseCover;
-    public Collider? _coverCollider;
-    public float _weightSuitcase;
-    public Transform? _itemsContainer;
-    public Vector3 _targetRotation = new(35.687f, 214.988f, 29.81f);
-    public Vector3 _suitcaseRotation = new(0f, 180f, 0f);
-    public Vector3 _openingAngle = new(0f, 0f, -165f);
+    internal SuitcaseType _suitcaseType;
+    internal Transform? _suitcaseCover;
+    internal Collider? _coverCollider;
+    internal float _weightSuitcase;
+    internal Transform? _itemsContainer;
+    internal Vector3 _targetRotation = new(35.687f, 214.988f, 29.81f);
+    internal Vector3 _suitcaseRotation = new(0f, 180f, 0f);
+    internal Vector3 _openingAngle = new(0f, 0f, -165f);
 
     private Tween? _moveSequence;
     private Tween? _coverSequence;

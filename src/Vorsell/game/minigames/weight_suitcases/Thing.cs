@@ -47,12 +47,12 @@ public sealed class Thing : Element, IPointerDownHandler, IPointerUpHandler
     /// <summary>A quick tap on an item throws it; set by the controller at its Init.</summary>
     public static bool UseButtonBehaviour;
 
-    public ThingType _thingType;
-    public Vector3 _targetThrow = new(1.18f, 1.85f, 5.45f);
+    internal ThingType _thingType;
+    internal Vector3 _targetThrow = new(1.18f, 1.85f, 5.45f);
     /// <summary>The layer a thrown item lies on in the trash can, one the camera does not see, so it never takes the pointer; −1 keeps its own.</summary>
-    public int _removedLayer = -1;
+    internal int _removedLayer = -1;
 
-    public Bounds _screenBounds = new(new Vector3(-0.1f, 0f, 0.6f), new Vector3(0.64f, 0f, 1.6f));
+    internal Bounds _screenBounds = new(new Vector3(-0.1f, 0f, 0.6f), new Vector3(0.64f, 0f, 1.6f));
 
     private Vector3 _startPosition;
     private Vector3 _startRotation;

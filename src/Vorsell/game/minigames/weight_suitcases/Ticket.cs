@@ -18,12 +18,12 @@ public sealed class Ticket : Component
     public const float OffsetCoefficient = 0.25f;
     public const float MoveByZDuration = 0.08f;
 
-    public Transform? _labelTargetTransform;
-    public Text? _maxWeightText;
-    public Vector3 _offset;
-    public Vector3 _firstShowRotation = new(0f, 10f, 0f);
-    public Vector3 _secondShowRotation = new(0f, -0.265f, 0f);
-    public Vector3 _thirdShowRotation = new(0f, 2.22f, 0f);
+    internal Transform? _labelTargetTransform;
+    internal Text? _maxWeightText;
+    internal Vector3 _offset;
+    internal Vector3 _firstShowRotation = new(0f, 10f, 0f);
+    internal Vector3 _secondShowRotation = new(0f, -0.265f, 0f);
+    internal Vector3 _thirdShowRotation = new(0f, 2.22f, 0f);
 
     private Vector3 _startRotation;
     private Vector3 _startPosition;

@@ -10,7 +10,7 @@ namespace Vorsell.WeightSuitcases;
 /// </summary>
 public sealed class TrashCan : Component, IPointerUpAsButtonHandler
 {
-    public Collider? _collider;
+    internal Collider? _collider;
 
     private readonly Stack<Thing> _throwedThings = new();
 

@@ -24,20 +24,20 @@ public sealed class WeightSuitcaseController : Component
     /// <summary>Angles of the hand tapping on the stamp.</summary>
     public static readonly Vector3 StampHintAngles = new(0f, 120f, 0f);
 
-    public Text? _indicatorText;
-    public Transform? _ticketTargetTransform;
-    public SceneObject? _moveCollider;
-    public Transform? _tablePosition;
-    public Transform? _finalPositionCharacters;
-    public Transform? _startPositionCharacters;
-    public Scales? _scales;
-    public Stamp? _acceptStamp;
-    public TrashCan? _trashCan;
-    public Vector3 _charactersPositionOffset = new(0f, 0f, 1f);
-    public Ticket[] _tickets = [];
-    public ParticleSystem[] _fireFx = [];
-    public bool _throwItemOnClick;
-    public TutorialHand? _tutorialHand;
+    internal Text? _indicatorText;
+    internal Transform? _ticketTargetTransform;
+    internal SceneObject? _moveCollider;
+    internal Transform? _tablePosition;
+    internal Transform? _finalPositionCharacters;
+    internal Transform? _startPositionCharacters;
+    internal Scales? _scales;
+    internal Stamp? _acceptStamp;
+    internal TrashCan? _trashCan;
+    internal Vector3 _charactersPositionOffset = new(0f, 0f, 1f);
+    internal Ticket[] _tickets = [];
+    internal ParticleSystem[] _fireFx = [];
+    internal bool _throwItemOnClick;
+    internal TutorialHand? _tutorialHand;
 
     private readonly Queue<Character> _charactersQueue = new();
     private readonly List<Collider> _buttonColliders = [];

@@ -7,9 +7,9 @@ namespace Vorsell.Wrapping;
 /// <summary>A traveller that can take a wrapped item and walk away with it. The mode holds one, but the game never drives it.</summary>
 public sealed class Character : Component
 {
-    public Animator? _animator;
-    public Transform? _itemContainer;
-    public Transform? _awayPosition;
+    internal Animator? _animator;
+    internal Transform? _itemContainer;
+    internal Transform? _awayPosition;
 
     public Transform? ItemContainer => _itemContainer;
 

@@ -22,11 +22,11 @@ public sealed class DirectDrag : Component, IPointerDownHandler, IPointerDragHan
     public const float CompleteSqrDistance = 0.05f;
     public const float ReachedSqrDistance = 0.01f;
 
-    public Collider? _collider;
-    public Camera? _camera;
-    public SpoolCutsceneController? _spool;
-    public float _moveSpeed = 1f;
-    public bool _easyCompletion;
+    internal Collider? _collider;
+    internal Camera? _camera;
+    internal SpoolCutsceneController? _spool;
+    internal float _moveSpeed = 1f;
+    internal bool _easyCompletion;
 
     private Vector3 _startPosition;
     private Vector3 _targetPosition;

@@ -14,26 +14,26 @@ public sealed class ItemData : Component
 {
     public const string SplatProperty = "_Splat";
 
-    public MeshRenderer? _renderer;
-    public MeshRenderer? _innerRenderer;
-    public float _rotationSpeed = 180f;
-    public Vector2 _heighRange;
-    public Vector2 _cameraHeighRange;
-    public Vector2 _filmHeighRange;
+    internal MeshRenderer? _renderer;
+    internal MeshRenderer? _innerRenderer;
+    internal float _rotationSpeed = 180f;
+    internal Vector2 _heighRange;
+    internal Vector2 _cameraHeighRange;
+    internal Vector2 _filmHeighRange;
 
     /// <summary>Brush size (texture units) by the squared horizontal distance of a painted point from the item's origin.</summary>
-    public AnimationCurve _brushCurveSize = AnimationCurve.Constant(0.05f);
+    internal AnimationCurve _brushCurveSize = AnimationCurve.Constant(0.05f);
 
-    public Transform? _filmAnchor;
-    public float _drawLineStep = 0.1f;
-    public float _targetProgress = 0.9f;
-    public float _targetProgressSeconds = 4f;
-    public MaterialsData[] _materials = [];
-    public FilmTypes _filmType;
-    public Transform? _externalMasks;
-    public bool _showMovingMask;
-    public Transform? _reviewCameraPosition;
-    public Template? _characterPrefab;
+    internal Transform? _filmAnchor;
+    internal float _drawLineStep = 0.1f;
+    internal float _targetProgress = 0.9f;
+    internal float _targetProgressSeconds = 4f;
+    internal MaterialsData[] _materials = [];
+    internal FilmTypes _filmType;
+    internal Transform? _externalMasks;
+    internal bool _showMovingMask;
+    internal Transform? _reviewCameraPosition;
+    internal Template? _characterPrefab;
 
     public MeshRenderer? Renderer => _renderer;
     public float RotationSpeed => _rotationSpeed;

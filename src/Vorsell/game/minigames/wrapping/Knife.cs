@@ -15,14 +15,14 @@ namespace Vorsell.Wrapping;
 /// </summary>
 public sealed class Knife : Component, IPointerDownHandler, IPointerDragHandler
 {
-    public Collider? _collider;
-    public Transform? _topPoint;
-    public Transform? _bottomPoint;
-    public Transform? _filmIncision;
-    public Transform? _filmIncisionMask;
-    public Transform? _rotatingSpool;
-    public Vector2 _spoolAnglesRange = new(-90f, -100f);
-    public float _moveSpeed = 1f;
+    internal Collider? _collider;
+    internal Transform? _topPoint;
+    internal Transform? _bottomPoint;
+    internal Transform? _filmIncision;
+    internal Transform? _filmIncisionMask;
+    internal Transform? _rotatingSpool;
+    internal Vector2 _spoolAnglesRange = new(-90f, -100f);
+    internal float _moveSpeed = 1f;
 
     private float _t;
     private Action? _completeCallback;

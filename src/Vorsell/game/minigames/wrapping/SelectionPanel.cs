@@ -19,12 +19,12 @@ public sealed class SelectionPanel : Element
     public const float AnimationTime = 0.5f;
     public const float HiddenHeight = -10f;
 
-    public Kestrune.UI.Button? _leftVariant;
-    public Kestrune.UI.Button? _rightVariant;
+    internal Kestrune.UI.Button? _leftVariant;
+    internal Kestrune.UI.Button? _rightVariant;
 
     /// <summary>The film icons of the two buttons.</summary>
-    public SpriteRenderer? _leftIcon;
-    public SpriteRenderer? _rightIcon;
+    internal SpriteRenderer? _leftIcon;
+    internal SpriteRenderer? _rightIcon;
 
     private Tween? _slide;
     private bool _subscribed;

@@ -24,25 +24,25 @@ public sealed class SpoolController : Component
     /// <summary>How far u must fall within a stroke to count as crossing the seam (texture units).</summary>
     public const float SeamTolerance = 1e-4f;
 
-    public WrappingController? _controller;
-    public Camera? _camera;
-    public int _layer = Physics.DefaultRaycastLayers;
-    public float _moveSensitivity = 1f;
-    public Transform? _filmTransform;
-    public Transform? _edgeMaskTransform;
-    public Material? _drawMaterial;
-    public SpoolCutsceneController? _cutsceneController;
-    public Vector3 _introOffset;
-    public Transform? _workingPosition;
-    public Transform? _rotatingSpool;
-    public Vector3 _spoolRotationSpeed;
-    public Vector3 _spoolRotationGearRatio = new(0f, 0f, -1.3f);
-    public Vector2 _filmMovingSpeed;
-    public Renderer?[] _renderers = [];
-    public SpoolMaterialsData[] _materials = [];
-    public bool _drawSplat;
-    public bool _drawBrush;
-    public Vector3 _offs;
+    internal WrappingController? _controller;
+    internal Camera? _camera;
+    internal int _layer = Physics.DefaultRaycastLayers;
+    internal float _moveSensitivity = 1f;
+    internal Transform? _filmTransform;
+    internal Transform? _edgeMaskTransform;
+    internal Material? _drawMaterial;
+    internal SpoolCutsceneController? _cutsceneController;
+    internal Vector3 _introOffset;
+    internal Transform? _workingPosition;
+    internal Transform? _rotatingSpool;
+    internal Vector3 _spoolRotationSpeed;
+    internal Vector3 _spoolRotationGearRatio = new(0f, 0f, -1.3f);
+    internal Vector2 _filmMovingSpeed;
+    internal Renderer?[] _renderers = [];
+    internal SpoolMaterialsData[] _materials = [];
+    internal bool _drawSplat;
+    internal bool _drawBrush;
+    internal Vector3 _offs;
 
     private ItemData? _itemData;
     private Transform? _filmAnchor;

@@ -13,17 +13,17 @@ namespace Vorsell.Wrapping;
 /// </summary>
 public sealed class SpoolCutsceneController : Component
 {
-    public SimpleInputManager? _inputManager;
-    public Transform? _filmTransform;
-    public Transform? _filmMaskTransform;
-    public Transform? _filmRoundMaskTransform;
-    public DirectDrag? _filmDrag;
-    public SpoolController? _spool;
-    public Transform? _hand;
-    public Knife? _knife;
+    internal SimpleInputManager? _inputManager;
+    internal Transform? _filmTransform;
+    internal Transform? _filmMaskTransform;
+    internal Transform? _filmRoundMaskTransform;
+    internal DirectDrag? _filmDrag;
+    internal SpoolController? _spool;
+    internal Transform? _hand;
+    internal Knife? _knife;
 
     /// <summary>The film end's visible part, hidden once the film holds on the item.</summary>
-    public SceneObject? _filmEndArt;
+    internal SceneObject? _filmEndArt;
 
     private Vector3 _itemAnchorPosition;
     private Transform? _filmAnchor;

@@ -28,11 +28,11 @@ public sealed class GamePlayPage : Page, ILevelDebugActions
     /// <summary>Seconds the confetti plays when the page has none.</summary>
     public const float DefaultConfettiSeconds = 1.5f;
 
-    public Text? _taskText;
-    public BaseButton? _settingsButton;
+    internal Text? _taskText;
+    internal BaseButton? _settingsButton;
 
     /// <summary>The page's own confetti, played on victory; its systems below it play with it.</summary>
-    public ParticleSystem? _confettiFx;
+    internal ParticleSystem? _confettiFx;
 
     private TransitionAnimation? _transitionAnimator;
     private SceneReference? _currentSceneReference;

@@ -17,7 +17,7 @@ public sealed class LoadingPage : Page, ILoadingPage
     /// <summary>Bar lengths per second the fill moves at most, so that even a quick load is seen to fill.</summary>
     public const float FillSpeed = 2.5f;
 
-    public ProgressBar? _progressBar;
+    internal ProgressBar? _progressBar;
 
     private int _stepsDone;
     private float _shown;

@@ -15,10 +15,10 @@ namespace Vorsell;
 /// </summary>
 public sealed class MainPage : Page, IMainPage
 {
-    public BaseButton? _startButton;
-    public Transform? _startButtonText;
-    public Text? _dayText;
-    public LevelStatisticsElement? _levelStatisticsElement;
+    internal BaseButton? _startButton;
+    internal Transform? _startButtonText;
+    internal Text? _dayText;
+    internal LevelStatisticsElement? _levelStatisticsElement;
 
     private PlayerData.RewardReceived? _rewardReceived;
     private bool _isChangedCycle;

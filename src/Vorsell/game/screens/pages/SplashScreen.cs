@@ -13,8 +13,8 @@ public sealed class SplashScreen : Component
 {
     public const string SceneName = "Splash";
 
-    public SpriteRenderer? _logo;
-    public SpriteRenderer? _background;
+    internal SpriteRenderer? _logo;
+    internal SpriteRenderer? _background;
 
     /// <summary>Whether the engine's own start-up splash is still showing; the desktop has none.</summary>
     public static Func<bool> EngineSplashShowing { get; set; } = static () => false;

@@ -18,17 +18,17 @@ public sealed class ChancePopup : GamePopup
     public const string CancelButtonKey = "CancelOnClick";
     public const string FreeRestart = "FreeRestart";
 
-    public Transform? _smileTransform;
-    public Text? _topText;
-    public Text? _cancelButtonText;
-    public SpriteRenderer? _retryButtonSprite;
-    public SpriteRenderer? _adsSpriteRenderer;
-    public Text? _retryText;
-    public BaseButton? _retryButton;
-    public BaseButton? _cancelButton;
+    internal Transform? _smileTransform;
+    internal Text? _topText;
+    internal Text? _cancelButtonText;
+    internal SpriteRenderer? _retryButtonSprite;
+    internal SpriteRenderer? _adsSpriteRenderer;
+    internal Text? _retryText;
+    internal BaseButton? _retryButton;
+    internal BaseButton? _cancelButton;
 
     /// <summary>The rocking sad smile, taken from the recycler at creation and kept.</summary>
-    public SadSmileElement? _sadSmileElement;
+    internal SadSmileElement? _sadSmileElement;
 
     private Action? _retryOnClick;
     private Action? _cancelOnClick;

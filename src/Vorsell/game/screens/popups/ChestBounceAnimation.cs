@@ -12,13 +12,13 @@ namespace Vorsell;
 public sealed class ChestBounceAnimation : Component
 {
     /// <summary>Length d of the burst, seconds.</summary>
-    public float _duration = 0.6f;
+    internal float _duration = 0.6f;
 
     /// <summary>The chest body; its box collider gives the size.</summary>
-    public Transform? _chest;
+    internal Transform? _chest;
 
     /// <summary>The part that squashes, jumps and shakes.</summary>
-    public Transform? _target;
+    internal Transform? _target;
 
     private Vector3 _size;
     private Vector3 _initPos;

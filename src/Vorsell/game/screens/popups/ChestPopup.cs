@@ -29,21 +29,21 @@ public sealed class ChestPopup : GamePopup
     /// <summary>The character the trophy is granted to; the current character when missing.</summary>
     public const string CharacterKey = "CharacterKey";
 
-    public Text? _topText;
-    public Text? _cancelButtonText;
-    public Text? _countStarsText;
-    public Transform? _chestTransform;
-    public Transform? _shineSprite;
-    public Transform? _rewardTransform;
-    public BaseButton? _starButton;
-    public BaseButton? _adsButton;
-    public BaseButton? _cancelButton;
-    public BaseButton? _chestButton;
-    public ChestBounceAnimation? _bounceAnimation;
-    public SpriteRenderer? _chestSprite;
+    internal Text? _topText;
+    internal Text? _cancelButtonText;
+    internal Text? _countStarsText;
+    internal Transform? _chestTransform;
+    internal Transform? _shineSprite;
+    internal Transform? _rewardTransform;
+    internal BaseButton? _starButton;
+    internal BaseButton? _adsButton;
+    internal BaseButton? _cancelButton;
+    internal BaseButton? _chestButton;
+    internal ChestBounceAnimation? _bounceAnimation;
+    internal SpriteRenderer? _chestSprite;
 
     /// <summary>The ease of the trophy's growth out of the chest.</summary>
-    public AnimationCurve? _rewardCurve;
+    internal AnimationCurve? _rewardCurve;
 
     /// <summary>Sorting order the trophy is drawn at over the chest and its shine.</summary>
     public const int TrophySortingOrder = 30;

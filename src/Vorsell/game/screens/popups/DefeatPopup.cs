@@ -8,7 +8,7 @@ public sealed class DefeatPopup : ResultPopup
 {
     public const string LevelKey = "LevelKey";
 
-    public SadSmileElement? _sadSmileElement;
+    internal SadSmileElement? _sadSmileElement;
 
     private int _currentLevel;
 

@@ -12,11 +12,11 @@ namespace Vorsell;
 /// </summary>
 public abstract class ResultPopup : GamePopup
 {
-    public Transform? _smileTransform;
-    public Transform? _bottomPanel;
-    public BaseButton? _nextButton;
-    public Text? _topText;
-    public LevelStatisticsElement? _levelStatisticsElement;
+    internal Transform? _smileTransform;
+    internal Transform? _bottomPanel;
+    internal BaseButton? _nextButton;
+    internal Text? _topText;
+    internal LevelStatisticsElement? _levelStatisticsElement;
 
     private Tween? _nextButtonSequence;
 

@@ -23,14 +23,14 @@ public sealed class RoulettePopup : GamePopup
 
     private static readonly int[] Multipliers = [2, 3, 4, 3, 2];
 
-    public BaseButton? _adsButton;
-    public BaseButton? _starsButton;
-    public Text? _topText;
-    public Text? _countStarsButtonText;
-    public Text? _countStarsText;
+    internal BaseButton? _adsButton;
+    internal BaseButton? _starsButton;
+    internal Text? _topText;
+    internal Text? _countStarsButtonText;
+    internal Text? _countStarsText;
     public Roulette? roulette;
-    public Text? _cancelButtonText;
-    public Transform? _rouleteTransform;
+    internal Text? _cancelButtonText;
+    internal Transform? _rouleteTransform;
 
     private Action? _adsOnClick;
     private Action? _cancelOnClick;

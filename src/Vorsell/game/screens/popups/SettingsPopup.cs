@@ -18,13 +18,13 @@ public sealed class SettingsPopup : GamePopup
     public const string InstagramShowedKey = "InstagramShowed";
     public const string ShareSubject = "Vorsell Tide";
 
-    public Button? _closeButton;
-    public Transform? _mainPanel;
-    public Transform? _bottomPanel;
-    public CheckBox? _hapticCheckBox;
-    public Button? _shareButton;
-    public Button? _instagramButton;
-    public SettingsConfig _config = new();
+    internal Button? _closeButton;
+    internal Transform? _mainPanel;
+    internal Transform? _bottomPanel;
+    internal CheckBox? _hapticCheckBox;
+    internal Button? _shareButton;
+    internal Button? _instagramButton;
+    internal SettingsConfig _config = new();
 
     /// <summary>The maker's social page.</summary>
     public string SocialPageAddress = "https://www.instagram.com/vorselltide";

@@ -6,9 +6,9 @@ namespace Cobbletide;
 /// <summary>A check box that shows its on sprite while true and its off sprite while false.</summary>
 public class SpriteReplaceCheckBox : CheckBox
 {
-    public SpriteRenderer? _sprite;
-    public Sprite? _onSprite;
-    public Sprite? _offSprite;
+    internal SpriteRenderer? _sprite;
+    internal Sprite? _onSprite;
+    internal Sprite? _offSprite;
 
     protected override void Wake() => Changed += OnChanged;
 

@@ -6,7 +6,7 @@ namespace Vorsell;
 /// <summary>Opens after a won level: the pleased smile, the strip at the level just won, and next.</summary>
 public sealed class VictoryPopup : ResultPopup
 {
-    public PerfectSmileElement? _perfectSmile;
+    internal PerfectSmileElement? _perfectSmile;
 
     protected override (float Title, float Strip, float Button, float Square) Timing => (-1f, 0.12f, 0.24f, 0.85f);
 
