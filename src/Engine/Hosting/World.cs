@@ -41,6 +41,7 @@ public sealed class World
     internal SceneRegistry Scenes { get; }
     internal Rendering.RenderRegistry RenderRegistry { get; } = new();
     internal KeyValueStore.Copy KeyValues { get; } = new();
+    internal ResourceStore ResourceStore { get; set; } = Engine.Resources.Claim();
 
     public MainThreadContext Context { get; } = new();
 

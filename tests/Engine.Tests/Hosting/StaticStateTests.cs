@@ -51,6 +51,25 @@ public sealed class StaticStateTests
         }
     }
 
+    [Fact]
+    public void Assets_registered_while_no_world_is_current_go_to_the_next_world_and_a_world_s_own_end_with_it()
+    {
+        var early = new ResetProbeAsset();
+        Engine.Resources.Register("probe/early", early);
+
+        using (new HeadlessHost())
+        {
+            Assert.Same(early, Engine.Resources.Load<ResetProbeAsset>("probe/early"));
+            Engine.Resources.RegisterTemplate("probe/own", () => new SceneObject("own"));
+        }
+
+        using (new HeadlessHost())
+        {
+            Assert.Null(Engine.Resources.Load<ResetProbeAsset>("probe/early"));
+            Assert.Null(Engine.Resources.Load<Template>("probe/own"));
+        }
+    }
+
     private static class ResetProbe
     {
         public static int Value { get; set; }
