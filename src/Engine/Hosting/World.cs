@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Everything one running game owns: its scenes and objects, clock, input, routines and awaiters, its cameras,
-/// renderers, lights and sorting layers, its copy of the key-value store, and the frame loop that steps them. Hosts create one and make it current; the static facades (Time, Input, SceneManager…)
+/// renderers, lights and sorting layers, its assets, its copy of the key-value store, its default font, and the frame
+/// loop that steps them. Hosts create one and make it current; the static facades (Time, Input, SceneManager…)
 /// read the current world, so a new world is a clean slate for a test.
 ///
 /// One frame: sample input → scene loads queued earlier → Start of new components → Update → tweens → awaiters and
@@ -42,6 +43,7 @@ public sealed class World
     internal Rendering.RenderRegistry RenderRegistry { get; } = new();
     internal KeyValueStore.Copy KeyValues { get; } = new();
     internal ResourceStore ResourceStore { get; set; } = Engine.Resources.Claim();
+    internal Assets.Font? DefaultFont { get; set; }
 
     public MainThreadContext Context { get; } = new();
 

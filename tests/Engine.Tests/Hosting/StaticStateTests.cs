@@ -20,7 +20,7 @@ public sealed class StaticStateTests
     }
 
     [Fact]
-    public void A_new_world_has_none_of_the_cameras_renderers_lights_and_sorting_layers_of_another()
+    public void A_new_world_has_none_of_the_cameras_renderers_lights_sorting_layers_and_glyphs_of_another()
     {
         var first = new HeadlessHost();
         try
@@ -29,6 +29,7 @@ public sealed class StaticStateTests
             new SceneObject("Sun").AddComponent<Light>();
             new SceneObject("Sprite").AddComponent<SpriteRenderer>();
             var front = SortingLayers.Add("Front");
+            var font = Engine.Assets.Font.Default;
 
             using (new HeadlessHost())
             {
@@ -37,6 +38,7 @@ public sealed class StaticStateTests
                 Assert.Null(Light.First);
                 Assert.Empty(Renderer.All);
                 Assert.Equal([SortingLayers.Default], SortingLayers.All);
+                Assert.NotSame(font, Engine.Assets.Font.Default);
             }
 
             first.World.MakeCurrent();
@@ -44,6 +46,7 @@ public sealed class StaticStateTests
             Assert.NotNull(Light.First);
             Assert.Single(Renderer.All);
             Assert.Equal(front, SortingLayers.NameToId("Front"));
+            Assert.Same(font, Engine.Assets.Font.Default);
         }
         finally
         {
