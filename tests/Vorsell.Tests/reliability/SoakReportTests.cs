@@ -22,6 +22,8 @@ public sealed class SoakReportTests
         { "a little noise", [Sample(objects: 476, kib: 69_700), Sample(objects: 480, kib: 70_500), Sample(objects: 480, kib: 71_100)], null },
         // A first defeat in the last cycle builds its popups' title outlines and a chest leaves its confetti: once.
         { "views shown for the first time late", [Sample(objects: 476), Sample(objects: 476), Sample(objects: 496)], null },
+        // The settings popup and a first defeat build their outlines in the second cycle, more than the allowance, then none.
+        { "first shows spread over two cycles", [Sample(objects: 490), Sample(objects: 530), Sample(objects: 526)], null },
         { "an object a level", [Sample(objects: 480), Sample(objects: 558), Sample(objects: 636)], "scene objects grew" },
         { "an object every four levels", [Sample(objects: 480), Sample(objects: 500), Sample(objects: 519)], "scene objects grew" },
         { "a heap that keeps growing", [Sample(kib: 70_000), Sample(kib: 74_000), Sample(kib: 78_000)], "heap grew" },

@@ -8,7 +8,7 @@ namespace Vorsell.Harness;
 /// they show and the pools grow to the demand of a whole cycle, so its end is the baseline. Idle pooled copies are
 /// not measured at all (they grow to the highest demand seen, then stay); pooled items in use are.
 /// A run passes when no figure grows by more than <see cref="LimitPercent"/> after the warm-up (scene objects by
-/// <see cref="FirstShowObjects"/> when that is more) and play met no
+/// <see cref="FirstShowObjects"/> when that is more, or by any amount when the last cycle added none) and play met no
 /// exception and no error line the game does not expect (a stalled level ends the run before a report exists).
 /// </summary>
 public sealed class SoakReport
@@ -84,8 +84,11 @@ public sealed class SoakReport
 
     private const string SceneObjectsName = "scene objects";
 
+    // Which views random play shows first in which cycle depends on the run, so their parts may come over two
+    // cycles; growth that has stopped by the last cycle is those parts, while a leak adds objects in every cycle.
     private bool WithinFirstShows() =>
-        Cycles[^1].SceneObjects - Cycles[0].SceneObjects <= FirstShowObjects;
+        Cycles[^1].SceneObjects - Cycles[0].SceneObjects <= FirstShowObjects
+        || (Cycles.Count >= 3 && Cycles[^1].SceneObjects <= Cycles[^2].SceneObjects);
 
     private IEnumerable<(string Name, double Percent)> ObjectGrowths()
     {
