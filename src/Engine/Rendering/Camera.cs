@@ -11,7 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> EnabledCameras = [];
+    private static List<Camera> EnabledCameras => RenderRegistry.Current.Cameras;
 
     public bool Orthographic { get; set; }
 
@@ -176,7 +176,4 @@ public sealed class Camera : Component
     protected override void OnEnable() => EnabledCameras.Add(this);
 
     protected override void OnDisable() => EnabledCameras.Remove(this);
-
-    /// <summary>Forgets every camera; a new world starts with none.</summary>
-    internal static void ResetAll() => EnabledCameras.Clear();
 }

@@ -219,7 +219,7 @@ public sealed class RaylibRenderBackendWindowTests
         }
         finally
         {
-            RenderSettings.Reset();
+            RenderSettings.ResetStatics();
             backend.Dispose();
         }
     }
@@ -259,7 +259,7 @@ public sealed class RaylibRenderBackendWindowTests
         }
         finally
         {
-            RenderSettings.Reset();
+            RenderSettings.ResetStatics();
             backend.Dispose();
         }
     }

@@ -240,7 +240,8 @@ public abstract class BaseMessageBox : StackedView<BaseMessageBox>
     }
 
     /// <summary>Empties the registry, queue, tables and events; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         MessageBoxes.Clear();
         Queue.Clear();

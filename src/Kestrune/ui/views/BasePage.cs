@@ -436,7 +436,8 @@ public abstract class BasePage : StackedView<BasePage>
     }
 
     /// <summary>Empties the registry, stack, tables and events; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         Pages.Clear();
         Stack.Clear();

@@ -254,7 +254,8 @@ public abstract class BasePopup : StackedView<BasePopup>
     }
 
     /// <summary>Empties the registry, list, tables and events; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         Popups.Clear();
         Stack.Clear();

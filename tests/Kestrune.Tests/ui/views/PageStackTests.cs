@@ -214,7 +214,7 @@ public class PageStackTests : IDisposable
     [Fact]
     public void UnloadedPageWithoutTheViewHostIsRefused()
     {
-        BackManager.ResetForTests();
+        BackManager.ResetStatics();
         BasePage.Open<PageC>();
         Assert.Contains("[PageStack] Can't open page PageC: not registered", _world.Log.Errors);
     }

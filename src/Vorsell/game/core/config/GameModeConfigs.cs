@@ -49,7 +49,8 @@ public sealed class GameModeConfigs : ConfigAsset
         Instance._gameModes.GetValueOrDefault(mode) as T;
 
     /// <summary>Forgets the loaded catalogue so the next use reads it again; for tests.</summary>
-    public static void ResetState() => _instance = null;
+    [StaticReset]
+    public static void ResetStatics() => _instance = null;
 
     /// <summary>Builds the dictionary from the list again, reading each entry's asset.</summary>
     public void Initialise()
