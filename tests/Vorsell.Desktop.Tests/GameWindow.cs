@@ -68,12 +68,8 @@ internal static class GameWindow
         obj.AddComponent<UICamera>();
     }
 
-    /// <summary>Forgets the build list and the recycler, so a later in-process start begins clean.</summary>
-    public static void ForgetProgramWideState()
-    {
-        BuildList.Clear();
-        Recycler.ResetForTests();
-    }
+    /// <summary>Forgets the program-wide state, so a later in-process start begins clean.</summary>
+    public static void ForgetProgramWideState() => StaticState.ResetAll();
 
     public static SKBitmap Shoot(DesktopHost host, string folder, string name)
     {

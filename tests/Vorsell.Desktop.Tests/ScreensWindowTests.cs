@@ -92,25 +92,7 @@ public sealed class ScreensWindowTests
     // The whole game ran in this process; later window tests build their own scenes on fresh framework state.
     internal static void ResetGameState()
     {
-        BasePage.ResetForTests();
-        BasePopup.ResetForTests();
-        BaseMessageBox.ResetForTests();
-        View.ResetRegistered();
-        CameraManager.ResetForTests();
-        Config.ResetForTests();
-        LayerManager.ResetForTests();
-        Recycler.ResetForTests();
-        BackManager.ResetForTests();
-        InputManager.ResetForTests();
-        BaseButton.ResetForTests();
-        BlockerManager.ResetForTests();
-        TextData.Reset();
-        FxManager.ResetInstance();
-        PlimKit.Reset();
-        Kestrune.Services.Advertisements.Reset();
-        DebugConsole.Reset();
-        DesktopPlimKit.Presenter = null;
-        Resources.Reset();
+        StaticState.ResetAll();
         // Sprites keep the textures of the closed window's graphics context.
         Engine.Assets.SvgSprites.ClearMemory();
         ScreenArt.ClearCache();

@@ -53,7 +53,6 @@ public sealed class StarFlightWindowTests
         finally
         {
             DataFolder.Override(null);
-            UrlOpener.ResetForTests();
             ScreensWindowTests.ResetGameState();
         }
     }

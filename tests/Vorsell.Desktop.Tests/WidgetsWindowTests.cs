@@ -27,11 +27,9 @@ public sealed class WidgetsWindowTests
         var shot = Path.Combine(data, "widgets.png");
         try
         {
-            // Earlier window tests in this process may have read the recycler asset before the widgets registered.
-            Kestrune.UI.Recycler.ResetForTests();
-            Engine.Resources.ClearCache();
-            // An empty fixture scene comes first in the build list, so the game's splash flow never starts here.
-            BuildList.Clear();
+            // Earlier window tests in this process may have read the recycler asset before the widgets registered;
+            // and an empty fixture scene comes first in the build list, so the game's splash flow never starts here.
+            StaticState.ResetAll();
             SceneManager.Register("WidgetsFixture", static _ => { });
             using var backend = new RaylibRenderBackend();
             using (var host = new DesktopHost(backend))
@@ -55,7 +53,7 @@ public sealed class WidgetsWindowTests
         }
         finally
         {
-            BuildList.Clear();
+            StaticState.ResetAll();
             DataFolder.Override(null);
             Directory.Delete(data, recursive: true);
         }

@@ -17,7 +17,9 @@ public sealed class Font : IDisposable
     public const int InitialAtlasSize = 256;
     public const int MaxAtlasSize = 4096;
     private const int Padding = 1;
-    private static Font? _default;
+    private const string DefaultFamily = "OpenSans";
+    // Outside any world (tools, benchmarks) one default serves the process.
+    private static Font? _detachedDefault;
     private readonly SKTypeface?[] _faces = new SKTypeface?[4];
     private readonly Dictionary<(char, int, FontStyle), Glyph> _glyphs = [];
     private readonly List<(char, int, FontStyle)> _order = [];
@@ -58,8 +60,17 @@ public sealed class Font : IDisposable
     /// </summary>
     public static event Action<Font>? AtlasRebuilt;
 
-    /// <summary>The committed family (Open Sans), loaded once from assets/fonts/.</summary>
-    public static Font Default => _default ??= Load("OpenSans");
+    /// <summary>The committed family (Open Sans), loaded from assets/fonts/ once per world, so each world starts with an empty atlas.</summary>
+    public static Font Default
+    {
+        get
+        {
+            if (!World.HasCurrent)
+                return _detachedDefault ??= Load(DefaultFamily);
+            var world = World.Current;
+            return world.DefaultFont ??= Load(DefaultFamily);
+        }
+    }
 
     /// <summary>The family assets/fonts/&lt;family&gt;-Regular/-Bold/-Italic/-BoldItalic.ttf.</summary>
     public static Font Load(string family)
@@ -283,7 +294,9 @@ public sealed class Font : IDisposable
     {
         foreach (var face in _faces)
             face?.Dispose();
-        if (_default == this)
-            _default = null;
+        if (_detachedDefault == this)
+            _detachedDefault = null;
+        if (World.HasCurrent && World.Current.DefaultFont == this)
+            World.Current.DefaultFont = null;
     }
 }

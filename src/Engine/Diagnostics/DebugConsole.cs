@@ -33,7 +33,8 @@ public static class DebugConsole
     }
 
     /// <summary>Forgets every container and listener; for tests.</summary>
-    public static void Reset()
+    [StaticReset]
+    public static void ResetStatics()
     {
         Registered.Clear();
         Changed = null;

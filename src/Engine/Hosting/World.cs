@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// Everything one running game owns: its scenes and objects, clock, input, routines and awaiters, and the frame
+/// Everything one running game owns: its scenes and objects, clock, input, routines and awaiters, its cameras,
+/// renderers, lights and sorting layers, its assets, its copy of the key-value store, its default font, and the frame
 /// loop that steps them. Hosts create one and make it current; the static facades (Time, Input, SceneManager…)
 /// read the current world, so a new world is a clean slate for a test.
 ///
@@ -23,9 +24,6 @@ public sealed class World
         InputState = new InputState();
         App = new AppState();
         _current = this;
-        Rendering.Camera.ResetAll();
-        Rendering.Renderer.ResetAll();
-        Rendering.Light.ResetAll();
         Scenes = new SceneRegistry();
     }
 
@@ -42,6 +40,10 @@ public sealed class World
     internal InputState InputState { get; }
     internal AppState App { get; }
     internal SceneRegistry Scenes { get; }
+    internal Rendering.RenderRegistry RenderRegistry { get; } = new();
+    internal KeyValueStore.Copy KeyValues { get; } = new();
+    internal ResourceStore ResourceStore { get; set; } = Engine.Resources.Claim();
+    internal Assets.Font? DefaultFont { get; set; }
 
     public MainThreadContext Context { get; } = new();
 

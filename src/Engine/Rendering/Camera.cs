@@ -11,12 +11,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> EnabledCameras = [];
+    private static List<Camera> EnabledCameras => RenderRegistry.Current.Cameras;
 
-    // The drawing order, rebuilt only when a camera comes, goes or changes depth; a new list each time, so a caller
-    // still walking the old one is not disturbed.
-    private static List<Camera> _ordered = [];
-    private static bool _orderDirty;
     private float _depth;
 
     public bool Orthographic { get; set; }
@@ -39,7 +35,7 @@ public sealed class Camera : Component
             if (_depth == value)
                 return;
             _depth = value;
-            _orderDirty = true;
+            RenderRegistry.Current.CameraOrderDirty = true;
         }
     }
 
@@ -73,14 +69,15 @@ public sealed class Camera : Component
     {
         get
         {
-            if (!_orderDirty)
+            var registry = RenderRegistry.Current;
+            if (!registry.CameraOrderDirty)
             {
                 // A destroyed camera reads as gone at once, before its disabling at the end of the frame.
-                foreach (var camera in _ordered)
+                foreach (var camera in registry.OrderedCameras)
                     if (!IsAlive(camera))
-                        _orderDirty = true;
+                        registry.CameraOrderDirty = true;
             }
-            if (_orderDirty)
+            if (registry.CameraOrderDirty)
             {
                 var list = new List<Camera>(EnabledCameras.Count);
                 foreach (var camera in EnabledCameras)
@@ -95,10 +92,10 @@ public sealed class Camera : Component
                         list[j + 1] = list[j];
                     list[j + 1] = item;
                 }
-                _ordered = list;
-                _orderDirty = false;
+                registry.OrderedCameras = list;
+                registry.CameraOrderDirty = false;
             }
-            return _ordered;
+            return registry.OrderedCameras;
         }
     }
 
@@ -215,20 +212,12 @@ public sealed class Camera : Component
     protected override void OnEnable()
     {
         EnabledCameras.Add(this);
-        _orderDirty = true;
+        RenderRegistry.Current.CameraOrderDirty = true;
     }
 
     protected override void OnDisable()
     {
         EnabledCameras.Remove(this);
-        _orderDirty = true;
-    }
-
-    /// <summary>Forgets every camera; a new world starts with none.</summary>
-    internal static void ResetAll()
-    {
-        EnabledCameras.Clear();
-        _ordered = [];
-        _orderDirty = false;
+        RenderRegistry.Current.CameraOrderDirty = true;
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Light : Component
 {
-    private static readonly List<Light> EnabledLights = [];
+    private static List<Light> EnabledLights => RenderRegistry.Current.Lights;
 
     public Color Color { get; set; } = new(1f, 0.96f, 0.9f);
 
@@ -18,6 +18,4 @@ public sealed class Light : Component
     protected override void OnEnable() => EnabledLights.Add(this);
 
     protected override void OnDisable() => EnabledLights.Remove(this);
-
-    internal static void ResetAll() => EnabledLights.Clear();
 }

@@ -19,5 +19,6 @@ public static class QualitySettings
     }
 
     /// <summary>Back to the values at start; for tests.</summary>
-    public static void Reset() => _shadowDistance = DefaultShadowDistance;
+    [StaticReset]
+    public static void ResetStatics() => _shadowDistance = DefaultShadowDistance;
 }

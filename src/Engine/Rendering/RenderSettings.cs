@@ -26,7 +26,8 @@ public static class RenderSettings
         }
     }
 
-    public static void Reset()
+    [StaticReset]
+    public static void ResetStatics()
     {
         AmbientLight = new(0.55f, 0.6f, 0.7f);
         DefaultLightDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.6f));

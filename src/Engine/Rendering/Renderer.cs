@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private static readonly List<Renderer> EnabledRenderers = [];
+    private static List<Renderer> EnabledRenderers => RenderRegistry.Current.Renderers;
     private Material?[] _materials = [];
     private Dictionary<Camera, Mesh>? _cameraMeshes;
     private Mesh? _plainMesh;
@@ -106,6 +106,4 @@ public abstract class Renderer : Component
         EnabledRenderers.Remove(this);
         _cameraMeshes?.Clear();
     }
-
-    internal static void ResetAll() => EnabledRenderers.Clear();
 }

@@ -45,7 +45,8 @@ public static class SpriteAtlasManager
     internal static void Await(Sprite sprite) => Waiting.Add(new WeakReference<Sprite>(sprite));
 
     /// <summary>Forgets the waiting sprites and the listeners; for tests.</summary>
-    public static void Reset()
+    [StaticReset]
+    public static void ResetStatics()
     {
         Waiting.Clear();
         AtlasRegistered = null;

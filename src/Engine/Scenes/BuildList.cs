@@ -24,5 +24,6 @@ internal static class BuildList
     public static (string Name, Action<Scene> Build) Get(int index) => Entries[index];
 
     /// <summary>Empties the list; for tests.</summary>
-    public static void Clear() => Entries.Clear();
+    [StaticReset]
+    public static void ResetStatics() => Entries.Clear();
 }

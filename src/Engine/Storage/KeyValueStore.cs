@@ -6,27 +6,30 @@ namespace Engine;
 /// <summary>
 /// Small named values kept between runs: integers, floats and strings in one JSON file ("prefs.json") in the data
 /// folder, written through on every change. An unreadable file is logged and read as empty, and the broken copy
-/// is kept beside it rather than overwritten unseen.
+/// is kept beside it rather than overwritten unseen. Each world reads the file afresh into a copy of its own.
 /// </summary>
 public static class KeyValueStore
 {
     public const string FileName = "prefs.json";
-    private static Dictionary<string, JsonNode?>? _values;
-    private static string? _loadedFrom;
+    // Outside any world (tools, tests of the save files) one copy serves the process.
+    private static readonly Copy Detached = new();
 
     private static string FilePath => DataFolder.Combine(FileName);
+
+    private static Copy Current => World.HasCurrent ? World.Current.KeyValues : Detached;
 
     private static Dictionary<string, JsonNode?> Values
     {
         get
         {
+            var copy = Current;
             var path = FilePath;
-            if (_values is null || _loadedFrom != path)
+            if (copy.Values is null || copy.LoadedFrom != path)
             {
-                _values = Load(path);
-                _loadedFrom = path;
+                copy.Values = Load(path);
+                copy.LoadedFrom = path;
             }
-            return _values;
+            return copy.Values;
         }
     }
 
@@ -58,7 +61,12 @@ public static class KeyValueStore
     }
 
     /// <summary>Forgets the in-memory copy so the next read comes from disk, as after a restart.</summary>
-    public static void Reload() => _values = null;
+    [StaticReset]
+    public static void Reload()
+    {
+        Current.Values = null;
+        Detached.Values = null;
+    }
 
     private static void Set(string key, JsonNode value)
     {
@@ -110,5 +118,12 @@ public static class KeyValueStore
             }
             return result;
         }
+    }
+
+    /// <summary>The values as read from one file and changed since.</summary>
+    internal sealed class Copy
+    {
+        public Dictionary<string, JsonNode?>? Values;
+        public string? LoadedFrom;
     }
 }

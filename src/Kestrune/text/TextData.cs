@@ -42,7 +42,8 @@ public sealed class TextData : ConfigAsset
     public static void AddRuntimeQuad(string name, QuadData quadData) => RuntimeQuads.TryAdd(name, quadData);
 
     /// <summary>Forgets the loaded asset and the run-time images; for tests.</summary>
-    public static void Reset()
+    [StaticReset]
+    public static void ResetStatics()
     {
         _instance = null;
         RuntimeQuads.Clear();

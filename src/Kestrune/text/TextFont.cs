@@ -72,4 +72,12 @@ public sealed class TextFont : ITextFont
     public bool GetCharacterInfo(char character, out CharacterInfo info, int size, FontStyle style) =>
         Font.GetCharacterInfo(character, out info, size, style);
 
+    /// <summary>Forgets the text fonts made, so a new world's default font gets one of its own; for tests.</summary>
+    [Engine.StaticReset]
+    private static void ResetStatics()
+    {
+        ByFont.Clear();
+        ByName.Clear();
+    }
+
 }

@@ -220,7 +220,7 @@ public sealed class RaylibRenderBackendWindowTests
         }
         finally
         {
-            RenderSettings.Reset();
+            RenderSettings.ResetStatics();
             backend.Dispose();
         }
     }
@@ -260,7 +260,7 @@ public sealed class RaylibRenderBackendWindowTests
         }
         finally
         {
-            RenderSettings.Reset();
+            RenderSettings.ResetStatics();
             backend.Dispose();
         }
     }

@@ -22,12 +22,12 @@ public sealed class HostTests
     [Fact]
     public void Start_up_hooks_run_in_their_phases_around_the_first_scene()
     {
-        BuildList.Clear();
+        StaticState.ResetAll();
         SceneManager.Register("HookFirst", _ => new SceneObject("splash"));
         HookRecorder.Calls.Clear();
         using (var host = new HeadlessHost())
             host.Start(typeof(HookRecorder).Assembly);
-        BuildList.Clear();
+        StaticState.ResetAll();
 
         Assert.Equal(["registration context=True", "before scenes=False", "after scenes=True"], HookRecorder.Calls);
     }

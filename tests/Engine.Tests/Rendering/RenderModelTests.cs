@@ -8,17 +8,9 @@ public sealed class RenderModelTests : IDisposable
     private readonly HeadlessRenderBackend _backend = new();
     private readonly HeadlessHost _host;
 
-    public RenderModelTests()
-    {
-        _host = new HeadlessHost(renderer: _backend);
-        SortingLayers.Reset();
-    }
+    public RenderModelTests() => _host = new HeadlessHost(renderer: _backend);
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        SortingLayers.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static Camera MakeCamera(string name, float depth, int mask = -1, bool orthographic = true)
     {

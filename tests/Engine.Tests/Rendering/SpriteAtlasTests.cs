@@ -7,11 +7,11 @@ public sealed class SpriteAtlasTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public SpriteAtlasTests() => SpriteAtlasManager.Reset();
+    public SpriteAtlasTests() => StaticState.ResetAll();
 
     public void Dispose()
     {
-        SpriteAtlasManager.Reset();
+        StaticState.ResetAll();
         _host.Dispose();
     }
 

@@ -13,14 +13,14 @@ public sealed class ResourcesTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_assets, "Config"));
         AssetFolder.Path = _assets;
-        Engine.Resources.Reset();
+        StaticState.ResetAll();
     }
 
     public void Dispose()
     {
         _host.Dispose();
         AssetFolder.Path = _previousAssets;
-        Engine.Resources.Reset();
+        StaticState.ResetAll();
         Directory.Delete(_assets, recursive: true);
     }
 

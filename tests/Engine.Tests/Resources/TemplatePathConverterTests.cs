@@ -8,13 +8,13 @@ public sealed class TemplatePathConverterTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly CapturingLogSink _log = new();
 
-    public TemplatePathConverterTests() => Engine.Resources.Reset();
+    public TemplatePathConverterTests() => StaticState.ResetAll();
 
     public void Dispose()
     {
         _log.Dispose();
         _host.Dispose();
-        Engine.Resources.Reset();
+        StaticState.ResetAll();
     }
 
     public sealed class Entry

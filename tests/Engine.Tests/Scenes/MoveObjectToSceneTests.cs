@@ -9,14 +9,14 @@ public sealed class MoveObjectToSceneTests : IDisposable
 
     public MoveObjectToSceneTests()
     {
-        BuildList.Clear();
+        StaticState.ResetAll();
         SceneManager.Register("Level", _ => { });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        BuildList.Clear();
+        StaticState.ResetAll();
     }
 
     private Scene LoadLevel()

@@ -8,7 +8,7 @@ public sealed class SceneLoadingTests : IDisposable
 
     public SceneLoadingTests()
     {
-        BuildList.Clear();
+        StaticState.ResetAll();
         SceneManager.Register("First", _ => new SceneObject("first-root"));
         SceneManager.Register("Level", _ =>
         {
@@ -20,7 +20,7 @@ public sealed class SceneLoadingTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        BuildList.Clear();
+        StaticState.ResetAll();
     }
 
     private sealed class LevelRoot : Component

@@ -30,6 +30,21 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void Each_world_reads_the_key_value_file_afresh_into_a_copy_of_its_own()
+    {
+        using var first = new HeadlessHost();
+        KeyValueStore.SetInt("LinkShared", 1);
+        // Changed behind the first world's back, as by another run of the game.
+        File.WriteAllText(DataFolder.Combine(KeyValueStore.FileName), "{ \"LinkShared\": 2 }");
+
+        using (new HeadlessHost())
+            Assert.Equal(2, KeyValueStore.GetInt("LinkShared"));
+
+        first.World.MakeCurrent();
+        Assert.Equal(1, KeyValueStore.GetInt("LinkShared"));
+    }
+
+    [Fact]
     public void Values_survive_a_restart_and_delete_and_clear_work()
     {
         KeyValueStore.SetInt("LinkShared", 1);

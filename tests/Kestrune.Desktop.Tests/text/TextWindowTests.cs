@@ -63,7 +63,7 @@ public sealed class TextWindowTests
     {
         var shot = Path.Combine(Path.GetTempPath(), $"vorsell-text-{Guid.NewGuid():N}.png");
         SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-text-tests-cache");
-        TextData.Reset();
+        StaticState.ResetAll();
         var backend = new RaylibRenderBackend();
         using (var host = new DesktopHost(backend))
         {

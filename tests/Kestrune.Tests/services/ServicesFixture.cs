@@ -13,7 +13,7 @@ public abstract class ServicesFixture : IDisposable
 {
     protected ServicesFixture()
     {
-        ResetStatics();
+        StaticState.ResetAll();
         DataPath = Path.Combine(Path.GetTempPath(), "kestrune-tests", Guid.NewGuid().ToString("N"));
         DataFolder.Override(DataPath);
         Host = new HeadlessHost();
@@ -30,7 +30,7 @@ public abstract class ServicesFixture : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        ResetStatics();
+        StaticState.ResetAll();
         DataFolder.Override(null);
         try
         {
@@ -66,21 +66,5 @@ public abstract class ServicesFixture : IDisposable
         var op = SceneManager.UnloadSceneAsync(scene);
         Host.RunFrame();
         Assert.True(op.IsDone);
-    }
-
-    private static void ResetStatics()
-    {
-        Engine.Resources.Reset();
-        BuildList.Clear();
-        FxManager.ResetInstance();
-        Advertisements.Reset();
-        Scenes.Reset();
-        ScreenUtility.Reset();
-        VibrationManager.Reset();
-        Vibrator.VibrationProvider = null;
-        Vibrator.AndroidBridge = null;
-        PlimKit.Reset();
-        PlimKitApp.Reset();
-        DesktopPlimKit.Presenter = null;
     }
 }

@@ -11,16 +11,14 @@ public sealed class TextDataAssetTests : IDisposable
 
     public TextDataAssetTests()
     {
-        TextData.Reset();
-        Engine.Resources.Reset();
+        StaticState.ResetAll();
         SvgSprites.UseDiskCache = false;
     }
 
     public void Dispose()
     {
         SvgSprites.UseDiskCache = true;
-        TextData.Reset();
-        Engine.Resources.Reset();
+        StaticState.ResetAll();
         _host.Dispose();
     }
 

@@ -11,14 +11,12 @@ public sealed class TextDataTests : IDisposable
 
     public TextDataTests()
     {
-        TextData.Reset();
-        Engine.Resources.Reset();
+        StaticState.ResetAll();
     }
 
     public void Dispose()
     {
-        TextData.Reset();
-        Engine.Resources.Reset();
+        StaticState.ResetAll();
         _host.Dispose();
     }
 

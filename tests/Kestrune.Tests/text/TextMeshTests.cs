@@ -311,7 +311,6 @@ public sealed class TextMeshTests : IDisposable
         Renderer[] all = [text.Renderer, text.Quads[0].MeshRenderer!, text.ShadowObject!.MeshRenderer, .. text.OutlineObjects.Select(static o => o.MeshRenderer)];
         Assert.All(all, r => Assert.Equal(7, r.SortingOrder));
         Assert.All(all, r => Assert.Equal("UI", r.SortingLayerName));
-        SortingLayers.Reset();
     }
 
     private static Color32 ToByte(Color c) => (Color32)c;

@@ -30,8 +30,7 @@ public sealed class TextWorld : IDisposable
         Data.Quads.Add(Square);
         Data.Quads.Add(Wide);
         Data.Presets.Add(new TextPreset { Name = "title", Scale = 2f, Color = new Color(0f, 1f, 0f, 1f) });
-        TextData.Reset();
-        Engine.Resources.Reset();
+        StaticState.ResetAll();
         Engine.Resources.Register(TextData.ResourcePathName, Data);
         Quad.Materials.Clear();
     }
@@ -50,7 +49,6 @@ public sealed class TextWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TextData.Reset();
-        Engine.Resources.Reset();
+        StaticState.ResetAll();
     }
 }

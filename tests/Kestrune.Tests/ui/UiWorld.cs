@@ -13,7 +13,7 @@ internal sealed class UiWorld : IDisposable
 {
     public UiWorld(Config? config = null, bool cameras = true, Recycler? recycler = null)
     {
-        ResetStatics();
+        StaticState.ResetAll();
         Host = new HeadlessHost();
         Log = new CapturingLogSink();
         Resources.Register(LayerManager.ResourcePathName, new LayerManager(UILayers.Page, UILayers.Popup, UILayers.MessageBox));
@@ -56,22 +56,6 @@ internal sealed class UiWorld : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Resources.Reset();
-        BasePage.ResetForTests();
-        BasePopup.ResetForTests();
-        BaseMessageBox.ResetForTests();
-        View.ResetRegistered();
-        CameraManager.ResetForTests();
-        Config.ResetForTests();
-        LayerManager.ResetForTests();
-        Recycler.ResetForTests();
-        BackManager.ResetForTests();
-        InputManager.ResetForTests();
-        BaseButton.ResetForTests();
+        StaticState.ResetAll();
     }
 }

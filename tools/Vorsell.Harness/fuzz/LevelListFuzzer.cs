@@ -65,7 +65,7 @@ public static class LevelListFuzzer
             .Select(i => new SettingModel { CharacterType = CharacterType.Rock, Modes = [GameModes.FillBus, GameModes.FillBus, GameModes.FillBus] })
             .ToList();
         Resources.Register(SceneLoader.ResourcePathName, new SceneLoader { AllModesList = list });
-        SceneLoader.ResetState();
+        SceneLoader.ResetStatics();
         return list;
     }
 
@@ -84,7 +84,7 @@ public static class LevelListFuzzer
             return new GameModeConfigs.Model { GameMode = kind, Config = new BaseGameModeConfig(kind, scene) };
         });
         Resources.Register(GameModeConfigs.ResourcePathName, new GameModeConfigs(entries));
-        GameModeConfigs.ResetState();
+        GameModeConfigs.ResetStatics();
     }
 
     private static string? Check(string json, List<SettingModel> builtIn, IReadOnlyList<LogEntry> log)

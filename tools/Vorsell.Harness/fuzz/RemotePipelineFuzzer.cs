@@ -71,7 +71,7 @@ public static class RemotePipelineFuzzer
             members.Add(("RewardedSeconds", rng.Next(3) == 0 ? "0.1" : JsonValueMaker.Any(rng)));
         var content = rng.Next(10) == 0 ? JsonValueMaker.Any(rng) : JsonValueMaker.Object(rng, members);
         File.WriteAllBytes(DataFolder.Combine(DesktopPlimKitSettings.FileName), Encoding.UTF8.GetBytes(content));
-        PlimKit.Reset();
+        PlimKit.ResetStatics();
         using var log = new CapturingLogSink();
         try
         {
@@ -139,8 +139,8 @@ public static class RemotePipelineFuzzer
         // Lone surrogates become replacement characters, as any editor saving the file would make them.
         File.WriteAllBytes(DataFolder.Combine(DesktopRemoteConfig.FileName), Encoding.UTF8.GetBytes(content));
         var builtIn = LevelListFuzzer.InstallBuiltIn();
-        PlimKit.Reset();
-        RemoteController.ResetState();
+        PlimKit.ResetStatics();
+        RemoteController.ResetStatics();
         using var log = new CapturingLogSink();
         try
         {

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Kestrune.Services;
 
 /// <summary>The program's only way to show ads: the two services, each created on first use and kept for the run.</summary>
@@ -11,7 +13,8 @@ public static class Advertisements
     public static RewardedVideo RewardedVideo => _rewardedVideo ??= new RewardedVideo();
 
     /// <summary>Drops both services and their providers; for tests.</summary>
-    public static void Reset()
+    [StaticReset]
+    public static void ResetStatics()
     {
         _interstitial = null;
         _rewardedVideo = null;

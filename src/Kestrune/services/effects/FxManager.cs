@@ -128,7 +128,8 @@ public sealed class FxManager : ConfigAsset
     }
 
     /// <summary>Forgets the loaded catalogue; for tests.</summary>
-    public static void ResetInstance()
+    [StaticReset]
+    public static void ResetStatics()
     {
         _instance = null;
         ResetFx = null;

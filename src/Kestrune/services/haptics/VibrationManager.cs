@@ -52,7 +52,8 @@ public static class VibrationManager
         _setFrame == (World.HasCurrent ? Time.FrameCount : 0) && _set.Contains(type);
 
     /// <summary>The always-true predicate and no marks; for tests.</summary>
-    public static void Reset()
+    [StaticReset]
+    public static void ResetStatics()
     {
         _set.Clear();
         _setFrame = -1;

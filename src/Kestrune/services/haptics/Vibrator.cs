@@ -14,6 +14,14 @@ public static class Vibrator
     /// <summary>The bridge to the Android Java runtime, set by an Android host before start-up; null on the desktop.</summary>
     public static IAndroidVibrationBridge? AndroidBridge { get; set; }
 
+    /// <summary>No provider and no bridge, as before start-up installs them; for tests.</summary>
+    [StaticReset]
+    internal static void ResetStatics()
+    {
+        VibrationProvider = null;
+        AndroidBridge = null;
+    }
+
     public static void Vibrate() => VibrationProvider?.Vibrate();
 
     public static void Haptic(HapticType hapticType, bool unsupportedDevices) => VibrationProvider?.Haptic(hapticType, unsupportedDevices);

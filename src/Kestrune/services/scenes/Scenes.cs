@@ -66,7 +66,8 @@ public static class Scenes
     }
 
     /// <summary>Forgets every operation in flight; for tests that start a new world.</summary>
-    public static void Reset() => ProcessingScenes.Clear();
+    [StaticReset]
+    public static void ResetStatics() => ProcessingScenes.Clear();
 
     // Roots in order; the first root holding one gives its first match, inactive objects included.
     private static T? Find<T>(Scene scene) where T : class

@@ -84,7 +84,8 @@ public static class ScreenUtility
     }
 
     /// <summary>Forgets the last size, safe area and subscribers; for tests that start a new world.</summary>
-    public static void Reset()
+    [StaticReset]
+    public static void ResetStatics()
     {
         _safeArea = default;
         _resolution = default;

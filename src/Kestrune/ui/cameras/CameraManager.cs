@@ -176,7 +176,8 @@ public static class CameraManager
     }
 
     /// <summary>Forgets every camera, request and listener; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         CameraList.Clear();
         CameraByLayer.Clear();

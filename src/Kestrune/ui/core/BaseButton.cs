@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Kestrune.UI;
 
 /// <summary>
@@ -31,5 +33,6 @@ public class BaseButton : Element, IClickable
     public void SetVisible(bool isVisible) => SceneObject.SetActive(isVisible);
 
     /// <summary>Forgets the static listeners; for tests.</summary>
-    internal static void ResetForTests() => StaticClick = null;
+    [StaticReset]
+    internal static void ResetStatics() => StaticClick = null;
 }

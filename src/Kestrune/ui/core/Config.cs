@@ -56,5 +56,6 @@ public sealed class Config : ConfigAsset
     }
 
     /// <summary>Forgets the loaded asset so the next read loads again; for tests.</summary>
-    public static void ResetForTests() => _instance = null;
+    [StaticReset]
+    public static void ResetStatics() => _instance = null;
 }

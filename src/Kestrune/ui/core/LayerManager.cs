@@ -67,5 +67,6 @@ public sealed class LayerManager : ConfigAsset
     public static int GetLayer<T>() => GetLayer(typeof(T));
 
     /// <summary>Forgets the loaded asset so the next read loads again; for tests.</summary>
-    public static void ResetForTests() => _instance = null;
+    [StaticReset]
+    public static void ResetStatics() => _instance = null;
 }

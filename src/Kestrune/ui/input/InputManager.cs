@@ -165,7 +165,8 @@ public sealed class InputManager : Component
     }
 
     /// <summary>Forgets the instance, handlers and listeners; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         _instance = null;
         _enable = true;

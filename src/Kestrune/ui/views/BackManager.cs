@@ -78,7 +78,8 @@ public sealed class BackManager : Component
     }
 
     /// <summary>Forgets the host and restores the switches; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         Instance = null;
         IsLocked = false;

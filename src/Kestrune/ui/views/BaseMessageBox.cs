@@ -8,7 +8,7 @@ namespace Kestrune.UI;
 /// another: every further request waits in a first-in first-out queue and opens when the box before it has closed;
 /// a new request never interrupts the box on screen. A box whose load fails releases its type with an error.
 /// </summary>
-public abstract class BaseMessageBox : View
+public abstract class BaseMessageBox : StackedView<BaseMessageBox>
 {
     private const string SceneName = "MessageBox";
 
@@ -38,15 +38,6 @@ public abstract class BaseMessageBox : View
         },
     };
 
-    /// <summary>The parameters of the latest open that passed any; an open without parameters keeps them.</summary>
-    protected ViewParam? _viewParam;
-
-    public static event Action<BaseMessageBox>? OpenStart;
-    public static event Action<BaseMessageBox>? OpenComplete;
-    public static event Action<BaseMessageBox>? CloseStart;
-    public static event Action<BaseMessageBox>? CloseComplete;
-
-    public override Type BaseType => typeof(BaseMessageBox);
 
     public static BaseMessageBox? Top => _opened;
 
@@ -124,38 +115,9 @@ public abstract class BaseMessageBox : View
             CloseLast();
     }
 
-    protected override void StartOpenAnimation(View? previousView, ViewParam? param)
-    {
-        if (param is not null)
-            _viewParam = param;
-        _viewParam?.Open?.Invoke();
-        OpenStart?.Invoke(this);
-        base.StartOpenAnimation(previousView, param);
-    }
+    private protected override bool KeepsParameters => true;
 
-    protected override void CompleteAnimationOpen()
-    {
-        // Parameters are optional: a box opened without any has none to call back.
-        _viewParam?.Opened?.Invoke();
-        base.CompleteAnimationOpen();
-        OpenComplete?.Invoke(this);
-    }
-
-    protected override void StartCloseAnimation(View? nextView)
-    {
-        _viewParam?.Close?.Invoke();
-        CloseStart?.Invoke(this);
-        base.StartCloseAnimation(nextView);
-    }
-
-    protected override void CompleteAnimationClose()
-    {
-        // The next queued request may be this box again with new parameters; Closed belongs to the showing that ended.
-        var closing = _viewParam;
-        base.CompleteAnimationClose();
-        CloseComplete?.Invoke(this);
-        closing?.Closed?.Invoke();
-    }
+    private protected override bool OpenedCallbackLast => false;
 
     private static void OpenNextQueued()
     {
@@ -278,17 +240,15 @@ public abstract class BaseMessageBox : View
     }
 
     /// <summary>Empties the registry, queue, tables and events; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         MessageBoxes.Clear();
         Queue.Clear();
         TypePath.Clear();
         _opened = null;
         _activeMessageBox = null;
-        OpenStart = null;
-        OpenComplete = null;
-        CloseStart = null;
-        CloseComplete = null;
+        ClearEvents();
         Loader.Reset();
     }
 

@@ -8,10 +8,11 @@ namespace Kestrune.UI;
 /// a blocker on the page layer: the shown page animates out, then the new one animates in. Order of one change from A
 /// to B: A state Close, A's Close callback, CloseStart(A), A's close animation; then B's parameter stored, its Open
 /// callback, OpenStart(B), B's open animation; then B state Open, blocker hidden, A deactivated, OpenComplete(B), B's
-/// Opened callback; CloseComplete(A) and A's Closed callback follow when A's completion call returns.
+/// Opened callback; CloseComplete(A) and A's Closed callback follow when A's completion call returns (the callback of
+/// the showing that ended, even where a handler has opened A again).
 /// A request during a transition is refused with a log line, never queued.
 /// </summary>
-public abstract class BasePage : View
+public abstract class BasePage : StackedView<BasePage>
 {
     public const string SceneName = "Pages";
 
@@ -46,21 +47,12 @@ public abstract class BasePage : View
         },
     };
 
-    /// <summary>The parameter of the page's most recent open; null when it opened without one.</summary>
-    protected ViewParam? _viewParam;
-
     public static BasePage? BaseMainPage { get; private set; }
     public static BasePage? BaseLoadingPage { get; private set; }
 
     /// <summary>True from the start of a transition until its end.</summary>
     public static bool OpenInProgress { get; private set; }
 
-    public static event Action<BasePage>? OpenStart;
-    public static event Action<BasePage>? OpenComplete;
-    public static event Action<BasePage>? CloseStart;
-    public static event Action<BasePage>? CloseComplete;
-
-    public override Type BaseType => typeof(BasePage);
 
     /// <summary>The registered page of the type on top of the stack, or null.</summary>
     public static BasePage? TopPage => Stack.Count == 0 ? null : Pages.GetValueOrDefault(Stack.Peek());
@@ -220,35 +212,21 @@ public abstract class BasePage : View
 
     protected override void Close() => Close(GetType());
 
-    protected override void StartOpenAnimation(View? previousView, ViewParam? param)
-    {
-        _viewParam = param;
-        param?.Open?.Invoke();
-        OpenStart?.Invoke(this);
-        base.StartOpenAnimation(previousView, param);
-    }
+    // A page's parameters are those of its latest open, none when it opened without any.
+    private protected override bool KeepsParameters => false;
+
+    private protected override bool OpenedCallbackLast => true;
 
     protected override void CompleteAnimationOpen()
     {
         State = ViewState.Open;
         base.CompleteAnimationOpen();
-        OpenComplete?.Invoke(this);
-        _viewParam?.Opened?.Invoke();
     }
 
     protected override void StartCloseAnimation(View? nextView)
     {
         State = ViewState.Close;
-        _viewParam?.Close?.Invoke();
-        CloseStart?.Invoke(this);
         base.StartCloseAnimation(nextView);
-    }
-
-    protected override void CompleteAnimationClose()
-    {
-        base.CompleteAnimationClose();
-        CloseComplete?.Invoke(this);
-        _viewParam?.Closed?.Invoke();
     }
 
     private static IEnumerator Load(Type type, Action? complete) => Loader.Load(type, complete);
@@ -458,7 +436,8 @@ public abstract class BasePage : View
     }
 
     /// <summary>Empties the registry, stack, tables and events; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         Pages.Clear();
         Stack.Clear();
@@ -468,10 +447,7 @@ public abstract class BasePage : View
         BaseMainPage = null;
         BaseLoadingPage = null;
         OpenInProgress = false;
-        OpenStart = null;
-        OpenComplete = null;
-        CloseStart = null;
-        CloseComplete = null;
+        ClearEvents();
         Loader.Reset();
     }
 

@@ -10,7 +10,7 @@ namespace Kestrune.UI;
 /// CloseStart(old) → OpenStart(new) → CloseComplete(old). A popup whose load fails releases its type with an error,
 /// so later requests are not left waiting for ever.
 /// </summary>
-public abstract class BasePopup : View
+public abstract class BasePopup : StackedView<BasePopup>
 {
     private const string SceneName = "Popup";
 
@@ -42,16 +42,7 @@ public abstract class BasePopup : View
         },
     };
 
-    /// <summary>The parameters of the latest open that passed any; an open without parameters keeps them.</summary>
-    protected ViewParam? _viewParam;
-
     public static event Action? AllClosed;
-    public static event Action<BasePopup>? OpenStart;
-    public static event Action<BasePopup>? OpenComplete;
-    public static event Action<BasePopup>? CloseStart;
-    public static event Action<BasePopup>? CloseComplete;
-
-    public override Type BaseType => typeof(BasePopup);
 
     /// <summary>True while the popup on screen is in its open animation.</summary>
     public static bool OpenInProgress => _opened is not null && _opened.State == ViewState.Opening;
@@ -151,38 +142,9 @@ public abstract class BasePopup : View
 
     protected override void Close() => Close(GetType());
 
-    protected override void StartOpenAnimation(View? previousView, ViewParam? param)
-    {
-        if (param is not null)
-            _viewParam = param;
-        _viewParam?.Open?.Invoke();
-        OpenStart?.Invoke(this);
-        base.StartOpenAnimation(previousView, param);
-    }
+    private protected override bool KeepsParameters => true;
 
-    protected override void CompleteAnimationOpen()
-    {
-        // Parameters are optional: a popup opened without any has none to call back.
-        _viewParam?.Opened?.Invoke();
-        base.CompleteAnimationOpen();
-        OpenComplete?.Invoke(this);
-    }
-
-    protected override void StartCloseAnimation(View? nextView)
-    {
-        _viewParam?.Close?.Invoke();
-        CloseStart?.Invoke(this);
-        base.StartCloseAnimation(nextView);
-    }
-
-    protected override void CompleteAnimationClose()
-    {
-        // The stack's handler may already reopen this popup with new parameters; Closed belongs to the showing that ended.
-        var closing = _viewParam;
-        base.CompleteAnimationClose();
-        CloseComplete?.Invoke(this);
-        closing?.Closed?.Invoke();
-    }
+    private protected override bool OpenedCallbackLast => false;
 
     private static void Open(Type type, Type? prevViewType, ViewParam? viewParam)
     {
@@ -292,7 +254,8 @@ public abstract class BasePopup : View
     }
 
     /// <summary>Empties the registry, list, tables and events; for tests.</summary>
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         Popups.Clear();
         Stack.Clear();
@@ -301,10 +264,7 @@ public abstract class BasePopup : View
         _activePopup = null;
         _activePopupContainer = null;
         AllClosed = null;
-        OpenStart = null;
-        OpenComplete = null;
-        CloseStart = null;
-        CloseComplete = null;
+        ClearEvents();
         Loader.Reset();
     }
 

@@ -273,7 +273,8 @@ public sealed class Recycler : ConfigAsset
     }
 
     /// <summary>Forgets the loaded asset; for tests.</summary>
-    internal static void ResetForTests() => _instance = null;
+    [StaticReset]
+    internal static void ResetStatics() => _instance = null;
 
     /// <summary>Appends a configured entry to this asset; for tests and scenes built in code.</summary>
     internal void AddForTests(Template template, int count) => _recyclelables.Add(new Recyclable(template, count));

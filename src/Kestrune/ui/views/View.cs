@@ -210,5 +210,6 @@ public abstract class View : Element
     }
 
     /// <summary>Forgets which types were registered; for tests.</summary>
-    internal static void ResetRegistered() => Registered.Clear();
+    [StaticReset]
+    private static void ResetStatics() => Registered.Clear();
 }

@@ -2,16 +2,59 @@ using System.Numerics;
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;
+using Kestrune.UI;
 using Color = Engine.Color;
 
 namespace Vorsell;
 
 /// <summary>
-/// The pieces the mini-game scenes are built from: named objects on a layer, lit rounded boxes and cylinders, and SVG
-/// sprites scaled to a width. Sizes and positions are world units.
+/// The pieces the mini-game scenes are built from: the level's camera and sun, named objects on a layer, lit rounded
+/// boxes and cylinders, and SVG sprites scaled to a width. Sizes and positions are world units.
 /// </summary>
 public static class SceneParts
 {
+    /// <summary>The lower sky of the common look, which the level cameras clear to.</summary>
+    public static readonly Color Sky = Color.FromHex("#BDE6FF");
+
+    /// <summary>The upper sky of the common look, for levels seen under open sky.</summary>
+    public static readonly Color SkyTop = Color.FromHex("#7EC8F8");
+
+    /// <summary>
+    /// The level's main camera, "LevelCamera" tagged "MainCamera": it draws <paramref name="layer"/> only, over
+    /// <see cref="Sky"/>. A level that sees more layers, another sky or nearer things sets that on the camera it gets.
+    /// </summary>
+    public static Camera LevelCamera(int layer, Vector3 position, Vector3 eulerAngles, float fieldOfView, float farClip)
+    {
+        var obj = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = layer };
+        obj.Transform.Position = position;
+        obj.Transform.LocalEulerAngles = eulerAngles;
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.CullingMask = 1 << layer;
+        camera.BackgroundColor = Sky;
+        camera.FarClip = farClip;
+        return camera;
+    }
+
+    /// <summary>Lets <paramref name="camera"/> take the UI framework's presses on the 3D colliders of <paramref name="layerMask"/>.</summary>
+    public static UICamera TakePresses(Camera camera, int layerMask)
+    {
+        var ui = camera.SceneObject.AddComponent<UICamera>();
+        ui.RaycastType = RaycastType.Physics3D;
+        ui.RaycastLayerMask = layerMask;
+        return ui;
+    }
+
+    /// <summary>The level's directional light, "Sun", turned to <paramref name="eulerAngles"/>.</summary>
+    public static Light Sun(int layer, Vector3 eulerAngles, Color color, float intensity)
+    {
+        var light = new SceneObject("Sun") { Layer = layer }.AddComponent<Light>();
+        light.Transform.LocalEulerAngles = eulerAngles;
+        light.Color = color;
+        light.Intensity = intensity;
+        return light;
+    }
+
     public static SceneObject Node(string name, Transform? parent, Vector3 localPosition, int layer)
     {
         var obj = new SceneObject(name) { Layer = layer };

@@ -25,7 +25,7 @@ public sealed class ControlsWindowTests
     {
         Skip.IfNot(HasDisplay, NoDisplay);
         SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-controls-tests-cache");
-        TextData.Reset();
+        StaticState.ResetAll();
         using var log = new CapturingLogSink();
         var backend = new RaylibRenderBackend();
         using (var host = new DesktopHost(backend))

@@ -26,6 +26,18 @@ public sealed class PoolTests : Kestrune.Tests.Services.ServicesFixture
     }
 
     [Fact]
+    public void The_one_reset_forgets_the_loaded_instance_of_a_generic_singleton_asset()
+    {
+        Assert.Same(_pool, ShapePool.Instance);
+
+        StaticState.ResetAll();
+        var next = new ShapePool();
+        Engine.Resources.Register("ObjectPool/" + nameof(ShapePool), next);
+
+        Assert.Same(next, ShapePool.Instance);
+    }
+
+    [Fact]
     public void An_unknown_key_logs_its_error_and_gives_null()
     {
         Assert.Null(ShapePool.Get<Probe>(Shape.Unlisted));
@@ -80,7 +92,7 @@ public sealed class PoolTests : Kestrune.Tests.Services.ServicesFixture
                 return o;
             }) }],
         };
-        ShapePool.ResetInstance();
+        ShapePool.ResetStatics();
         Engine.Resources.Register("ObjectPool/" + nameof(ShapePool), asset);
         asset.InitPool();
         ShapeComponent.Calls.Clear();
@@ -162,7 +174,7 @@ public sealed class PoolTests : Kestrune.Tests.Services.ServicesFixture
     [Fact]
     public void A_missing_asset_is_created_empty_with_one_error_naming_the_full_type()
     {
-        MissingPool.ResetInstance();
+        MissingPool.ResetStatics();
         var first = MissingPool.Instance;
         Assert.Same(first, MissingPool.Instance);
         var error = Assert.Single(Log.Errors);

@@ -40,7 +40,7 @@ public sealed class ShapePool : Pool<ShapePool, ShapeItem, ShapeComponent, Shape
     /// <summary>Installs an asset with these entries (each key with a probe template) as the pool's resource.</summary>
     public static ShapePool Install(params (Shape Key, uint Count)[] entries)
     {
-        ResetInstance();
+        ResetStatics();
         var asset = new ShapePool
         {
             Items = [.. entries.Select(e => new ShapeItem { Key = e.Key, Count = e.Count, SceneObject = ProbeTemplate(e.Key.ToString()) })],

@@ -13,7 +13,7 @@ public class CameraAnchorTests : IDisposable
 
     public CameraAnchorTests()
     {
-        ScreenUtility.Reset();
+        ScreenUtility.ResetStatics();
         CameraAnchor.Anchors.Clear();
         CameraAnchor.SubscribeToResolution();
     }
@@ -21,7 +21,7 @@ public class CameraAnchorTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        ScreenUtility.Reset();
+        ScreenUtility.ResetStatics();
         CameraAnchor.Anchors.Clear();
     }
 

@@ -10,17 +10,14 @@ public class ConfigurationAssetTests : IDisposable
 
     public ConfigurationAssetTests()
     {
-        Resources.Reset();
-        LayerManager.ResetForTests();
-        Config.ResetForTests();
+        StaticState.ResetAll();
     }
 
     public void Dispose()
     {
         _log.Dispose();
         _host.Dispose();
-        LayerManager.ResetForTests();
-        Config.ResetForTests();
+        StaticState.ResetAll();
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class TouchRoutingTests : IDisposable
     [InlineData(true, 1)]
     public void ReleaseInTheTouchDownPassClicksOnlyWhenOneFrameClicksAreAllowed(bool allowOneFrameClick, int expectedClicks)
     {
-        Config.ResetForTests();
+        Config.ResetStatics();
         Resources.Register(Config.ResourcesPath + "/" + Config.FileName, new Config(false, false, allowOneFrameClick));
         var button = NewControl<ClickProbe>();
         var raw = Raw(button);

@@ -72,6 +72,26 @@ public class PageStackTests : IDisposable
     }
 
     [Fact]
+    public void PageOpenedAgainAsItsCloseCompletesRunsTheClosedCallbackOfTheShowingThatEnded()
+    {
+        var log = new List<string>();
+        BasePage.Open<PageA>(new ViewParam { Closed = () => log.Add("first.Closed") });
+        var reopened = false;
+        BasePage.CloseComplete += page =>
+        {
+            if (page is not PageA || reopened)
+                return;
+            reopened = true;
+            BasePage.Open<PageA>(new ViewParam { Opened = () => log.Add("second.Opened"), Closed = () => log.Add("second.Closed") });
+        };
+
+        BasePage.Open<PageB>();
+
+        Assert.Equal(["second.Opened", "first.Closed"], log);
+        Assert.Equal(ViewState.Open, BasePage.GetPage<PageA>()!.ViewState);
+    }
+
+    [Fact]
     public void RejectionsUseTheShortNameForTransitionsAndTheFullNameForAlreadyOpened()
     {
         BasePage.Open<SlowPage>();
@@ -194,7 +214,7 @@ public class PageStackTests : IDisposable
     [Fact]
     public void UnloadedPageWithoutTheViewHostIsRefused()
     {
-        BackManager.ResetForTests();
+        BackManager.ResetStatics();
         BasePage.Open<PageC>();
         Assert.Contains("[PageStack] Can't open page PageC: not registered", _world.Log.Errors);
     }

@@ -172,7 +172,7 @@ public class PopupStackTests : IDisposable
     [Fact]
     public void UnloadedPopupIsLoadedOnTheViewHostThenOpened()
     {
-        BasePopup.ResetForTests();
+        BasePopup.ResetStatics();
         FixtureViews.InstallPopups();
         BasePopup.Open<PopupB>(new ViewParam("x", 1));
         Assert.False(BasePopup.IsOpen<PopupB>());

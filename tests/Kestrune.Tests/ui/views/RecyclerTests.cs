@@ -158,8 +158,8 @@ public class RecyclerTests : IDisposable
         try
         {
             AssetFolder.Path = Directory.CreateTempSubdirectory().FullName;
-            Recycler.ResetForTests();
-            Resources.Reset();
+            Recycler.ResetStatics();
+            Resources.ResetStatics();
             _ = Recycler.Instance;
             _ = Recycler.Instance;
             Assert.Single(_world.Log.Errors, "Created new Recycler");

@@ -20,7 +20,7 @@ public abstract class GameCoreFixture : IDisposable
         _previousAssets = AssetFolder.Path;
         AssetFolder.Path = AssetsPath;
         DataFolder.Override(DataFolderPath);
-        ResetAll();
+        StaticState.ResetAll();
         Log = new CapturingLogSink();
     }
 
@@ -33,7 +33,7 @@ public abstract class GameCoreFixture : IDisposable
     public virtual void Dispose()
     {
         Log.Dispose();
-        ResetAll();
+        StaticState.ResetAll();
         DataFolder.Override(null);
         AssetFolder.Path = _previousAssets;
         if (Directory.Exists(_root))
@@ -45,7 +45,7 @@ public abstract class GameCoreFixture : IDisposable
     protected void UseShippedAssets()
     {
         AssetFolder.Path = _previousAssets;
-        ResetAll();
+        StaticState.ResetAll();
     }
 
     /// <summary>Installs a loop list of (character, kinds) loops as the "LevelsConfig/SceneLoader" asset.</summary>
@@ -56,7 +56,7 @@ public abstract class GameCoreFixture : IDisposable
             AllModesList = [.. loops.Select(l => new SettingModel { CharacterType = l.Character, Modes = [.. l.Modes] })],
         };
         Resources.Register(SceneLoader.ResourcePathName, loader);
-        SceneLoader.ResetState();
+        SceneLoader.ResetStatics();
         return loader;
     }
 
@@ -69,7 +69,7 @@ public abstract class GameCoreFixture : IDisposable
     {
         var catalogue = new GameModeConfigs(entries.Select(e => new GameModeConfigs.Model { GameMode = e.Mode, Config = e.Config }));
         Resources.Register(GameModeConfigs.ResourcePathName, catalogue);
-        GameModeConfigs.ResetState();
+        GameModeConfigs.ResetStatics();
     }
 
     /// <summary>Installs the per-character configuration with a record for each of <paramref name="characters"/>.</summary>
@@ -80,7 +80,7 @@ public abstract class GameCoreFixture : IDisposable
             Data = [.. characters.Select(c => new LevelCycleConfig.Model { CharacterType = c, CharacterName = c.ToString() })],
         };
         Resources.Register(LevelCycleConfig.ResourcePathName, config);
-        LevelCycleConfig.ResetState();
+        LevelCycleConfig.ResetStatics();
         return config;
     }
 
@@ -90,24 +90,5 @@ public abstract class GameCoreFixture : IDisposable
         var file = Path.Combine(AssetsPath, resourcePath + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
-    }
-
-    private static void ResetAll()
-    {
-        Resources.Reset();
-        SceneLoader.ResetState();
-        GameModeConfigs.ResetState();
-        LevelCycleConfig.ResetState();
-        PlayerData.ResetState();
-        Settings.ResetState();
-        LevelController.ResetState();
-        RemoteController.ResetState();
-        KeyValueStore.Reload();
-        // The pool assets resolve their templates when first read: one read by an earlier test keeps that test's.
-        Characters.ResetInstance();
-        CharacterRewards.ResetInstance();
-        EmojiList.ResetInstance();
-        BaggageSortingCharacters.ResetInstance();
-        BaggageSortingProducts.ResetInstance();
     }
 }

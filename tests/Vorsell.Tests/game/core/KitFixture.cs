@@ -16,7 +16,6 @@ public abstract class KitFixture : GameCoreFixture
 
     protected KitFixture()
     {
-        ResetUi();
         Host = new HeadlessHost();
         Resources.Register(LayerManager.ResourcePathName, new LayerManager(UILayers.Page, UILayers.Popup, UILayers.MessageBox));
         Resources.Register(Kestrune.UI.Config.ResourcesPath + "/" + Kestrune.UI.Config.FileName, new Kestrune.UI.Config(false, false, false));
@@ -45,23 +44,6 @@ public abstract class KitFixture : GameCoreFixture
     public override void Dispose()
     {
         Host.Dispose();
-        ResetUi();
         base.Dispose();
-    }
-
-    private static void ResetUi()
-    {
-        BasePage.ResetForTests();
-        BasePopup.ResetForTests();
-        BaseMessageBox.ResetForTests();
-        View.ResetRegistered();
-        CameraManager.ResetForTests();
-        Kestrune.UI.Config.ResetForTests();
-        LayerManager.ResetForTests();
-        Recycler.ResetForTests();
-        BackManager.ResetForTests();
-        InputManager.ResetForTests();
-        BaseButton.ResetForTests();
-        DebugConsole.Reset();
     }
 }

@@ -30,8 +30,6 @@ public abstract class MiniGameFixture : KitFixture
         PageCamera = AddPageCamera();
         Haptics = new RecordingVibrator();
         Vibrator.VibrationProvider = Haptics;
-        VibrationManager.Reset();
-        QualitySettings.Reset();
         Host.RunFrame();
     }
 
@@ -78,13 +76,6 @@ public abstract class MiniGameFixture : KitFixture
     }
 
     protected void RunSeconds(float seconds) => Host.RunSeconds(seconds);
-
-    public override void Dispose()
-    {
-        Vibrator.VibrationProvider = null;
-        QualitySettings.Reset();
-        base.Dispose();
-    }
 
     private static Camera AddPageCamera()
     {

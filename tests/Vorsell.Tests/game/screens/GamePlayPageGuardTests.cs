@@ -20,7 +20,7 @@ public sealed class GamePlayPageGuardTests : ScreensWorld
                 new GameModeConfigs.Model { GameMode = GameModes.FindPair, Config = new BaseGameModeConfig(GameModes.FindPair, new LevelScene(BrokenScene), "broken") },
             ]);
             Resources.Register(GameModeConfigs.ResourcePathName, catalogue);
-            GameModeConfigs.ResetState();
+            GameModeConfigs.ResetStatics();
         });
         SceneManager.Register(BrokenScene, _ => new SceneObject("NoMode"));
     }

@@ -17,7 +17,6 @@ public class ScreensWorld : GameCoreFixture
     protected ScreensWorld(bool start = true)
     {
         UseShippedAssets();
-        ResetStatics();
         TapGameMode.Built.Clear();
         TapGameMode.Next = TapOutcome.Win;
         Kit = new RecordingPlimKit();
@@ -54,7 +53,7 @@ public class ScreensWorld : GameCoreFixture
             Config = new BaseGameModeConfig(mode, new LevelScene(TapGameMode.SceneName), "tap to " + mode),
         }));
         Resources.Register(GameModeConfigs.ResourcePathName, catalogue);
-        GameModeConfigs.ResetState();
+        GameModeConfigs.ResetStatics();
         beforeStart?.Invoke();
         Host.Start(typeof(FxManager).Assembly, typeof(EntryPoint).Assembly);
         TapGameMode.RegisterScene();
@@ -64,7 +63,6 @@ public class ScreensWorld : GameCoreFixture
     protected void Restart()
     {
         Host.Dispose();
-        ResetStatics();
         // Reads the shipped assets afresh and forgets every record; the data folder and its saves stay.
         UseShippedAssets();
         TapGameMode.Built.Clear();
@@ -136,36 +134,6 @@ public class ScreensWorld : GameCoreFixture
     public override void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
         base.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        BuildList.Clear();
-        BasePage.ResetForTests();
-        BasePopup.ResetForTests();
-        BaseMessageBox.ResetForTests();
-        View.ResetRegistered();
-        CameraManager.ResetForTests();
-        Config.ResetForTests();
-        LayerManager.ResetForTests();
-        Recycler.ResetForTests();
-        BackManager.ResetForTests();
-        InputManager.ResetForTests();
-        BaseButton.ResetForTests();
-        BlockerManager.ResetForTests();
-        Kestrune.SceneManagement.Scenes.Reset();
-        PlimKit.Reset();
-        PlimKitApp.Reset();
-        Advertisements.Reset();
-        DebugConsole.Reset();
-        DebugOptions.ResetForTests();
-        ShareSheet.ResetForTests();
-        UrlOpener.ResetForTests();
-        FxManager.ResetInstance();
-        TextData.Reset();
-        DesktopPlimKit.Presenter = null;
-        RoulettePopup.StarFlightRunning = null;
     }
 }

@@ -18,6 +18,10 @@ public sealed class DesktopPlimKit : IPlimKitBackend
     /// <summary>Draws the overlays; null leaves them unseen (they still count down).</summary>
     public static IPlimKitOverlayPresenter? Presenter { get; set; }
 
+    /// <summary>No presenter; for tests.</summary>
+    [StaticReset]
+    internal static void ResetStatics() => Presenter = null;
+
     /// <summary>The overlay on screen, or null.</summary>
     public PlimKitOverlay? CurrentOverlay { get; private set; }
 

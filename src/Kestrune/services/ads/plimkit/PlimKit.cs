@@ -1,3 +1,5 @@
+using Engine;
+
 /// <summary>
 /// The publisher's advertising and analytics kit as the game calls it. The calls go to <see cref="Backend"/>, on the
 /// desktop a <see cref="DesktopPlimKit"/>: no ad network, analytics recorded and logged, remote configuration from
@@ -39,5 +41,6 @@ public static class PlimKit
     public static void customEvent(string name, params object?[] values) => Backend.CustomEvent(name, values);
 
     /// <summary>Back to a fresh desktop stand-in; for tests.</summary>
-    public static void Reset() => _backend = null;
+    [StaticReset]
+    public static void ResetStatics() => _backend = null;
 }

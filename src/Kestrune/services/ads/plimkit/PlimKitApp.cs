@@ -37,5 +37,6 @@ public static class PlimKitApp
     }
 
     /// <summary>Forgets the loaded settings; for tests.</summary>
-    public static void Reset() => _settings = null;
+    [StaticReset]
+    public static void ResetStatics() => _settings = null;
 }

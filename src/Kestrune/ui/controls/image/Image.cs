@@ -539,7 +539,8 @@ public class Image : Component
     /// <summary>Images waiting for their sprite's atlas; for tests.</summary>
     internal static IReadOnlyList<Image> TrackedTexturelessImages => m_TrackedTexturelessImages;
 
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         m_TrackedTexturelessImages.Clear();
         Sprites.Clear();

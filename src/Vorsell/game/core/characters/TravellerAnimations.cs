@@ -44,7 +44,8 @@ public static class TravellerAnimations
     /// <summary>Path of the right leg, on the hips.</summary>
     public const string LegRPath = Body + "/" + LegR;
 
-    private static readonly (string Path, AnimatedProperty Property, float RestValue)[] Joints =
+    /// <summary>Every joint a traveller clip drives, with the value it rests at where a clip leaves it alone.</summary>
+    internal static readonly (string Path, AnimatedProperty Property, float RestValue)[] Joints =
     [
         (BodyPath, AnimatedProperty.LocalPositionY, TravellerBuilder.HipHeight),
         (BodyPath, AnimatedProperty.LocalEulerX, 0f),
@@ -199,7 +200,16 @@ public static class TravellerAnimations
     internal static (float, float)[] StepBob(float period, float height, float lift) =>
         [(0f, height), (period * 0.25f, height + lift), (period * 0.5f, height), (period * 0.75f, height + lift), (period, height)];
 
-    private static AnimationClip Clip(string name, bool loop, float length, params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves) =>
+    /// <summary>The joints of <see cref="Joints"/>, some resting elsewhere: for figures on the rig that stand their own way.</summary>
+    internal static (string Path, AnimatedProperty Property, float RestValue)[] JointsResting(params (string Path, AnimatedProperty Property, float RestValue)[] rests) =>
+        Array.ConvertAll(Joints, joint =>
+        {
+            var rest = Array.FindIndex(rests, r => r.Path == joint.Path && r.Property == joint.Property);
+            return rest < 0 ? joint : rests[rest];
+        });
+
+    /// <summary>A clip on <see cref="Joints"/>; see the overload that takes the joints.</summary>
+    internal static AnimationClip Clip(string name, bool loop, float length, params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves) =>
         Clip(Joints, name, loop, length, curves);
 
     /// <summary>

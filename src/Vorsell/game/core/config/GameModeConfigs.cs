@@ -41,8 +41,16 @@ public sealed class GameModeConfigs : ConfigAsset
             ? config
             : throw new KeyNotFoundException($"No configuration for the mini-game kind {mode}");
 
+    /// <summary>
+    /// The configuration of <paramref name="mode"/> as <typeparamref name="T"/>; null where the catalogue has no entry
+    /// for the kind, the entry has no asset, or the asset is of another class.
+    /// </summary>
+    public static T? FindModeConfig<T>(GameModes mode) where T : BaseGameModeConfig =>
+        Instance._gameModes.GetValueOrDefault(mode) as T;
+
     /// <summary>Forgets the loaded catalogue so the next use reads it again; for tests.</summary>
-    public static void ResetState() => _instance = null;
+    [StaticReset]
+    public static void ResetStatics() => _instance = null;
 
     /// <summary>Builds the dictionary from the list again, reading each entry's asset.</summary>
     public void Initialise()

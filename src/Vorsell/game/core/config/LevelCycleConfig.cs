@@ -27,7 +27,8 @@ public sealed class LevelCycleConfig : ConfigAsset
     }
 
     /// <summary>Forgets the loaded asset so the next use reads it again; for tests.</summary>
-    public static void ResetState() => _instance = null;
+    [StaticReset]
+    public static void ResetStatics() => _instance = null;
 
     private static LevelCycleConfig Load()
     {

@@ -33,7 +33,8 @@ public static class RemoteController
     }
 
     /// <summary>Back to the publisher kit as the source; for tests.</summary>
-    public static void ResetState() => Source = new PlimKitRemoteSource();
+    [StaticReset]
+    public static void ResetStatics() => Source = new PlimKitRemoteSource();
 
     private static string? ReadLevelsList(string? gameJson) =>
         string.IsNullOrEmpty(gameJson) ? null : JsonRecord.FromJson<GameSection>(gameJson)?.LevelsList;

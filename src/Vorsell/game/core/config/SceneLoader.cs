@@ -74,7 +74,8 @@ public sealed class SceneLoader : ConfigAsset
     }
 
     /// <summary>Forgets the loaded list so the next use reads the asset again; for tests.</summary>
-    public static void ResetState() => _instance = null;
+    [StaticReset]
+    public static void ResetStatics() => _instance = null;
 
     private bool TryGetLoop(int loopIndex, out SettingModel loop)
     {

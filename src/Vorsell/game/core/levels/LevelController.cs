@@ -87,7 +87,8 @@ public static class LevelController
     }
 
     /// <summary>Back to loop 0, level 0, day 1 with no listeners, nothing saved; for tests.</summary>
-    public static void ResetState()
+    [StaticReset]
+    public static void ResetStatics()
     {
         _data = new LevelData(0, 1, 0);
         ChangedCycle = null;

@@ -113,7 +113,8 @@ public static class PlayerData
     }
 
     /// <summary>Back to a fresh record with no listeners, nothing saved; for tests.</summary>
-    public static void ResetState()
+    [StaticReset]
+    public static void ResetStatics()
     {
         _model = new Model();
         StarsChanged = null;

@@ -87,7 +87,8 @@ public static class Settings
     }
 
     /// <summary>Back to the default settings and the game's haptic gate; for tests.</summary>
-    public static void ResetState()
+    [StaticReset]
+    public static void ResetStatics()
     {
         _data = new SettingsData();
         VibrationGateInstaller = VibrationManager.Init;

@@ -54,18 +54,8 @@ public static class BaggageSortingScene
     {
         Recycler.Instance.Table.TryAdd(typeof(ConveyorElement), ConveyorElementTemplate);
 
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(0f, 9.6f, -5.9f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(50f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.CullingMask = 1 << Layer;
-        camera.BackgroundColor = Color.FromHex("#BDE6FF");
-        camera.FarClip = 80f;
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(52f, 35f, 0f);
-        light.Color = new Color(1f, 0.9f, 0.72f);
-        light.Intensity = 0.65f;
+        var camera = SceneParts.LevelCamera(Layer, new Vector3(0f, 9.6f, -5.9f), new Vector3(50f, 0f, 0f), 40f, 80f);
+        SceneParts.Sun(Layer, new Vector3(52f, 35f, 0f), new Color(1f, 0.9f, 0.72f), 0.65f);
 
         var hall = Node("Hall", null, Vector3.Zero);
         Box(hall, "Floor", new Vector3(24f, 0.2f, 30f), new Vector3(0f, -0.1f, 6f), Floor);
@@ -86,12 +76,12 @@ public static class BaggageSortingScene
         var left = Queue("LeftCheckpoint", Direction.Left);
         var right = Queue("RightCheckpoint", Direction.Right);
 
-        var strip = Node("ResultStrip", cameraObject.Transform, new Vector3(0f, 1.12f, 5f));
+        var strip = Node("ResultStrip", camera.Transform, new Vector3(0f, 1.12f, 5f));
         strip.Transform.LocalScale = new Vector3(0.15f);
         var panel = strip.AddComponent<UIPanel>();
-        BuildStripPlate(cameraObject, panel);
+        BuildStripPlate(camera.Transform, panel);
 
-        var blockerObject = Node("Blocker", cameraObject.Transform, new Vector3(0f, 0f, 1f));
+        var blockerObject = Node("Blocker", camera.Transform, new Vector3(0f, 0f, 1f));
         var blocker = blockerObject.AddComponent<BoxCollider>();
         blocker.Size = new Vector3(4f, 6f, 0.05f);
 
@@ -114,9 +104,9 @@ public static class BaggageSortingScene
     }
 
     // The strip's slots sit on a plate of their own, so the empty ones read over the dark belt and opening.
-    private static void BuildStripPlate(SceneObject cameraObject, UIPanel panel)
+    private static void BuildStripPlate(Transform camera, UIPanel panel)
     {
-        var plateObject = Node("StripPlate", cameraObject.Transform, new Vector3(0f, 1.12f, 5.01f));
+        var plateObject = Node("StripPlate", camera, new Vector3(0f, 1.12f, 5.01f));
         var plate = plateObject.AddComponent<StripPlate>();
         plate._panel = panel;
         plate._left = Sprite(plateObject, "Left", "baggage_sorting/strip_cap", Vector3.Zero, 0.05f, -1);

@@ -24,14 +24,7 @@ public sealed class GameMode : BaseGameMode
     {
         _shadowDistance ??= QualitySettings.ShadowDistance;
         QualitySettings.ShadowDistance = ShadowDistance;
-        GameModeConfig? config = null;
-        try
-        {
-            config = GameModeConfigs.GetModeConfig(GameModes) as GameModeConfig;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
+        var config = GameModeConfigs.FindModeConfig<GameModeConfig>(GameModes);
         if (config is null || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null || _subscribed)
             return;
         _gameController._gameMode = this;

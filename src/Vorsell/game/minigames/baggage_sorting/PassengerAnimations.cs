@@ -24,19 +24,10 @@ public static class PassengerAnimations
     public const string ThrowState = "Throw";
     public const string LeaveState = "Leave";
 
-    private static readonly (string Path, AnimatedProperty Property, float RestValue)[] Joints =
-    [
-        (BodyPath, AnimatedProperty.LocalPositionY, TravellerBuilder.HipHeight),
-        (TorsoPath, AnimatedProperty.LocalEulerX, 0f),
-        (TorsoPath, AnimatedProperty.LocalEulerY, 0f),
-        (HeadPath, AnimatedProperty.LocalEulerX, 0f),
-        (ArmLPath, AnimatedProperty.LocalEulerX, 0f),
+    // The passengers' arms hang a little away from the body.
+    private static readonly (string Path, AnimatedProperty Property, float RestValue)[] Joints = JointsResting(
         (ArmLPath, AnimatedProperty.LocalEulerZ, -3f),
-        (ArmRPath, AnimatedProperty.LocalEulerX, 0f),
-        (ArmRPath, AnimatedProperty.LocalEulerZ, 3f),
-        (LegLPath, AnimatedProperty.LocalEulerX, 0f),
-        (LegRPath, AnimatedProperty.LocalEulerX, 0f),
-    ];
+        (ArmRPath, AnimatedProperty.LocalEulerZ, 3f));
 
     private static AnimatorController? _controller;
 

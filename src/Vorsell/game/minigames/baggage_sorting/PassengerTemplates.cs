@@ -35,7 +35,7 @@ public static class PassengerTemplates
         // The pool tells the first release hook it finds; the generic traveller's must not answer for this one.
         if (root.GetComponent<Vorsell.Character>() is { } generic)
             EngineObject.Destroy(generic);
-        var arm = root.Transform.Find(TravellerAnimations.Body + "/" + TravellerAnimations.Torso + "/" + TravellerAnimations.ArmR);
+        var arm = root.Transform.Find(TravellerAnimations.ArmRPath);
         var hand = new SceneObject("HandAnchor");
         hand.Transform.SetParent(arm ?? root.Transform, false);
         hand.Transform.LocalPosition = arm is null ? new Vector3(0.3f, 0.9f, 0.3f) : new Vector3(0f, -0.6f, 0.05f);

@@ -38,19 +38,9 @@ public static class CheckinScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(0f, 8.4f, -19f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(15f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.CullingMask = 1 << Layer;
-        camera.BackgroundColor = Color.FromHex("#BDE6FF");
-        camera.FarClip = 100f;
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
+        var camera = SceneParts.LevelCamera(Layer, new Vector3(0f, 8.4f, -19f), new Vector3(15f, 0f, 0f), 40f, 100f);
         // Soft and warm: with the cool ambient a wall facing the view keeps its own colour instead of burning white.
-        light.Color = new Color(1f, 0.89f, 0.67f);
-        light.Intensity = 0.6f;
+        SceneParts.Sun(Layer, new Vector3(50f, 30f, 0f), new Color(1f, 0.89f, 0.67f), 0.6f);
 
         var hall = Node("Hall", null, Vector3.Zero);
         Box(hall, "Floor", new Vector3(30f, 0.2f, 30f), new Vector3(0f, -0.1f, 4f), Floor);
@@ -70,7 +60,7 @@ public static class CheckinScene
         var right = Desk(hall, "RightCounter", new Vector3(2.3f, 0f, 1.5f));
         var left = Desk(hall, "LeftCounter", new Vector3(-2.3f, 0f, 1.5f));
 
-        var ticket = Node("Ticket", cameraObject.Transform, new Vector3(0f, -1.28f, 5f));
+        var ticket = Node("Ticket", camera.Transform, new Vector3(0f, -1.28f, 5f));
         var ticketArt = Sprite(ticket, "Paper", "checkin_counter_selection/ticket", Vector3.Zero, 1.6f, 5);
         _ = ticketArt;
         var providedTicket = ticket.AddComponent<Ticket>();

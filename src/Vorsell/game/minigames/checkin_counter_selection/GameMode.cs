@@ -19,7 +19,7 @@ public sealed class GameMode : BaseGameMode
     {
         _initShadowDistance ??= QualitySettings.ShadowDistance;
         QualitySettings.ShadowDistance = ShadowDistance;
-        if (!TryGetConfig(out var config) || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null)
+        if (GameModeConfigs.FindModeConfig<GameModeConfig>(GameModes) is not { } config || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null)
             return;
         _gameController._gameMode = this;
         _gameController.Init(config.Options[optionIndex]);
@@ -46,18 +46,4 @@ public sealed class GameMode : BaseGameMode
     }
 
     private void Defeated() => OnDefeat();
-
-    private bool TryGetConfig(out GameModeConfig config)
-    {
-        config = null!;
-        try
-        {
-            if (GameModeConfigs.GetModeConfig(GameModes) is GameModeConfig found)
-                config = found;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
-        return config is not null;
-    }
 }

@@ -42,22 +42,13 @@ public static class DutyFreeScene
     public static void Build(Scene scene)
     {
         DutyFreeTemplates.Register();
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(HandStart.X + CameraOffsetX, 1.25f, -6f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.CullingMask = 1 << Layer;
-        camera.BackgroundColor = Color.FromHex("#BDE6FF");
-        camera.FarClip = 60f;
+        var camera = SceneParts.LevelCamera(Layer, new Vector3(HandStart.X + CameraOffsetX, 1.25f, -6f), Vector3.Zero, 40f, 60f);
         camera.NearClip = 0.3f;
         var drag = new SceneObject("DragSurface") { Layer = Hand.DragLayer };
-        drag.Transform.SetParent(cameraObject.Transform, false);
+        drag.Transform.SetParent(camera.Transform, false);
         drag.Transform.LocalPosition = new Vector3(0f, 0f, 0.8f);
         drag.AddComponent<BoxCollider>().Size = new Vector3(6f, 6f, 0.01f);
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(40f, 35f, 0f);
-        light.Color = new Color(1f, 0.93f, 0.8f);
-        light.Intensity = 0.75f;
+        SceneParts.Sun(Layer, new Vector3(40f, 35f, 0f), new Color(1f, 0.93f, 0.8f), 0.75f);
 
         var entrance = DutyFreeTemplates.Node("Entrance", null, new Vector3(-1.03f - 2f, 0f, 0f));
         DutyFreeTemplates.Box(entrance, "Floor", new Vector3(4f, 0.1f, 4f), new Vector3(0f, -0.05f, -1f), Color.FromHex("#E9EEF2"));
@@ -82,8 +73,8 @@ public static class DutyFreeScene
         touch.Center = new Vector3(0.1f, 0f, 0f);
         touch.Enabled = false;
         var hand = handObject.AddComponent<Hand>();
-        cameraObject.AddComponent<FollowCamera>()._target = handObject.Transform;
-        cameraObject.GetComponent<FollowCamera>()!._offsetX = CameraOffsetX;
+        camera.SceneObject.AddComponent<FollowCamera>()._target = handObject.Transform;
+        camera.SceneObject.GetComponent<FollowCamera>()!._offsetX = CameraOffsetX;
 
         var container = DutyFreeTemplates.Node("MoveElements", null, new Vector3(HandStart.X, 0f, 0f));
         var basketPoint = DutyFreeTemplates.Node("DefaultBasketPoint", container.Transform, DefaultBasketPoint);

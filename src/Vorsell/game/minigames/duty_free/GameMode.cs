@@ -22,14 +22,7 @@ public sealed class GameMode : BaseGameMode
     {
         _shadowDistance ??= QualitySettings.ShadowDistance;
         QualitySettings.ShadowDistance = ShadowDistance;
-        ModeConfig? config = null;
-        try
-        {
-            config = GameModeConfigs.GetModeConfig(GameModes.DutyFree) as ModeConfig;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
+        var config = GameModeConfigs.FindModeConfig<ModeConfig>(GameModes.DutyFree);
         if (config is null || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null)
             return;
         _gameController.Init(config.Options[optionIndex]);

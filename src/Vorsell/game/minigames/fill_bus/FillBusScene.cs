@@ -121,18 +121,8 @@ public static class FillBusScene
 
     public static void Build(Option layout)
     {
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(0.3f, 17.2f, -14.6f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 42f;
-        camera.CullingMask = 1 << Layer;
-        camera.BackgroundColor = Color.FromHex("#BDE6FF");
-        camera.FarClip = 120f;
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
-        light.Color = new Color(1f, 0.92f, 0.75f);
-        light.Intensity = 0.65f;
+        SceneParts.LevelCamera(Layer, new Vector3(0.3f, 17.2f, -14.6f), new Vector3(CameraPitch, 0f, 0f), 42f, 120f);
+        SceneParts.Sun(Layer, new Vector3(50f, 30f, 0f), new Color(1f, 0.92f, 0.75f), 0.65f);
 
         BuildApron();
         var collected = new FloatReference();

@@ -52,17 +52,10 @@ public static class FindDifferencesScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -20f);
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = SceneParts.LevelCamera(Layer, new Vector3(0f, 0f, -20f), Vector3.Zero, 40f, 60f);
         camera.Orthographic = true;
         camera.OrthographicSize = 9.6f;
-        camera.CullingMask = 1 << Layer;
-        camera.BackgroundColor = Color.FromHex("#BDE6FF");
-        camera.FarClip = 60f;
-        var uiCamera = cameraObject.AddComponent<UICamera>();
-        uiCamera.RaycastType = RaycastType.Physics3D;
-        uiCamera.RaycastLayerMask = 1 << Layer;
+        SceneParts.TakePresses(camera, 1 << Layer);
 
         var backdrop = Node("Backdrop", null, new Vector3(0f, 0f, 5f));
         Sprite(backdrop, "Sky", "find_differences/background", Vector3.Zero, 10.8f, -10);
@@ -140,20 +133,11 @@ public static class FindDifferencesScene
             renderer.Color = Color.FromHex(item.Color);
     }
 
-    private static SceneObject Icon<T>(string name, string sprite, float width) where T : Component, new()
+    private static SceneObject Icon<T>(string name, string sprite, float width) where T : MarkIcon, new()
     {
         var root = new SceneObject(name) { Layer = Layer };
         var renderer = Sprite(root, "Sprite", sprite, new Vector3(0f, 0f, -0.02f), width, 10);
-        var icon = root.AddComponent<T>();
-        switch (icon)
-        {
-            case CompletionIcon tick:
-                tick._sprite = renderer;
-                break;
-            case ErrorIcon cross:
-                cross._sprite = renderer;
-                break;
-        }
+        root.AddComponent<T>()._sprite = renderer;
         return root;
     }
 

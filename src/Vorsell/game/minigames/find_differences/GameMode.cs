@@ -33,14 +33,7 @@ public sealed class GameMode : BaseGameMode
 
     public override void Load(int optionIndex)
     {
-        DefaultGameModeConfig? config = null;
-        try
-        {
-            config = GameModeConfigs.GetModeConfig(GameModes) as DefaultGameModeConfig;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
+        var config = GameModeConfigs.FindModeConfig<DefaultGameModeConfig>(GameModes);
         if (optionIndex < 0 || config is null || optionIndex >= config.OptionsCount)
             Log.Warning(LoadWarning);
         else

@@ -36,22 +36,11 @@ public static class FindPairScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(0f, 18.5f, -4.2f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(77f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.CullingMask = 1 << Layer;
-        camera.BackgroundColor = Color.FromHex("#7EC8F8");
-        camera.FarClip = 100f;
-        var uiCamera = cameraObject.AddComponent<UICamera>();
-        uiCamera.RaycastType = RaycastType.Physics3D;
-        uiCamera.RaycastLayerMask = 1 << Layer;
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(55f, 25f, 0f);
+        var camera = SceneParts.LevelCamera(Layer, new Vector3(0f, 18.5f, -4.2f), new Vector3(77f, 0f, 0f), 40f, 100f);
+        camera.BackgroundColor = SceneParts.SkyTop;
+        SceneParts.TakePresses(camera, 1 << Layer);
         // The view looks almost straight down the light: at full strength over the ambient the mat burns to neon.
-        light.Color = new Color(1f, 0.93f, 0.8f);
-        light.Intensity = 0.5f;
+        SceneParts.Sun(Layer, new Vector3(55f, 25f, 0f), new Color(1f, 0.93f, 0.8f), 0.5f);
 
         var room = Node("Room", null, Vector3.Zero);
         Box(room, "Floor", new Vector3(40f, 0.2f, 40f), new Vector3(0f, -1.2f, 0f), Color.FromHex("#E9EEF2"));

@@ -22,14 +22,7 @@ public sealed class GameMode : BaseGameMode
     {
         _initShadowDistance ??= QualitySettings.ShadowDistance;
         QualitySettings.ShadowDistance = ShadowDistance;
-        GameModeConfig? config = null;
-        try
-        {
-            config = GameModeConfigs.GetModeConfig(GameModes) as GameModeConfig;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
+        var config = GameModeConfigs.FindModeConfig<GameModeConfig>(GameModes);
         if (config is null || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null)
             return;
         _gameController.Init(config.Options[optionIndex], config.GetCardData());

@@ -46,18 +46,8 @@ public static class PassportControlScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = new Vector3(0f, 5.6f, -7.3f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(30f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.CullingMask = 1 << Layer;
-        camera.BackgroundColor = Color.FromHex("#BDE6FF");
-        camera.FarClip = 100f;
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
-        light.Color = new Color(1f, 0.92f, 0.78f);
-        light.Intensity = 0.7f;
+        SceneParts.LevelCamera(Layer, new Vector3(0f, 5.6f, -7.3f), new Vector3(30f, 0f, 0f), 40f, 100f);
+        SceneParts.Sun(Layer, new Vector3(50f, 30f, 0f), new Color(1f, 0.92f, 0.78f), 0.7f);
 
         BuildHall();
         var queue = Node("Queue", null, Vector3.Zero);

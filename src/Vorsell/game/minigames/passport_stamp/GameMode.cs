@@ -24,14 +24,7 @@ public sealed class GameMode : BaseGameMode
             _shadowSaved = true;
         }
         QualitySettings.ShadowDistance = ShadowDistance;
-        ModeConfig? config = null;
-        try
-        {
-            config = GameModeConfigs.GetModeConfig(GameModes) as ModeConfig;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
+        var config = GameModeConfigs.FindModeConfig<ModeConfig>(GameModes);
         if (config is null || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null || _subscribed)
             return;
         _gameController.Init(config.Options[optionIndex]);

@@ -89,19 +89,9 @@ public static class PassportStampScene
     public static void Build(Scene scene)
     {
         QueueIndicatorTemplate.EnsureRecyclable();
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LocalEulerAngles = CameraAngles;
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 52f;
-        camera.CullingMask = 1 << Layer;
-        camera.BackgroundColor = Color.FromHex("#BDE6FF");
+        var camera = SceneParts.LevelCamera(Layer, CameraPosition, CameraAngles, 52f, 60f);
         camera.NearClip = 0.1f;
-        camera.FarClip = 60f;
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
-        light.Color = new Color(1f, 0.9f, 0.72f);
-        light.Intensity = 0.65f;
+        SceneParts.Sun(Layer, new Vector3(50f, 30f, 0f), new Color(1f, 0.9f, 0.72f), 0.65f);
 
         BuildHall();
         var desk = BuildDesk();
@@ -126,7 +116,7 @@ public static class PassportStampScene
         var hand = BuildHand();
 
         // The row sits low on the desk's front, clear of the queue's faces and of the stamping.
-        var row = Node("QueueRow", cameraObject.Transform, new Vector3(0f, -1.04f, 2.6f));
+        var row = Node("QueueRow", camera.Transform, new Vector3(0f, -1.04f, 2.6f));
         row.Transform.LocalScale = new Vector3(0.19f);
         var panel = row.AddComponent<UIPanel>();
         panel._curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);

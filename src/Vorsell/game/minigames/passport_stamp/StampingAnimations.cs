@@ -1,4 +1,5 @@
 using Engine.Animation;
+using static Vorsell.TravellerAnimations;
 
 namespace Vorsell.PassportStamp;
 
@@ -27,30 +28,6 @@ public static class StampingAnimations
     private const float LookDown = 4f;
     private const float HeadTilt = 5f;
 
-    private const string BodyPath = TravellerAnimations.Body;
-    private const string TorsoPath = BodyPath + "/" + TravellerAnimations.Torso;
-    private const string HeadPath = TorsoPath + "/" + TravellerAnimations.Head;
-    private const string ArmLPath = TorsoPath + "/" + TravellerAnimations.ArmL;
-    private const string ArmRPath = TorsoPath + "/" + TravellerAnimations.ArmR;
-    private const string LegLPath = BodyPath + "/" + TravellerAnimations.LegL;
-    private const string LegRPath = BodyPath + "/" + TravellerAnimations.LegR;
-
-    private static readonly (string Path, AnimatedProperty Property, float RestValue)[] Joints =
-    [
-        (BodyPath, AnimatedProperty.LocalPositionY, TravellerBuilder.HipHeight),
-        (BodyPath, AnimatedProperty.LocalEulerX, 0f),
-        (TorsoPath, AnimatedProperty.LocalEulerX, 0f),
-        (TorsoPath, AnimatedProperty.LocalScaleY, 1f),
-        (HeadPath, AnimatedProperty.LocalEulerX, 0f),
-        (HeadPath, AnimatedProperty.LocalEulerZ, 0f),
-        (ArmLPath, AnimatedProperty.LocalEulerX, 0f),
-        (ArmLPath, AnimatedProperty.LocalEulerZ, 0f),
-        (ArmRPath, AnimatedProperty.LocalEulerX, 0f),
-        (ArmRPath, AnimatedProperty.LocalEulerZ, 0f),
-        (LegLPath, AnimatedProperty.LocalEulerX, 0f),
-        (LegRPath, AnimatedProperty.LocalEulerX, 0f),
-    ];
-
     private static AnimatorController? _controller;
 
     /// <summary>The shared controller, built on first use.</summary>
@@ -69,14 +46,14 @@ public static class StampingAnimations
         var move = controller.AddState(Move, SharedClip(shared, "Walk"));
         // One hand reaches over the desk with a small overshoot while the other stays relaxed at the side; the traveller
         // leans in and looks down at the passport.
-        var take = controller.AddState(Take, Clip(Take, false, TakeSeconds,
+        var take = controller.AddState(Take, TravellerAnimations.Clip(Take, false, TakeSeconds,
             (ArmRPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (0.22f, ReachAngle - 9f), (TakeSeconds, ReachAngle)]),
             (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, 0f), (TakeSeconds, ReachInward)]),
             (ArmLPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (TakeSeconds, RestingAngle)]),
             (TorsoPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (TakeSeconds, Lean)]),
             (HeadPath, AnimatedProperty.LocalEulerX, [(0f, 0f), (TakeSeconds, LookDown)]),
             (HeadPath, AnimatedProperty.LocalEulerZ, [(0f, 0f), (TakeSeconds, HeadTilt)])));
-        var lower = controller.AddState(LowerHand, Clip(LowerHand, false, 0.5f,
+        var lower = controller.AddState(LowerHand, TravellerAnimations.Clip(LowerHand, false, 0.5f,
             (ArmRPath, AnimatedProperty.LocalEulerX, [(0f, ReachAngle), (0.5f, 0f)]),
             (ArmRPath, AnimatedProperty.LocalEulerZ, [(0f, ReachInward), (0.5f, 0f)]),
             (ArmLPath, AnimatedProperty.LocalEulerX, [(0f, RestingAngle), (0.5f, 0f)]),
@@ -95,16 +72,4 @@ public static class StampingAnimations
 
     private static AnimationClip? SharedClip(AnimatorLayer layer, string name) =>
         layer.States.FirstOrDefault(s => s.Name == name)?.Clip;
-
-    private static AnimationClip Clip(string name, bool loop, float length, params (string Path, AnimatedProperty Property, (float, float)[] Points)[] curves)
-    {
-        var clip = new AnimationClip(name) { IsLooping = loop };
-        foreach (var (path, property, rest) in Joints)
-        {
-            var given = Array.Find(curves, c => c.Path == path && c.Property == property);
-            var points = given.Points ?? [(0f, rest), (length, rest)];
-            clip.AddCurve(path, property, AnimationCurve.Smooth(points));
-        }
-        return clip;
-    }
 }

@@ -20,14 +20,7 @@ public sealed class GameMode : BaseGameMode
     {
         _shadowDistance ??= QualitySettings.ShadowDistance;
         QualitySettings.ShadowDistance = ShadowDistance;
-        ModeConfig? config = null;
-        try
-        {
-            config = GameModeConfigs.GetModeConfig(GameModes) as ModeConfig;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
+        var config = GameModeConfigs.FindModeConfig<ModeConfig>(GameModes);
         if (config is null || optionIndex < 0 || optionIndex >= config.OptionsCount || _runnerController is null || _subscribed)
             return;
         _runnerController.Init(config.Options[optionIndex], config.Options, optionIndex);

@@ -76,18 +76,10 @@ public static class RunnerScene
     {
         var rig = TrackArt.Node("CameraRig", null, Vector3.Zero);
         var follow = rig.AddComponent<FollowCamera>();
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.SetParent(rig.Transform, false);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(24f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 42f;
-        camera.CullingMask = 1 << Layer;
-        camera.BackgroundColor = Color.FromHex("#7EC8F8");
-        camera.FarClip = 110f;
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
-        light.Color = new Color(1f, 0.93f, 0.8f);
-        light.Intensity = 0.75f;
+        var camera = SceneParts.LevelCamera(Layer, Vector3.Zero, new Vector3(24f, 0f, 0f), 42f, 110f);
+        camera.BackgroundColor = SceneParts.SkyTop;
+        camera.Transform.SetParent(rig.Transform, false);
+        SceneParts.Sun(Layer, new Vector3(50f, 30f, 0f), new Color(1f, 0.93f, 0.8f), 0.75f);
 
         BuildHall();
         BuildGate();

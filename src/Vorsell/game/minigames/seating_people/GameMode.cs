@@ -12,14 +12,7 @@ public sealed class GameMode : BaseGameMode
 
     public override void Load(int optionIndex)
     {
-        DefaultGameModeConfig? config = null;
-        try
-        {
-            config = GameModeConfigs.GetModeConfig(GameModes) as DefaultGameModeConfig;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
+        var config = GameModeConfigs.FindModeConfig<DefaultGameModeConfig>(GameModes);
         if (config is null || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameController is null)
             return;
         _gameController.Init(config.Options[optionIndex].OptionPrefab);

@@ -98,21 +98,11 @@ public static class SeatingPeopleScene
     {
         RegisterRecyclables();
         EnsureRecyclables();
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
+        var camera = SceneParts.LevelCamera(Layer, CameraPosition, new Vector3(CameraPitch, 0f, 0f), 45f, 100f);
         camera.CullingMask = (1 << Layer) | 1;
-        camera.BackgroundColor = Color.FromHex("#7EC8F8");
-        camera.FarClip = 100f;
-        var uiCamera = cameraObject.AddComponent<UICamera>();
-        uiCamera.RaycastType = RaycastType.Physics3D;
-        uiCamera.RaycastLayerMask = (1 << Layer) | 1;
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
-        light.Color = new Color(1f, 0.92f, 0.78f);
-        light.Intensity = 0.7f;
+        camera.BackgroundColor = SceneParts.SkyTop;
+        SceneParts.TakePresses(camera, (1 << Layer) | 1);
+        SceneParts.Sun(Layer, new Vector3(50f, -30f, 0f), new Color(1f, 0.92f, 0.78f), 0.7f);
 
         BuildCabin();
 

@@ -38,14 +38,7 @@ public sealed class GameMode : BaseGameMode
         }
         QualitySettings.ShadowDistance = TargetShadowDistance;
         Physics.AutoSyncTransforms = true;
-        GameModeConfig? config = null;
-        try
-        {
-            config = GameModeConfigs.GetModeConfig(GameModes.SuitcasePacking) as GameModeConfig;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
+        var config = GameModeConfigs.FindModeConfig<GameModeConfig>(GameModes.SuitcasePacking);
         // A second Load on the same scene would stack a second set of things and stages on the first.
         if (config is null || optionIndex < 0 || optionIndex >= config.OptionsCount || _gameStates is not null)
             return;

@@ -121,23 +121,15 @@ public static class SuitcasePackingScene
 
     private static Camera BuildCamera()
     {
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LocalEulerAngles = new Vector3(CameraPitch, 90f, 0f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 42f;
+        var camera = SceneParts.LevelCamera(Layer, CameraPosition, new Vector3(CameraPitch, 90f, 0f), 42f, 60f);
         camera.CullingMask = (1 << Layer) | (1 << ThingLayer);
-        camera.BackgroundColor = Color.FromHex("#BDE6FF");
-        camera.FarClip = 60f;
         camera.NearClip = 0.3f;
-        var uiCamera = cameraObject.AddComponent<UICamera>();
-        uiCamera.RaycastType = RaycastType.Physics3D;
-        uiCamera.RaycastLayerMask = 1 << ThingLayer;
+        SceneParts.TakePresses(camera, 1 << ThingLayer);
 
         // "TransparentFX" (the dragged thing and the hint hand) is drawn after the scene over a cleared depth, so the
         // suitcase's walls never hide what the finger holds or the hand that shows the gesture.
         var overlayObject = new SceneObject("OverlayCamera") { Layer = Layer };
-        overlayObject.Transform.SetParent(cameraObject.Transform, false);
+        overlayObject.Transform.SetParent(camera.Transform, false);
         var overlay = overlayObject.AddComponent<Camera>();
         overlay.FieldOfView = camera.FieldOfView;
         overlay.NearClip = camera.NearClip;

@@ -25,14 +25,7 @@ public sealed class GameMode : BaseGameMode
 
     public override void Load(int optionIndex)
     {
-        ModeConfig? config = null;
-        try
-        {
-            config = GameModeConfigs.GetModeConfig(GameModes) as ModeConfig;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
+        var config = GameModeConfigs.FindModeConfig<ModeConfig>(GameModes);
         var option = config is null || optionIndex >= config.OptionsCount ? null : optionIndex < 0 ? _testOption : config.Options[optionIndex];
         if (option is null || option.Units.Count == 0 || _weightSuitcaseController is null || _subscribed)
         {

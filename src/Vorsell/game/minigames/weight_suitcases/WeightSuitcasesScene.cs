@@ -114,19 +114,9 @@ public static class WeightSuitcasesScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LocalEulerAngles = CameraAngles;
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
-        camera.CullingMask = 1 << Layer;
-        camera.BackgroundColor = Color.FromHex("#BDE6FF");
+        var camera = SceneParts.LevelCamera(Layer, CameraPosition, CameraAngles, 45f, 60f);
         camera.NearClip = 0.1f;
-        camera.FarClip = 60f;
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
-        light.Color = new Color(1f, 0.92f, 0.76f);
-        light.Intensity = 0.65f;
+        SceneParts.Sun(Layer, new Vector3(50f, 30f, 0f), new Color(1f, 0.92f, 0.76f), 0.65f);
 
         BuildHall();
         BuildCounter();
@@ -136,7 +126,7 @@ public static class WeightSuitcasesScene
         var tickets = BuildTickets();
         var fire = BuildFire();
         var hand = BuildHand();
-        var counter = BuildPassengerCounter(cameraObject);
+        var counter = BuildPassengerCounter(camera.Transform);
 
         var moveCollider = new SceneObject("MoveCollider") { Layer = DragSurfaceLayer };
         moveCollider.Transform.Position = new Vector3(0f, Thing.DragHeight, 0.5f);
@@ -145,7 +135,7 @@ public static class WeightSuitcasesScene
 
         var catcher = Node("InputCatcher", null, new Vector3(0f, FloorY - 0.6f, 4f));
         catcher.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.1f, 40f);
-        var blocker = Node("InputBlocker", cameraObject.Transform, new Vector3(0f, 0f, 0.3f));
+        var blocker = Node("InputBlocker", camera.Transform, new Vector3(0f, 0f, 0.3f));
         var blockerCollider = blocker.AddComponent<BoxCollider>();
         blockerCollider.Size = new Vector3(4f, 4f, 0.01f);
         blockerCollider.IsTrigger = true;
@@ -362,10 +352,10 @@ public static class WeightSuitcasesScene
         return tutorial;
     }
 
-    private static Text BuildPassengerCounter(SceneObject cameraObject)
+    private static Text BuildPassengerCounter(Transform camera)
     {
         // Under the task line, which the page draws across the top of the screen.
-        var board = Node("PassengerCounter", cameraObject.Transform, new Vector3(0f, 1.05f, 4f));
+        var board = Node("PassengerCounter", camera, new Vector3(0f, 1.05f, 4f));
         SceneParts.Sprite(board, "Back", "weight_suitcases/counter_back", new Vector3(0f, 0f, 0.01f), 0.9f, 20, Layer);
         var text = Label(board, "Count", new Vector3(0f, 0.01f, 0f), 0.14f, Color.White, 21);
         text.Value = "0 / 0";

@@ -96,14 +96,7 @@ public sealed class WrappingController : BaseGameMode
             _shadowSaved = true;
         }
         QualitySettings.ShadowDistance = TargetShadowDistance;
-        ModeConfig? config = null;
-        try
-        {
-            config = GameModeConfigs.GetModeConfig(GameModes.Wrapping) as ModeConfig;
-        }
-        catch (KeyNotFoundException)
-        {
-        }
+        var config = GameModeConfigs.FindModeConfig<ModeConfig>(GameModes.Wrapping);
         if (config is null || optionIndex >= config.OptionsCount)
             return;
         if (optionIndex >= 0)

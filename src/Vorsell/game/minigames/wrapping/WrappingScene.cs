@@ -78,10 +78,7 @@ public static class WrappingScene
             Pose("CameraBack", CameraPosition * WorldScale, CameraTarget * WorldScale),
             Pose("CameraFinal", FinalCameraPosition * WorldScale, new Vector3(0f, 0.45f, 0f) * WorldScale),
         };
-        var light = new SceneObject("Sun") { Layer = Layer }.AddComponent<Light>();
-        light.Transform.LocalEulerAngles = new Vector3(45f, 35f, 0f);
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        light.Intensity = 0.8f;
+        SceneParts.Sun(Layer, new Vector3(45f, 35f, 0f), new Color(1f, 0.95f, 0.85f), 0.8f);
         BuildRoom(world);
         var turntable = BuildTurntable(world);
         var knife = BuildKnife(world);
@@ -107,20 +104,15 @@ public static class WrappingScene
 
     private static (Camera, SimpleInputManager) BuildCamera()
     {
-        var cameraObject = new SceneObject("LevelCamera") { Tag = "MainCamera", Layer = Layer };
-        cameraObject.Transform.Position = CameraPosition * WorldScale;
-        cameraObject.Transform.LookAt(CameraTarget * WorldScale);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
+        var camera = SceneParts.LevelCamera(Layer, CameraPosition * WorldScale, Vector3.Zero, 40f, 30f);
+        camera.Transform.LookAt(CameraTarget * WorldScale);
         camera.CullingMask = (1 << Layer) | (1 << ItemLayer);
-        camera.BackgroundColor = Color.FromHex("#BDE6FF");
         camera.NearClip = 0.2f;
-        camera.FarClip = 30f;
 
-        var area = SceneParts.Node("InputArea", cameraObject.Transform, new Vector3(0f, 0f, 1f), Layer);
+        var area = SceneParts.Node("InputArea", camera.Transform, new Vector3(0f, 0f, 1f), Layer);
         var areaCollider = area.AddComponent<BoxCollider>();
         areaCollider.Size = new Vector3(4f, 4f, 0.01f);
-        var blocker = SceneParts.Node("InputBlocker", cameraObject.Transform, new Vector3(0f, 0f, 0.9f), Layer);
+        var blocker = SceneParts.Node("InputBlocker", camera.Transform, new Vector3(0f, 0f, 0.9f), Layer);
         var blockerCollider = blocker.AddComponent<BoxCollider>();
         blockerCollider.Size = new Vector3(4f, 4f, 0.01f);
         blockerCollider.Enabled = false;
@@ -129,7 +121,7 @@ public static class WrappingScene
         input._blockerCollider = blockerCollider;
         input.MouseDepth = InputDepth;
 
-        var drag = SceneParts.Node("DragSurface", cameraObject.Transform, new Vector3(0f, 0f, 1.8f), DragLayer);
+        var drag = SceneParts.Node("DragSurface", camera.Transform, new Vector3(0f, 0f, 1.8f), DragLayer);
         drag.AddComponent<BoxCollider>().Size = new Vector3(6f, 6f, 0.01f);
         return (camera, input);
     }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Kestrune.UI;
 
 /// <summary>
@@ -29,5 +31,6 @@ public static class BlockerManager
     }
 
     /// <summary>Forgets the held blocker; for tests.</summary>
-    internal static void ResetForTests() => _blocker = null;
+    [StaticReset]
+    internal static void ResetStatics() => _blocker = null;
 }

@@ -114,5 +114,6 @@ public sealed class DebugOptions : INotifyPropertyChanged
         InterfacePropertyChangedEventHandler?.Invoke(this, new PropertyChangedEventArgs(name));
     }
 
-    internal static void ResetForTests() => _current = null;
+    [StaticReset]
+    internal static void ResetStatics() => _current = null;
 }

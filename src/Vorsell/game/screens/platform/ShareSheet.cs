@@ -28,7 +28,8 @@ public static class ShareSheet
         Log.Info($"[Share] {subject}: {text}");
     }
 
-    internal static void ResetForTests()
+    [StaticReset]
+    internal static void ResetStatics()
     {
         Shared.Clear();
         ClipboardWriter = null;

@@ -41,5 +41,6 @@ public static class UrlOpener
         using var process = Process.Start(info);
     }
 
-    internal static void ResetForTests() => Launcher = Launch;
+    [StaticReset]
+    internal static void ResetStatics() => Launcher = Launch;
 }

@@ -47,6 +47,10 @@ public sealed class RoulettePopup : GamePopup
     /// </summary>
     public static Func<bool>? StarFlightRunning { get; set; }
 
+    /// <summary>Back to the default test of the star flight; for tests.</summary>
+    [StaticReset]
+    internal static void ResetStatics() => StarFlightRunning = null;
+
     /// <summary>Whether a cancel callback was handed in; the popup reads it and never runs it.</summary>
     public bool HasCancelCallback => _cancelOnClick is not null;
 

@@ -9,8 +9,7 @@ internal sealed class ImageFixture : IDisposable
 {
     public ImageFixture()
     {
-        Kestrune.UI.Image.ResetForTests();
-        SpriteAtlasManager.Reset();
+        StaticState.ResetAll();
         Host = new HeadlessHost();
         Log = new CapturingLogSink();
     }
@@ -39,7 +38,6 @@ internal sealed class ImageFixture : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        Kestrune.UI.Image.ResetForTests();
-        SpriteAtlasManager.Reset();
+        StaticState.ResetAll();
     }
 }

@@ -13,7 +13,7 @@ public sealed class MaskTests : IDisposable
 
     public MaskTests()
     {
-        Resources.Reset();
+        StaticState.ResetAll();
         Kestrune.UI.Mask.RegisterMaterial();
     }
 
@@ -21,7 +21,7 @@ public sealed class MaskTests : IDisposable
     {
         _log.Dispose();
         _host.Dispose();
-        Resources.Reset();
+        StaticState.ResetAll();
     }
 
     private static Kestrune.UI.Mask NewMask(Action<Kestrune.UI.Mask>? setUp = null)
@@ -122,7 +122,7 @@ public sealed class MaskTests : IDisposable
     [Fact]
     public void RendererWithoutMaterialAndNoResourceWarns()
     {
-        Resources.Reset();
+        Resources.ResetStatics();
         var obj = new SceneObject("Mask");
         obj.AddComponent<MeshFilter>();
         obj.AddComponent<MeshRenderer>();

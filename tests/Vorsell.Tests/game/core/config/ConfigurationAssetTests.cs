@@ -61,11 +61,22 @@ public sealed class ConfigurationAssetTests : GameCoreFixture
     }
 
     [Fact]
+    public void A_kind_finds_its_configuration_only_as_the_class_it_was_read_as()
+    {
+        UseShippedAssets();
+        Vorsell.FindPair.FindPairScene.Register();
+
+        Assert.Same(GameModeConfigs.GetModeConfig(GameModes.FindPair), GameModeConfigs.FindModeConfig<Vorsell.FindPair.GameModeConfig>(GameModes.FindPair));
+        Assert.Null(GameModeConfigs.FindModeConfig<Vorsell.Runner.ModeConfig>(GameModes.FindPair));
+    }
+
+    [Fact]
     public void Missing_assets_log_their_errors_and_read_as_empty()
     {
         Assert.Equal(0, SceneLoader.MaxCountLoops);
         Assert.Empty(LevelCycleConfig.Instance.Data);
         Assert.Throws<KeyNotFoundException>(() => GameModeConfigs.GetModeConfig(GameModes.FillBus));
+        Assert.Null(GameModeConfigs.FindModeConfig<BaseGameModeConfig>(GameModes.FillBus));
 
         Assert.Equal(["SceneLoader not found.", "LevelCycleConfig not found.", "GameModeConfigs not found."], Log.Errors);
     }

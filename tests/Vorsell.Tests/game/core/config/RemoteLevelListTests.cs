@@ -20,12 +20,6 @@ public sealed class RemoteLevelListTests : GameCoreFixture
             (GameModes.Wrapping, null));
     }
 
-    public override void Dispose()
-    {
-        BuildList.Clear();
-        base.Dispose();
-    }
-
     private static void UseSixLoops() =>
         UseLoops(
             Loop(CharacterType.Rock, 13), Loop(CharacterType.Egyptian, 13), Loop(CharacterType.Lady, 13),

@@ -121,7 +121,7 @@ public sealed class PlayerDataTests : GameCoreFixture
         PlayerData.AddStars(12);
         PlayerData.AddReward(CharacterType.Egyptian, RewardType.PellorMask);
 
-        PlayerData.ResetState();
+        PlayerData.ResetStatics();
         PlayerData.Init();
 
         Assert.Equal((CharacterType.Egyptian, 12), (PlayerData.CharacterType, PlayerData.Stars));

@@ -56,9 +56,9 @@ public sealed class SettingsTests : GameCoreFixture
         Assert.Equal(50, PlayerData.Stars);
 
         // The next start finds no files and writes the defaults.
-        PlayerData.ResetState();
-        Settings.ResetState();
-        LevelController.ResetState();
+        PlayerData.ResetStatics();
+        Settings.ResetStatics();
+        LevelController.ResetStatics();
         KeyValueStore.Reload();
         LevelController.Init();
         PlayerData.Init();

@@ -8,28 +8,12 @@ public sealed class GamePoolsTests : KitFixture
     public GamePoolsTests()
     {
         UseShippedAssets();
-        ResetPools();
         TravellerTemplates.Register();
         Vorsell.BaggageSorting.PassengerTemplates.Register();
         Vorsell.BaggageSorting.ProductTemplates.Register();
         ShowcaseTemplates.Register();
         EmojiTemplates.Register();
         Log.Clear();
-    }
-
-    public override void Dispose()
-    {
-        ResetPools();
-        base.Dispose();
-    }
-
-    private static void ResetPools()
-    {
-        Characters.ResetInstance();
-        BaggageSortingCharacters.ResetInstance();
-        BaggageSortingProducts.ResetInstance();
-        CharacterRewards.ResetInstance();
-        EmojiList.ResetInstance();
     }
 
     [Fact]

@@ -176,7 +176,7 @@ public sealed class UIPanelTests : KitFixture
     [Fact]
     public void Start_up_adds_the_shipped_slot_to_the_recycler_once()
     {
-        Recycler.ResetForTests();
+        Recycler.ResetStatics();
         Resources.Register(Recycler.ResourcePathName, new Recycler());
 
         IndicatorTemplate.Register();

@@ -182,7 +182,7 @@ public sealed class SaveManagerTests : GameCoreFixture
         File.WriteAllBytes(Path.Combine(DataFolderPath, $".LevelData.byte.{Environment.ProcessId}.tmp"), torn);
         File.WriteAllBytes(Path.Combine(DataFolderPath, ".LevelData.byte.999999.tmp"), torn);
 
-        LevelController.ResetState();
+        LevelController.ResetStatics();
         LevelController.Init();
 
         Assert.Equal(before, File.ReadAllBytes(LevelController.Path));

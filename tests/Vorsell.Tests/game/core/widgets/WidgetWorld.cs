@@ -15,7 +15,7 @@ public abstract class WidgetWorld : GameCoreFixture
     protected WidgetWorld()
     {
         UseShippedAssets();
-        ResetWidgets();
+        StaticState.ResetAll();
         Host = new HeadlessHost();
         Resources.Register(LayerManager.ResourcePathName, new LayerManager(UILayers.Page, UILayers.Popup, UILayers.MessageBox));
         EffectTemplates.Register();
@@ -45,7 +45,7 @@ public abstract class WidgetWorld : GameCoreFixture
     public override void Dispose()
     {
         Host.Dispose();
-        ResetWidgets();
+        StaticState.ResetAll();
         base.Dispose();
     }
 
@@ -60,14 +60,4 @@ public abstract class WidgetWorld : GameCoreFixture
 
     protected static Vector3 Near(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 
-    private static void ResetWidgets()
-    {
-        Recycler.ResetForTests();
-        LayerManager.ResetForTests();
-        FxManager.ResetInstance();
-        CharacterRewards.ResetInstance();
-        EmojiList.ResetInstance();
-        FlightFx.ResetState();
-        FadeScreen.ResetDefaults();
-    }
 }

@@ -15,8 +15,6 @@ public abstract class BaggageSortingFixture : MiniGameFixture
 {
     protected BaggageSortingFixture()
     {
-        BaggageSortingCharacters.ResetInstance();
-        BaggageSortingProducts.ResetInstance();
         PassengerTemplates.Register();
         ProductTemplates.Register();
         BaggageSortingCharacters.Init();
@@ -52,13 +50,6 @@ public abstract class BaggageSortingFixture : MiniGameFixture
     protected Checkpoint Left => Controller._leftCheckpoint!;
 
     protected Checkpoint Right => Controller._rightCheckpoint!;
-
-    public override void Dispose()
-    {
-        BaggageSortingCharacters.ResetInstance();
-        BaggageSortingProducts.ResetInstance();
-        base.Dispose();
-    }
 
     /// <summary>Loads shipped option <paramref name="index"/> and starts play as the gameplay page does.</summary>
     protected void StartShipped(int index)

@@ -12,16 +12,10 @@ public sealed class PassengerTests : MiniGameFixture
 {
     public PassengerTests()
     {
-        BaggageSortingCharacters.ResetInstance();
+        BaggageSortingCharacters.ResetStatics();
         PassengerTemplates.Register();
         BaggageSortingCharacters.Init();
         SynchronizationContext.SetSynchronizationContext(Host.World.Context);
-    }
-
-    public override void Dispose()
-    {
-        BaggageSortingCharacters.ResetInstance();
-        base.Dispose();
     }
 
     private static Checkpoint Queue(Direction side, params CharacterType[] types)

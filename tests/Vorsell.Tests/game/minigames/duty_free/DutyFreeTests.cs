@@ -309,7 +309,7 @@ public sealed class DutyFreeTests : MiniGameFixture
         Assert.Equal(2, flights.Count);
         Assert.All(flights, at => Assert.Equal(0f, at!.Value.Z));
         Assert.DoesNotContain(star, stretch.Stars);
-        PlayerData.ResetState();
+        PlayerData.ResetStatics();
         PlayerData.Init();
         Assert.Equal(before + 2, PlayerData.Stars);
     }

@@ -14,7 +14,7 @@ public sealed class CharactersControllerTests : MiniGameFixture
     public CharactersControllerTests()
     {
         TravellerTemplates.Register();
-        Characters.ResetInstance();
+        Characters.ResetStatics();
         Characters.Init();
         _row = new SceneObject("Row").Transform;
         Log.Clear();
@@ -23,7 +23,6 @@ public sealed class CharactersControllerTests : MiniGameFixture
     public override void Dispose()
     {
         _queue.Clear();
-        Characters.ResetInstance();
         base.Dispose();
     }
 

@@ -24,7 +24,7 @@ public sealed class PassportControlTests : MiniGameFixture
     public PassportControlTests()
     {
         TravellerTemplates.Register();
-        Characters.ResetInstance();
+        Characters.ResetStatics();
         Characters.Init();
         PassportControlScene.Register();
         _mode = LoadScene<GameMode>(PassportControlScene.SceneName);
@@ -39,12 +39,6 @@ public sealed class PassportControlTests : MiniGameFixture
             _defeats++;
             _outcomeFrame = Time.FrameCount;
         };
-    }
-
-    public override void Dispose()
-    {
-        Characters.ResetInstance();
-        base.Dispose();
     }
 
     private Monitor Monitor => _controller._monitor!;

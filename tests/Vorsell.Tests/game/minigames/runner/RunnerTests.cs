@@ -24,7 +24,7 @@ public sealed class RunnerTests : MiniGameFixture
         PlayerData.Init();
         // The plane queue takes travellers from the game's pool, as the game's start-up fills it.
         TravellerTemplates.Register();
-        Kestrune.ObjectPool.Characters.ResetInstance();
+        Kestrune.ObjectPool.Characters.ResetStatics();
         Kestrune.ObjectPool.Characters.Init();
         RunnerScene.Register();
         Resources.RegisterTemplate(OpenPack, () => new SceneObject("Open track"));
@@ -369,7 +369,7 @@ public sealed class RunnerTests : MiniGameFixture
         Assert.Equal(before, File.ReadAllBytes(PlayerData.Path));
 
         Host.RunUntil(() => _completed > 0, 3000);
-        PlayerData.ResetState();
+        PlayerData.ResetStatics();
         PlayerData.Init();
         Assert.Equal(stars + 3, PlayerData.Stars);
     }

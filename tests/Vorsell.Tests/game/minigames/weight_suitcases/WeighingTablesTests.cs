@@ -253,7 +253,7 @@ public sealed class WeighingTablesTests : MiniGameFixture
             default:
                 Resources.Register(GameModeConfigs.ResourcePathName, new GameModeConfigs(
                     [new GameModeConfigs.Model { GameMode = GameModes.WeightSuitcases, Config = new BaseGameModeConfig(GameModes.WeightSuitcases, new LevelScene(WeightSuitcasesScene.SceneName), "weigh") }]));
-                GameModeConfigs.ResetState();
+                GameModeConfigs.ResetStatics();
                 index = 0;
                 break;
         }

@@ -18,7 +18,7 @@ public abstract class WrappingPlay : MiniGameFixture
         Logged = new CapturingLogSink();
         Kit = new RecordingPlimKit();
         PlimKit.Backend = Kit;
-        Advertisements.Reset();
+        Advertisements.ResetStatics();
         PlimKit.init(new PlimKitConfig());
         PlimKitAdsService.Init();
         WrappingScene.Register();
@@ -161,8 +161,6 @@ public abstract class WrappingPlay : MiniGameFixture
 
     public override void Dispose()
     {
-        Advertisements.Reset();
-        PlimKit.Backend = null!;
         Logged.Dispose();
         base.Dispose();
     }

@@ -78,16 +78,6 @@ public static class EmojiTemplates
         return points;
     }
 
-    private static void Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3? localScale = null, Vector3? euler = null)
-    {
-        var part = new SceneObject(name);
-        part.Transform.SetParent(parent, false);
-        part.Transform.LocalPosition = localPosition;
-        if (localScale is { } scale)
-            part.Transform.LocalScale = scale;
-        if (euler is { } angles)
-            part.Transform.LocalEulerAngles = angles;
-        part.AddComponent<MeshFilter>().Mesh = mesh;
-        part.AddComponent<MeshRenderer>().Material = new Material("Lit") { Color = color, Name = "Emoji " + name };
-    }
+    private static void Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3? localScale = null, Vector3? euler = null) =>
+        MeshParts.Part(parent, name, mesh, new Material("Lit") { Color = color, Name = "Emoji " + name }, localPosition, localScale, euler);
 }

@@ -113,7 +113,8 @@ public sealed class FadeScreen : Element, IRecyclable
     private ValueTween<float> AlphaTween(float value, float duration) => ScreenSprite.TweenFade(value, duration);
 
     /// <summary>Back to the colours before any dimmer was created; for tests.</summary>
-    public static void ResetDefaults()
+    [StaticReset]
+    public static void ResetStatics()
     {
         DefaultInColor = Color.White - Color.Black;
         DefaultOutColor = Color.White;

@@ -199,19 +199,8 @@ public static class ShowcaseTemplates
         return controller;
     }
 
-    private static SceneObject Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3? localScale = null, Vector3? euler = null)
-    {
-        var part = new SceneObject(name);
-        part.Transform.SetParent(parent, false);
-        part.Transform.LocalPosition = localPosition;
-        if (localScale is { } scale)
-            part.Transform.LocalScale = scale;
-        if (euler is { } angles)
-            part.Transform.LocalEulerAngles = angles;
-        part.AddComponent<MeshFilter>().Mesh = mesh;
-        part.AddComponent<MeshRenderer>().Material = Lit(color);
-        return part;
-    }
+    private static SceneObject Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3? localScale = null, Vector3? euler = null) =>
+        MeshParts.Part(parent, name, mesh, Lit(color), localPosition, localScale, euler);
 
     private static Material Lit(Color color)
     {

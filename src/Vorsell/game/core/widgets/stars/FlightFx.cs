@@ -121,7 +121,8 @@ public static class FlightFx
     }
 
     /// <summary>Back to the start-up state; for tests.</summary>
-    public static void ResetState()
+    [StaticReset]
+    public static void ResetStatics()
     {
         AnimationCompleted = false;
         _random = null;

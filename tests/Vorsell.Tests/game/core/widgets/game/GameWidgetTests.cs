@@ -131,7 +131,7 @@ public sealed class GameWidgetTests : WidgetWorld
     [Fact]
     public void The_press_button_swaps_its_artwork_and_gives_a_success_haptic_on_a_tap()
     {
-        VibrationManager.Reset();
+        VibrationManager.ResetStatics();
         var button = WidgetTemplates.PressButton(null, Vector3.Zero);
         var clicks = 0;
         button.Click += () => clicks++;

@@ -151,7 +151,7 @@ public sealed class StarFlightTests : WidgetWorld
     public void The_sleeping_message_box_camera_is_woken_for_the_flight_and_sleeps_again_after_the_last_landing()
     {
         Resources.Register(Kestrune.UI.Config.ResourcesPath + "/" + Kestrune.UI.Config.FileName, new Kestrune.UI.Config(false, true, false));
-        Kestrune.UI.Config.ResetForTests();
+        Kestrune.UI.Config.ResetStatics();
         try
         {
             var camera = UiCamera(UILayers.MessageBox);
@@ -168,7 +168,7 @@ public sealed class StarFlightTests : WidgetWorld
         }
         finally
         {
-            Kestrune.UI.Config.ResetForTests();
+            Kestrune.UI.Config.ResetStatics();
         }
     }
 
