@@ -71,8 +71,8 @@ public static class MeshPrimitives
     {
         var mesh = BuildRoundedBox(size, radius, segments);
         var r = Math.Clamp(radius, 0f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 2f);
-        if (r > 0f)
-            WithCoarser(mesh, segments, ppu => RoundingSteps(r * ppu), new("RoundedBox", new Vector4(size, radius)), s => BuildRoundedBox(size, s == 0 ? 0f : radius, Math.Max(1, s)));
+        if (r > 0f && segments > 1)
+            WithCoarser(mesh, segments, ppu => RoundingSteps(r * ppu), new("RoundedBox", new Vector4(size, radius)), s => BuildRoundedBox(size, radius, s));
         return mesh;
     }
 
@@ -259,14 +259,9 @@ public static class MeshPrimitives
         return Math.Max(MinTurnSteps, steps + steps % 2);
     }
 
-    /// <summary>
-    /// Segments per rounded edge (each covers half of it in that many steps) within the tolerance for a rounding radius
-    /// in pixels; 0 for a plain box, when even a square corner stays within it (it stands out by (√3 − 1) × the radius).
-    /// </summary>
+    /// <summary>Segments per rounded edge (each covers half of it in that many steps) within the tolerance for a rounding radius in pixels.</summary>
     private static int RoundingSteps(float radiusPixels)
     {
-        if (radiusPixels * 0.7321f <= DetailTolerancePixels)
-            return 0;
         for (var s = 1; s < 16; s++)
             if (radiusPixels * (1f - MathF.Cos(MathF.PI / (8f * s))) <= DetailTolerancePixels)
                 return s;
