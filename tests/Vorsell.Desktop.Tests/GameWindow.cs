@@ -50,6 +50,26 @@ internal static class GameWindow
         host.Run(2);
     }
 
+    /// <summary>
+    /// Loads the level scene <paramref name="sceneName"/> beside the stage and makes it active, within 30 frames;
+    /// otherwise fails saying what became of the load and whether the window ran the frames at all.
+    /// </summary>
+    public static Scene LoadLevel(DesktopHost host, string sceneName)
+    {
+        var operation = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+        var start = host.Frames;
+        for (var i = 0; i < 30 && !operation.IsDone; i++)
+            host.Run(1);
+        var scene = SceneManager.GetSceneByName(sceneName);
+        if (scene is null || !SceneManager.SetActiveScene(scene))
+        {
+            var outcome = operation.Task.Exception?.InnerException?.ToString() ?? (operation.IsDone ? "done, then gone" : "not done");
+            throw new InvalidOperationException(
+                $"Level scene {sceneName} did not load: {outcome}; {host.Frames - start} of up to 30 frames ran; quitting {Application.IsQuitting}");
+        }
+        return scene;
+    }
+
     /// <summary>A page-layer camera kept across loads; with a clear colour it repaints the frame itself.</summary>
     public static void AddPageCamera(Color? clearColor)
     {

@@ -22,10 +22,7 @@ public sealed class DutyFreeWindowTests
         GameWindow.RunOnEmptyStage("vorsell-minigames", host =>
         {
 
-            var operation = SceneManager.LoadSceneAsync(DutyFreeScene.SceneName, LoadSceneMode.Additive);
-            for (var i = 0; i < 30 && !operation.IsDone; i++)
-                host.Run(1);
-            SceneManager.SetActiveScene(SceneManager.GetSceneByName(DutyFreeScene.SceneName)!);
+            GameWindow.LoadLevel(host, DutyFreeScene.SceneName);
             var mode = SceneManager.FindComponent<GameMode>()!;
             mode.Load(0);
             mode.OnLoaded();

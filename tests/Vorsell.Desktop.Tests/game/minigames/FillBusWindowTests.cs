@@ -29,10 +29,7 @@ public sealed class FillBusWindowTests
             GameWindow.StartOnEmptyStage(host, null);
             FillBus.FillBusScene.LayoutOverride = 1;
 
-            var operation = SceneManager.LoadSceneAsync(FillBus.FillBusScene.SceneName, LoadSceneMode.Additive);
-            for (var i = 0; i < 30 && !operation.IsDone; i++)
-                host.Run(1);
-            SceneManager.SetActiveScene(SceneManager.GetSceneByName(FillBus.FillBusScene.SceneName)!);
+            GameWindow.LoadLevel(host, FillBus.FillBusScene.SceneName);
             var mode = SceneManager.FindComponent<FillBus.GameMode>()!;
             mode.Load(0);
             mode.OnLoaded();

@@ -80,10 +80,7 @@ public sealed class MiniGamesWindowTests
 
     private static T Play<T>(DesktopHost host, string scene) where T : BaseGameMode
     {
-        var operation = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
-        for (var i = 0; i < 30 && !operation.IsDone; i++)
-            host.Run(1);
-        SceneManager.SetActiveScene(SceneManager.GetSceneByName(scene)!);
+        GameWindow.LoadLevel(host, scene);
         var mode = SceneManager.FindComponent<T>()!;
         mode.Load(0);
         mode.OnLoaded();

@@ -20,10 +20,7 @@ public sealed class PassportControlWindowTests
     {
         GameWindow.RunOnEmptyStage("vorsell-passportcontrol", host =>
         {
-            var operation = SceneManager.LoadSceneAsync(PassportControlScene.SceneName, LoadSceneMode.Additive);
-            for (var i = 0; i < 30 && !operation.IsDone; i++)
-                host.Run(1);
-            SceneManager.SetActiveScene(SceneManager.GetSceneByName(PassportControlScene.SceneName)!);
+            GameWindow.LoadLevel(host, PassportControlScene.SceneName);
             var mode = SceneManager.FindComponent<GameMode>()!;
             var completed = 0;
             mode.Completed += () => completed++;

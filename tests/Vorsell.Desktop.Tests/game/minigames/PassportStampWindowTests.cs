@@ -21,10 +21,7 @@ public sealed class PassportStampWindowTests
     {
         GameWindow.RunOnEmptyStage("vorsell-passport-stamp", host =>
         {
-            var operation = SceneManager.LoadSceneAsync(PassportStampScene.SceneName, LoadSceneMode.Additive);
-            for (var i = 0; i < 30 && !operation.IsDone; i++)
-                host.Run(1);
-            SceneManager.SetActiveScene(SceneManager.GetSceneByName(PassportStampScene.SceneName)!);
+            GameWindow.LoadLevel(host, PassportStampScene.SceneName);
             var mode = SceneManager.FindComponent<GameMode>()!;
             mode.Load(0);
             mode.OnLoaded();

@@ -17,10 +17,7 @@ public sealed class RunnerWindowTests
     {
         GameWindow.RunOnEmptyStage("vorsell-runner", host =>
         {
-            var operation = SceneManager.LoadSceneAsync(RunnerScene.SceneName, LoadSceneMode.Additive);
-            for (var i = 0; i < 30 && !operation.IsDone; i++)
-                host.Run(1);
-            SceneManager.SetActiveScene(SceneManager.GetSceneByName(RunnerScene.SceneName)!);
+            GameWindow.LoadLevel(host, RunnerScene.SceneName);
             var mode = SceneManager.FindComponent<GameMode>()!;
             mode.Load(0);
             mode.OnLoaded();

@@ -18,10 +18,7 @@ public sealed class SeatingPeopleWindowTests
     {
         GameWindow.RunOnEmptyStage("vorsell-minigames", host =>
         {
-            var operation = SceneManager.LoadSceneAsync(SeatingPeopleScene.SceneName, LoadSceneMode.Additive);
-            for (var i = 0; i < 30 && !operation.IsDone; i++)
-                host.Run(1);
-            SceneManager.SetActiveScene(SceneManager.GetSceneByName(SeatingPeopleScene.SceneName)!);
+            GameWindow.LoadLevel(host, SeatingPeopleScene.SceneName);
             var mode = SceneManager.FindComponent<GameMode>()!;
             mode.Load(0);
             mode.OnLoaded();

@@ -23,10 +23,7 @@ public sealed class SuitcasePackingWindowTests
         GameWindow.RunOnEmptyStage("vorsell-packing", host =>
         {
 
-            var operation = SceneManager.LoadSceneAsync(SuitcasePackingScene.SceneName, LoadSceneMode.Additive);
-            for (var i = 0; i < 30 && !operation.IsDone; i++)
-                host.Run(1);
-            SceneManager.SetActiveScene(SceneManager.GetSceneByName(SuitcasePackingScene.SceneName)!);
+            GameWindow.LoadLevel(host, SuitcasePackingScene.SceneName);
             var mode = SceneManager.FindComponent<GameMode>()!;
             mode._table!.Random = new Random(3);
             mode.Load(0);

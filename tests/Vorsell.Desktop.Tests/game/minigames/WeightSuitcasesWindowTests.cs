@@ -19,10 +19,7 @@ public sealed class WeightSuitcasesWindowTests
     {
         GameWindow.RunOnEmptyStage("vorsell-weight-suitcases", host =>
         {
-            var operation = SceneManager.LoadSceneAsync(WeightSuitcasesScene.SceneName, LoadSceneMode.Additive);
-            for (var i = 0; i < 30 && !operation.IsDone; i++)
-                host.Run(1);
-            SceneManager.SetActiveScene(SceneManager.GetSceneByName(WeightSuitcasesScene.SceneName)!);
+            GameWindow.LoadLevel(host, WeightSuitcasesScene.SceneName);
             var mode = SceneManager.FindComponent<GameMode>()!;
             mode.Load(1);
             mode.OnLoaded();

@@ -22,10 +22,7 @@ public sealed class WrappingWindowTests
     {
         GameWindow.RunOnEmptyStage("vorsell-wrapping", host =>
         {
-            var operation = SceneManager.LoadSceneAsync(WrappingScene.SceneName, LoadSceneMode.Additive);
-            for (var i = 0; i < 30 && !operation.IsDone; i++)
-                host.Run(1);
-            SceneManager.SetActiveScene(SceneManager.GetSceneByName(WrappingScene.SceneName)!);
+            GameWindow.LoadLevel(host, WrappingScene.SceneName);
             // The empty stage's page camera came up while the game's own scenes were still unloading, which
             // dropped it from the UI cameras; enabling it again lets it take taps on the choice panel.
             foreach (var ui in SceneManager.FindComponents<Kestrune.UI.UICamera>())
