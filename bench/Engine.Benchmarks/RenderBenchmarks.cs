@@ -8,13 +8,19 @@ using Raylib_cs;
 namespace Engine.Benchmarks;
 
 /// <summary>
-/// One frame of N sprites over M lit meshes, drawn by our backend from the scene model and, as the baseline, by
-/// raw Raylib-cs calls that draw the same picture (DrawTexturePro per sprite, DrawMesh per mesh with the lit
-/// program). The Ratio column is ours over raw; the goal is at most 1.3. Needs a display (run under xvfb-run).
+/// One frame of N sprites over M lit meshes (a level draws 130 to 550), drawn by our backend from the scene model
+/// with the game's settings (its edge smoothing included) and, as the baseline, by raw Raylib-cs calls that draw the
+/// same picture (DrawTexturePro per sprite, DrawMesh per mesh with the lit program) without smoothing.
+/// <see cref="Alternating"/> draws one frame of each in turn in this one process, so both see the same machine load,
+/// and prints ours over raw when it ends; the goal is at most 1.3. Needs a display (run under xvfb-run).
 /// </summary>
 [MemoryDiagnoser]
 public class RenderBenchmarks
 {
+    private long _rawTicks;
+    private long _ourTicks;
+    private long _pairs;
+
     private HeadlessHost _host = null!;
     private RaylibRenderBackend _backend = null!;
     private Raylib_cs.Texture2D _rawTexture;
@@ -26,7 +32,7 @@ public class RenderBenchmarks
     [Params(1000)]
     public int Sprites { get; set; }
 
-    [Params(50)]
+    [Params(130, 550)]
     public int Meshes { get; set; }
 
     [GlobalSetup]
@@ -124,9 +130,27 @@ public class RenderBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (_pairs > 0)
+            Console.WriteLine($"// ours / raw over {_pairs} alternating frames ({Sprites} sprites, {Meshes} meshes): {_ourTicks / (double)_rawTicks:0.00} ({Ms(_ourTicks):0.000} ms against {Ms(_rawTicks):0.000} ms)");
         _backend.Dispose();
         _host.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / _pairs;
+
+    /// <summary>A raw frame and one of ours, each timed on its own.</summary>
+    [Benchmark]
+    public void Alternating()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        RawRaylib();
+        var middle = System.Diagnostics.Stopwatch.GetTimestamp();
+        OurBackend();
+        var end = System.Diagnostics.Stopwatch.GetTimestamp();
+        _rawTicks += middle - start;
+        _ourTicks += end - middle;
+        _pairs++;
     }
 
     [Benchmark(Baseline = true)]

@@ -29,7 +29,8 @@ public sealed class DesktopHost : GameHost
         _input = input;
         _title = title;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the render backend smooths 3D edges itself, at a fraction of what the software renderer pays for samples.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         GraphicsLibraryPin.PinMapped();
         // Escape is the game's back key, not a way out.

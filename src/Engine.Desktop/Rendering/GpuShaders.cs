@@ -16,6 +16,7 @@ internal sealed unsafe class GpuShaders : IDisposable
         public RlShader Shader;
         public RlMaterial Material;
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, int> _scaleOffsetLocations = new(StringComparer.Ordinal);
 
         public int Location(string name)
         {
@@ -23,18 +24,25 @@ internal sealed unsafe class GpuShaders : IDisposable
                 Locations[name] = location = Raylib.GetShaderLocation(Shader, name);
             return location;
         }
+
+        /// <summary>The location of a texture property's scale and offset, "&lt;name&gt;_ST", without building the name each frame.</summary>
+        public int ScaleOffsetLocation(string textureProperty)
+        {
+            if (!_scaleOffsetLocations.TryGetValue(textureProperty, out var location))
+                _scaleOffsetLocations[textureProperty] = location = Location(textureProperty + "_ST");
+            return location;
+        }
     }
 
-    private readonly Dictionary<string, Program> _programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Name, string Instance), Program> _programs = [];
 
     /// <summary>The program of assets/shaders/&lt;name&gt;; <paramref name="instance"/> loads a separate copy with its own uniform values.</summary>
     public Program Get(string name, string instance = "")
     {
-        var key = name + "#" + instance;
-        if (_programs.TryGetValue(key, out var program))
+        if (_programs.TryGetValue((name, instance), out var program))
             return program;
         program = Load(name);
-        _programs[key] = program;
+        _programs[(name, instance)] = program;
         return program;
     }
 

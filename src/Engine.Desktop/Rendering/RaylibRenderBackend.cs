@@ -11,8 +11,9 @@ namespace Engine.Desktop.Rendering;
 /// host's BeginDrawing and EndDrawing. Per camera in depth order: viewport and clear (colour and depth, depth
 /// only, or nothing), its matrices, then its draw items in the model's order. Unlit meshes of up to
 /// <see cref="MaxBatchedVertices"/> vertices (sprites, text, lines, particles) go through raylib's vertex batch,
-/// transformed on the CPU; everything else is an uploaded mesh drawn with its GLSL program. Textures and meshes
-/// upload on first use and again when their version changes. Engine coordinates are left-handed with the pixel
+/// transformed on the CPU; opaque items whose program reads only the main texture and colour are merged into few
+/// meshes (<see cref="MeshBatches"/>); everything else is an uploaded mesh drawn with its GLSL program. Textures and
+/// meshes upload on first use and again when their version changes. Engine coordinates are left-handed with the pixel
 /// origin at the lower left, which is OpenGL's own window convention: only clip depth is converted (0…1 to −1…1).
 /// GPU resources are created on the first frame, so the window must exist by then.
 /// </summary>
@@ -30,17 +31,66 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuShaders _shaders = new();
+    private readonly MeshBatches _merged = new();
+    private readonly Action<MergedMesh, Engine.Rendering.Texture?, bool> _drawMerged;
     private (bool Blend, bool DepthWrite, bool ColorWrite, bool DepthTest, bool Cull)? _state;
     private bool _depthWritten;
     private GpuShaders.Program? _batch;
     private int _openMode = -1;
     private uint _openTexture;
+    private int _runQueue = int.MinValue;
+    private CameraFrame? _camera;
+    private GpuShaders.Program? _mergedProgram;
+    private GpuShaders.Program? _smoothProgram;
+    private readonly OffscreenTarget _frameTarget = new();
+    private readonly Dictionary<Camera, SceneCache> _caches = [];
+    private readonly List<Camera> _unusedCaches = [];
+    private readonly List<(object Part, int Version)> _signature = [];
+    private bool _offscreen;
+    private int _frameNumber;
+
+    /// <summary>The program of the edge-smoothing pass (assets/shaders/smooth.vs and .fs).</summary>
+    public const string SmoothingProgram = "smooth";
+
+    /// <summary>
+    /// Whether 3D edges are smoothed: the cameras that draw lit meshes draw offscreen, and a pass that blends along
+    /// sharp edges puts their picture on the window. Off, everything draws straight onto the window.
+    /// </summary>
+    public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>Whether opaque lit items are merged into few meshes (<see cref="MeshBatches"/>); off, each is its own draw.</summary>
+    public bool MergeMeshes { get; set; } = true;
+
+    /// <summary>Whether merged items small on screen draw as coarser versions of their primitive meshes, as round to the eye.</summary>
+    public bool CoarserMeshes
+    {
+        get => _merged.UseCoarserMeshes;
+        set => _merged.UseCoarserMeshes = value;
+    }
+
+    /// <summary>Whether a camera that clears to a colour keeps the picture of its settled meshes while they stay as they are (with <see cref="SmoothEdges"/>).</summary>
+    public bool KeepScenePictures { get; set; } = true;
+
+    /// <summary>Cameras last frame whose settled meshes were copied in from their kept picture instead of drawn.</summary>
+    public int SceneCacheHits { get; private set; }
+
+    public RaylibRenderBackend() => _drawMerged = DrawMerged;
 
     /// <summary>The model drawn last; the same object a headless backend would produce.</summary>
     public RenderFrame? LastFrame { get; private set; }
 
-    /// <summary>Draw calls handed to raylib's mesh path last frame (batched items not counted).</summary>
+    /// <summary>Draw calls handed to raylib's mesh path last frame, merged meshes included (items of the vertex batch not counted).</summary>
     public int MeshDraws { get; private set; }
+
+    /// <summary>Merged meshes among <see cref="MeshDraws"/> last frame, and how many of them were built again.</summary>
+    public int MergedDraws => _merged.Draws;
+
+    public int MergedRebuilds => _merged.Rebuilds;
+
+    public int MergedTriangles => _merged.Triangles;
+
+    /// <summary>Runs of the vertex batch last frame: each change of texture or primitive starts one (about one draw call each).</summary>
+    public int BatchRuns { get; private set; }
 
     public int TextureUploads => _textures.Uploads;
 
@@ -69,15 +119,42 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         Rlgl.SetShader(_batch.Shader.Id, _batch.Shader.Locs);
         MeshDraws = 0;
+        BatchRuns = 0;
+        SceneCacheHits = 0;
+        _merged.BeginFrame();
         _state = null;
         try
         {
-            foreach (var camera in frame.Cameras)
-                DrawCamera(camera);
+            var cameras = frame.Cameras;
+            // Cameras up to the last one that draws lit 3D meshes draw offscreen; their picture reaches the window
+            // through the edge-smoothing pass, and the cameras after it (the interface) draw straight onto it.
+            var smoothed = SmoothEdges ? LastLitCamera(cameras) : -1;
+            _offscreen = smoothed >= 0;
+            if (_offscreen)
+            {
+                _frameTarget.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Rlgl.EnableFramebuffer(_frameTarget.Framebuffer);
+                if (cameras[0].ClearFlags != CameraClearFlags.SolidColor)
+                    ClearWhole();
+            }
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                DrawCamera(cameras[i]);
+                if (i == smoothed)
+                {
+                    Smooth();
+                    _offscreen = false;
+                    if (NeedsDepthLater(cameras, i + 1))
+                        _frameTarget.CopyDepthToWindow();
+                    BindMain();
+                }
+            }
+            ReleaseUnusedCaches();
         }
         finally
         {
             Flush();
+            _offscreen = false;
             Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -94,6 +171,81 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    private static int LastLitCamera(IReadOnlyList<CameraFrame> cameras)
+    {
+        var last = -1;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].Target is not null)
+                continue;
+            foreach (ref readonly var item in cameras[i].ItemSpan)
+            {
+                if (item.Material.Shader.IsLit)
+                {
+                    last = i;
+                    break;
+                }
+            }
+        }
+        return last;
+    }
+
+    // A camera that clears nothing draws against the depth of those before it.
+    private static bool NeedsDepthLater(IReadOnlyList<CameraFrame> cameras, int from)
+    {
+        for (var i = from; i < cameras.Count; i++)
+            if (cameras[i].Target is null && cameras[i].ClearFlags == CameraClearFlags.Nothing && cameras[i].Items.Count > 0)
+                return true;
+        return false;
+    }
+
+    /// <summary>Binds what cameras without a target draw into: the offscreen picture while edges are to be smoothed, else the window.</summary>
+    private void BindMain()
+    {
+        if (_offscreen)
+            Rlgl.EnableFramebuffer(_frameTarget.Framebuffer);
+        else
+            Rlgl.DisableFramebuffer();
+    }
+
+    private static void ClearWhole()
+    {
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Draws the offscreen picture onto the window through the edge-smoothing program.</summary>
+    private void Smooth()
+    {
+        Flush();
+        Rlgl.DisableFramebuffer();
+        var width = _frameTarget.Width;
+        var height = _frameTarget.Height;
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(true, true, true, true);
+        _state = null;
+        var program = _smoothProgram ??= _shaders.Get(SmoothingProgram);
+        Rlgl.SetShader(program.Shader.Id, program.Shader.Locs);
+        Rlgl.SetTexture(_frameTarget.ColorTexture);
+        // The program reads the picture by pixel position: the quad only has to cover the window.
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetShader(_batch!.Shader.Id, _batch.Shader.Locs);
+    }
+
     private void DrawCamera(CameraFrame camera)
     {
         Flush();
@@ -105,13 +257,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         else
         {
-            Rlgl.DisableFramebuffer();
+            BindMain();
             var sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Screen.Width);
             var sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Screen.Height);
             (x, y, w, h) = Pixels(camera.PixelRect, sx, sy);
         }
         Rlgl.Viewport(x, y, w, h);
-        Clear(camera, x, y, w, h);
 
         var projection = camera.Projection * DepthToOpenGl;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -120,11 +271,114 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _state = null;
         // Until something writes depth into a cleared buffer, testing it cannot reject anything.
         _depthWritten = camera.ClearFlags == CameraClearFlags.Nothing;
-        foreach (var item in camera.Items)
+        _camera = camera;
+        _runQueue = int.MinValue;
+        var items = camera.ItemSpan;
+        var start = 0;
+        if (KeepScenePictures && _offscreen && camera.Target is null && camera.ClearFlags == CameraClearFlags.SolidColor && items.Length > 0)
+            start = DrawCachedRun(camera, items, x, y, w, h);
+        else
+            Clear(camera, x, y, w, h);
+        for (var i = start; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            // Merged meshes draw at the end of their run: the queue, up to a draw that masks depth or colour.
+            if (item.Queue != _runQueue || EndsRun(item))
+            {
+                DrawMergedRun();
+                _runQueue = item.Queue;
+            }
+            if (IsMerged(item))
+            {
+                _merged.Add(item, camera);
+                continue;
+            }
             DrawItem(item, camera);
+        }
+        DrawMergedRun();
+        _camera = null;
         Flush();
         if (camera.Target is not null)
-            Rlgl.DisableFramebuffer();
+            BindMain();
+    }
+
+    private static bool EndsRun(in DrawItem item) => !item.Material.Shader.WritesColor || !item.Material.Shader.WritesDepth;
+
+    private bool IsMerged(in DrawItem item) =>
+        MergeMeshes && item.Material.Shader.Program == MeshBatches.Program && !item.IsTransparent && MeshBatches.CanMerge(item, _shaders.Get(MeshBatches.Program));
+
+    /// <summary>
+    /// The first run of a camera that clears to a colour, with its settled merged meshes kept as a picture: while the
+    /// camera, the light and those meshes stay as they were, the picture and its depth are copied in instead of
+    /// clearing and drawing them again. Returns the index of the first item after the run.
+    /// </summary>
+    private int DrawCachedRun(CameraFrame camera, ReadOnlySpan<DrawItem> items, int x, int y, int w, int h)
+    {
+        var queue = items[0].Queue;
+        var end = 0;
+        while (end < items.Length && items[end].Queue == queue && (end == 0 || !EndsRun(items[end])))
+            end++;
+        if (EndsRun(items[0]))
+        {
+            Clear(camera, x, y, w, h);
+            return 0;
+        }
+        _runQueue = queue;
+        for (var i = 0; i < end; i++)
+            if (IsMerged(items[i]))
+                _merged.Add(items[i], camera);
+        _merged.PreparePending();
+        if (!_caches.TryGetValue(camera.Camera, out var cache))
+            _caches[camera.Camera] = cache = new SceneCache();
+        cache.LastFrame = _frameNumber;
+        _signature.Clear();
+        _merged.SettledSignature(_signature);
+        var still = cache.Still(camera);
+        var matches = still && cache.Matches(camera, x, y, w, h, _frameTarget, _signature);
+        if (matches)
+        {
+            Flush();
+            cache.Target.Ensure(_frameTarget.Width, _frameTarget.Height);
+            _frameTarget.CopyFrom(cache.Target, x, y, w, h);
+            BindMain();
+            _merged.SkipSettled();
+            SceneCacheHits++;
+        }
+        else
+        {
+            Clear(camera, x, y, w, h);
+            _merged.DrawPending(_drawMerged, settled: true);
+            if (still)
+            {
+                Flush();
+                cache.Target.Ensure(_frameTarget.Width, _frameTarget.Height);
+                cache.Target.CopyFrom(_frameTarget, x, y, w, h);
+                BindMain();
+                cache.Store(camera, x, y, w, h, _frameTarget, _signature);
+            }
+        }
+        _merged.DrawPending(_drawMerged, settled: false);
+        _depthWritten = true;
+        _state = null;
+        for (var i = 0; i < end; i++)
+            if (!IsMerged(items[i]))
+                DrawItem(items[i], camera);
+        return end;
+    }
+
+    private void ReleaseUnusedCaches()
+    {
+        if (++_frameNumber % 120 != 0)
+            return;
+        _unusedCaches.Clear();
+        foreach (var (camera, cache) in _caches)
+            if (_frameNumber - cache.LastFrame > 120 || !EngineObject.IsAlive(camera))
+                _unusedCaches.Add(camera);
+        foreach (var camera in _unusedCaches)
+        {
+            _caches[camera].Target.Dispose();
+            _caches.Remove(camera);
+        }
     }
 
     private static (int, int, int, int) Pixels(Rect r, float sx, float sy)
@@ -159,12 +413,50 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawItem(DrawItem item, CameraFrame camera)
+    private static bool IsVertexBatched(in DrawItem item) =>
+        item.Material.Shader.Program == "unlit" && item.Mesh.VertexCount <= MaxBatchedVertices;
+
+    private void DrawMergedRun()
+    {
+        if (_merged.HasPending)
+            _merged.DrawPending(_drawMerged);
+    }
+
+    private void DrawMerged(MergedMesh mesh, Engine.Rendering.Texture? texture, bool cullBackFaces)
+    {
+        var camera = _camera!;
+        _depthWritten = true;
+        ApplyState((false, true, true, true, cullBackFaces));
+        Flush();
+        var program = _mergedProgram;
+        if (program is null)
+        {
+            // Texture scale and offset are baked into the merged vertices.
+            _mergedProgram = program = _shaders.Get(MeshBatches.Program, "merged");
+            SetVector(program, Material.MainTextureProperty + "_ST", new Vector4(1f, 1f, 0f, 0f));
+        }
+        var rlMaterial = program.Material;
+        rlMaterial.Maps[0].Texture = _textures.Get(texture);
+        rlMaterial.Maps[0].Color = new RlColor(255, 255, 255, 255);
+        SetLight(program, camera.Light);
+        mesh.Draw(rlMaterial);
+        MeshDraws++;
+    }
+
+    private void DrawItem(in DrawItem item, CameraFrame camera)
     {
         var shader = item.Material.Shader;
         var depthWrite = shader.WritesDepth && !item.IsTransparent;
         _depthWritten |= depthWrite;
-        var state = (shader.Blend || item.IsTransparent, depthWrite, shader.WritesColor, _depthWritten, shader.CullsBackFaces);
+        ApplyState((shader.Blend || item.IsTransparent, depthWrite, shader.WritesColor, _depthWritten, shader.CullsBackFaces));
+        if (IsVertexBatched(item))
+            DrawBatched(item);
+        else
+            DrawMesh(item, camera);
+    }
+
+    private void ApplyState((bool Blend, bool DepthWrite, bool ColorWrite, bool DepthTest, bool Cull) state)
+    {
         if (_state != state)
         {
             Flush();
@@ -198,10 +490,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             _state = state;
         }
-        if (shader.Program == "unlit" && item.Mesh.VertexCount <= MaxBatchedVertices)
-            DrawBatched(item);
-        else
-            DrawMesh(item, camera);
     }
 
     /// <summary>Ends the open batch run and draws the batch, before any state or matrix change.</summary>
@@ -219,19 +507,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _openMode = -1;
     }
 
-    private void DrawBatched(DrawItem item)
+    private void DrawBatched(in DrawItem item)
     {
         var mesh = item.Mesh;
         var indices = mesh.GetTriangles(item.SubMesh);
-        var vertices = mesh.Vertices;
-        var uvs = mesh.Uv;
-        var colors = mesh.Colors32;
-        var hasUv = uvs.Length == vertices.Length;
-        var hasColor = colors.Length == vertices.Length;
-        var material = item.Material;
-        var tint = material.Color;
-        var st = material.GetTextureSlot(Material.MainTextureProperty);
-        var model = item.Model;
         var texture = _textures.Get(item.MainTexture);
         var quads = IsQuadList(indices);
 
@@ -246,48 +525,79 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.SetTexture(texture.Id);
             _openMode = mode;
             _openTexture = texture.Id;
+            BatchRuns++;
         }
-        var last = new Color32(0, 0, 0, 0);
-        var first = true;
-        void Emit(int v)
-        {
-            var c = hasColor ? colors[v] : Color32.White;
-            if (first || c != last)
-            {
-                var t = (Color32)(c * tint);
-                Rlgl.Color4ub(t.R, t.G, t.B, t.A);
-                last = c;
-                first = false;
-            }
-            var uv = hasUv ? uvs[v] * st.Scale + st.Offset : Vector2.Zero;
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-            var p = Vector3.Transform(vertices[v], model);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
+        var emitter = new VertexEmitter(item);
         if (quads)
         {
             for (var k = 0; k < indices.Length; k += 6)
             {
                 var secondForm = indices[k + 4] != indices[k + 2];
-                Emit(indices[k]);
+                emitter.Emit(indices[k]);
                 if (secondForm)
                 {
-                    Emit(indices[k + 4]);
-                    Emit(indices[k + 1]);
-                    Emit(indices[k + 2]);
+                    emitter.Emit(indices[k + 4]);
+                    emitter.Emit(indices[k + 1]);
+                    emitter.Emit(indices[k + 2]);
                 }
                 else
                 {
-                    Emit(indices[k + 1]);
-                    Emit(indices[k + 2]);
-                    Emit(indices[k + 5]);
+                    emitter.Emit(indices[k + 1]);
+                    emitter.Emit(indices[k + 2]);
+                    emitter.Emit(indices[k + 5]);
                 }
             }
         }
         else
         {
             foreach (var v in indices)
-                Emit(v);
+                emitter.Emit(v);
+        }
+    }
+
+    /// <summary>Hands one item's vertices to raylib's batch, transformed on the CPU; the colour is sent only when it changes.</summary>
+    private ref struct VertexEmitter
+    {
+        private readonly Vector3[] _vertices;
+        private readonly Vector2[] _uvs;
+        private readonly Color32[] _colors;
+        private readonly bool _hasUv;
+        private readonly bool _hasColor;
+        private readonly Color _tint;
+        private readonly TextureSlot _st;
+        private readonly Matrix4x4 _model;
+        private Color32 _last;
+        private bool _first;
+
+        public VertexEmitter(in DrawItem item)
+        {
+            var mesh = item.Mesh;
+            _vertices = mesh.Vertices;
+            _uvs = mesh.Uv;
+            _colors = mesh.Colors32;
+            _hasUv = _uvs.Length == _vertices.Length;
+            _hasColor = _colors.Length == _vertices.Length;
+            _tint = item.Material.Color;
+            _st = item.Material.GetTextureSlot(Material.MainTextureProperty);
+            _model = item.Model;
+            _last = default;
+            _first = true;
+        }
+
+        public void Emit(int v)
+        {
+            var c = _hasColor ? _colors[v] : Color32.White;
+            if (_first || c != _last)
+            {
+                var t = (Color32)(c * _tint);
+                Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+                _last = c;
+                _first = false;
+            }
+            var uv = _hasUv ? _uvs[v] * _st.Scale + _st.Offset : Vector2.Zero;
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            var p = Vector3.Transform(_vertices[v], _model);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
     }
 
@@ -306,7 +616,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return true;
     }
 
-    private void DrawMesh(DrawItem item, CameraFrame camera)
+    private void DrawMesh(in DrawItem item, CameraFrame camera)
     {
         Flush();
         if (!_meshes.TryGet(item.Mesh, item.SubMesh, out var rlMesh))
@@ -321,30 +631,34 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var slot = material.GetTextureSlot(slots[i]);
             var texture = i == 0 ? item.MainTexture : slot.Texture;
             rlMaterial.Maps[i].Texture = _textures.Get(texture);
-            SetVector(program, slots[i] + "_ST", new Vector4(slot.Scale, slot.Offset.X, slot.Offset.Y));
+            var st = program.ScaleOffsetLocation(slots[i]);
+            if (st >= 0)
+                Raylib.SetShaderValue(program.Shader, st, new Vector4(slot.Scale, slot.Offset.X, slot.Offset.Y), ShaderUniformDataType.Vec4);
         }
         var tint = (Color32)material.Color;
         rlMaterial.Maps[0].Color = new RlColor(tint.R, tint.G, tint.B, tint.A);
-        foreach (var (name, value) in material.Floats)
+        foreach (var (name, value) in material.FloatValues)
         {
             var location = program.Location(name);
             if (location >= 0)
                 Raylib.SetShaderValue(program.Shader, location, value, ShaderUniformDataType.Float);
         }
-        foreach (var (name, value) in material.Colors)
+        foreach (var (name, value) in material.ColorValues)
             if (name != Material.ColorProperty)
                 SetVector(program, name, value.ToVector4());
-        foreach (var (name, value) in material.Vectors)
+        foreach (var (name, value) in material.VectorValues)
             SetVector(program, name, value);
         if (shader.IsLit)
-        {
-            var light = camera.Light;
-            SetVector3(program, "_LightDir", Vector3.Normalize(light.Direction));
-            SetVector3(program, "_LightColor", new Vector3(light.Color.R, light.Color.G, light.Color.B));
-            SetVector3(program, "_Ambient", new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
-        }
+            SetLight(program, camera.Light);
         Raylib.DrawMesh(rlMesh, rlMaterial, Matrix4x4.Transpose(item.Model));
         MeshDraws++;
+    }
+
+    private static void SetLight(GpuShaders.Program program, LightSetup light)
+    {
+        SetVector3(program, "_LightDir", Vector3.Normalize(light.Direction));
+        SetVector3(program, "_LightColor", new Vector3(light.Color.R, light.Color.G, light.Color.B));
+        SetVector3(program, "_Ambient", new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
     }
 
     private static void SetVector(GpuShaders.Program program, string name, Vector4 value)
@@ -364,6 +678,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Releases the GPU copies; call while the window is still open.</summary>
     public void Dispose()
     {
+        foreach (var cache in _caches.Values)
+            cache.Target.Dispose();
+        _caches.Clear();
+        _frameTarget.Dispose();
+        _merged.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();

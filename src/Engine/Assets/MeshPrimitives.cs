@@ -5,10 +5,15 @@ namespace Engine.Assets;
 
 /// <summary>
 /// Meshes built in code, centred on the origin, with normals and texture coordinates; upright shapes stand along
-/// +Y. Triangles wind clockwise seen from outside (the left-handed front face). Sizes are world units.
+/// +Y. Triangles wind clockwise seen from outside (the left-handed front face). Sizes are world units. The curved
+/// shapes know coarser versions of themselves (<see cref="Mesh.ForPixelsPerUnit"/>): drawn small, a sphere of 24
+/// segments needs far fewer to look as round, and the software renderer pays for every triangle it sets up.
 /// </summary>
 public static class MeshPrimitives
 {
+    /// <summary>How far, in pixels on screen, a coarser version's facets may come from the curve they stand for.</summary>
+    public const float DetailTolerancePixels = 0.3f;
+
     private sealed class Builder
     {
         public readonly List<Vector3> Positions = [];
@@ -63,6 +68,15 @@ public static class MeshPrimitives
 
     /// <summary>A box whose edges and corners are rounded by <paramref name="radius"/>, <paramref name="segments"/> steps per rounded edge.</summary>
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4)
+    {
+        var mesh = BuildRoundedBox(size, radius, segments);
+        var r = Math.Clamp(radius, 0f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 2f);
+        if (r > 0f && segments > 1)
+            WithCoarser(mesh, segments, ppu => RoundingSteps(r * ppu), new("RoundedBox", new Vector4(size, radius)), s => BuildRoundedBox(size, radius, s));
+        return mesh;
+    }
+
+    private static Mesh BuildRoundedBox(Vector3 size, float radius, int segments)
     {
         var half = size / 2f;
         radius = Math.Clamp(radius, 0f, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
@@ -125,6 +139,21 @@ public static class MeshPrimitives
 
     private static Mesh Capsule(float radius, float height, int segments, int rings, string name)
     {
+        var mesh = BuildCapsule(radius, height, segments, rings, name);
+        if (segments > MinTurnSteps && radius > 0f)
+        {
+            // Rings follow the segments down in the same proportion, kept even for the equator.
+            WithCoarser(mesh, segments, ppu => TurnSteps(radius * ppu), new(name, new Vector4(radius, height, rings, 0f)), s =>
+            {
+                var r = Math.Max(4, (int)MathF.Round(rings * s / (float)segments));
+                return BuildCapsule(radius, height, s, Math.Min(rings, r + r % 2), name);
+            });
+        }
+        return mesh;
+    }
+
+    private static Mesh BuildCapsule(float radius, float height, int segments, int rings, string name)
+    {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings + rings % 2);
         var middle = MathF.Max(0f, height / 2f - radius);
@@ -184,6 +213,15 @@ public static class MeshPrimitives
 
     private static Mesh Frustum(float bottom, float top, float height, int segments, string name)
     {
+        var mesh = BuildFrustum(bottom, top, height, segments, name);
+        var widest = MathF.Max(bottom, top);
+        if (segments > MinTurnSteps && widest > 0f)
+            WithCoarser(mesh, segments, ppu => TurnSteps(widest * ppu), new(name, new Vector4(bottom, top, height, 0f)), s => BuildFrustum(bottom, top, height, s, name));
+        return mesh;
+    }
+
+    private static Mesh BuildFrustum(float bottom, float top, float height, int segments, string name)
+    {
         segments = Math.Max(3, segments);
         var h = height / 2f;
         var b = new Builder();
@@ -207,6 +245,57 @@ public static class MeshPrimitives
             Cap(b, top, h, segments, Vector3.UnitY);
         return b.Build(name);
     }
+
+    // Coarser versions never go below this many steps round: below it a small shape stops reading as round at all.
+    private const int MinTurnSteps = 8;
+
+    /// <summary>Steps round a full turn of <paramref name="radiusPixels"/> on screen that keep each chord within the tolerance of the circle.</summary>
+    private static int TurnSteps(float radiusPixels)
+    {
+        if (radiusPixels <= DetailTolerancePixels)
+            return MinTurnSteps;
+        // A chord over the angle 2π/n lies r(1 − cos(π/n)) inside the circle at its middle.
+        var steps = (int)MathF.Min(4096f, MathF.Ceiling(MathF.PI / MathF.Max(1e-4f, MathF.Acos(1f - DetailTolerancePixels / radiusPixels))));
+        return Math.Max(MinTurnSteps, steps + steps % 2);
+    }
+
+    /// <summary>Segments per rounded edge (each covers half of it in that many steps) within the tolerance for a rounding radius in pixels.</summary>
+    private static int RoundingSteps(float radiusPixels)
+    {
+        for (var s = 1; s < 16; s++)
+            if (radiusPixels * (1f - MathF.Cos(MathF.PI / (8f * s))) <= DetailTolerancePixels)
+                return s;
+        return 16;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="mesh"/> (made with <paramref name="full"/> segments) its coarser versions: <paramref name="steps"/>
+    /// says how many segments a size on screen needs (pixels per local unit), <paramref name="build"/> makes the shape with
+    /// that many. Versions are kept per <paramref name="shape"/> and count and shared by every mesh of that shape, so
+    /// objects made again and again (spawned luggage, a level played again) draw small without building them anew.
+    /// </summary>
+    private static void WithCoarser(Mesh mesh, int full, Func<float, int> steps, CoarseShape shape, Func<int, Mesh> build)
+    {
+        mesh.SetCoarser(ppu =>
+        {
+            var needed = steps(ppu);
+            if (needed >= full)
+                return mesh;
+            var key = shape with { Steps = needed, Full = full };
+            lock (CoarseVersions)
+            {
+                if (!CoarseVersions.TryGetValue(key, out var coarser))
+                    CoarseVersions[key] = coarser = build(needed);
+                return coarser;
+            }
+        });
+    }
+
+    /// <summary>A primitive's kind and dimensions, and the segments of a version of it.</summary>
+    private readonly record struct CoarseShape(string Kind, Vector4 Dimensions, int Full = 0, int Steps = 0);
+
+    // Coarse versions are never edited (they are drawn, not handed out), so one per shape serves every world.
+    private static readonly Dictionary<CoarseShape, Mesh> CoarseVersions = [];
 
     private static void Cap(Builder b, float radius, float y, int segments, Vector3 normal)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -21,7 +22,10 @@ public static class SvgSprites
     // Raised whenever the rasteriser draws differently (version 2: SVG text in the committed fonts), so stale pictures are redrawn.
     private const uint CacheMagic = 0x32505356; // "VSP2"
     private static readonly Dictionary<(string, float), Sprite> Loaded = [];
+    private static readonly ConcurrentDictionary<(string, float), Lazy<Sprite?>> Prefetched = new();
     private static string? _cacheFolder;
+    private static int _diskCacheHits;
+    private static int _rasterized;
 
     /// <summary>Where rasterised sprites are cached; the data folder's "cache/sprites" unless set.</summary>
     public static string CacheFolder
@@ -33,10 +37,10 @@ public static class SvgSprites
     public static bool UseDiskCache { get; set; } = true;
 
     /// <summary>Loads served from the disk cache since start (or <see cref="ClearMemory"/>).</summary>
-    public static int DiskCacheHits { get; private set; }
+    public static int DiskCacheHits => _diskCacheHits;
 
     /// <summary>Loads that ran the rasteriser.</summary>
-    public static int Rasterized { get; private set; }
+    public static int Rasterized => _rasterized;
 
     /// <summary>
     /// The sprite of assets/sprites/&lt;<paramref name="path"/>&gt;.svg (path without extension, '/' separated),
@@ -46,6 +50,14 @@ public static class SvgSprites
     {
         if (Loaded.TryGetValue((path, scale), out var cached))
             return cached;
+        if (Prefetched.TryRemove((path, scale), out var pending))
+        {
+            // Done by a worker, still under way there (waited for), or not begun yet (loaded here).
+            var ready = pending.Value;
+            if (ready is not null)
+                Loaded[(path, scale)] = ready;
+            return ready;
+        }
         var file = AssetFolder.Combine(Path.Combine("sprites", path.Replace('/', Path.DirectorySeparatorChar) + ".svg"));
         if (!File.Exists(file))
             return null;
@@ -53,6 +65,29 @@ public static class SvgSprites
         if (sprite is not null)
             Loaded[(path, scale)] = sprite;
         return sprite;
+    }
+
+    /// <summary>
+    /// Starts loading every sprite under assets/sprites/&lt;<paramref name="folder"/>&gt;/ on worker threads, so that
+    /// the first <see cref="Load"/> of each finds it ready or waits for that one alone, instead of rasterising them
+    /// one after another on the main thread. Call it on the thread that loads.
+    /// </summary>
+    public static void Prefetch(string folder, float scale = 1f)
+    {
+        var root = AssetFolder.Combine(Path.Combine("sprites", folder.Replace('/', Path.DirectorySeparatorChar)));
+        if (!Directory.Exists(root))
+            return;
+        foreach (var file in Directory.EnumerateFiles(root, "*.svg", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(root, file);
+            var path = folder + "/" + relative[..^".svg".Length].Replace(Path.DirectorySeparatorChar, '/');
+            if (Loaded.ContainsKey((path, scale)) || Prefetched.ContainsKey((path, scale)))
+                continue;
+            var name = path[(path.LastIndexOf('/') + 1)..];
+            var load = new Lazy<Sprite?>(() => LoadFile(file, scale, name), LazyThreadSafetyMode.ExecutionAndPublication);
+            Prefetched[(path, scale)] = load;
+            ThreadPool.UnsafeQueueUserWorkItem(static l => _ = l.Value, load, preferLocal: false);
+        }
     }
 
     /// <summary>Rasterises one SVG file (through the disk cache) into a sprite named <paramref name="name"/>.</summary>
@@ -77,13 +112,13 @@ public static class SvgSprites
             texture = Rasterize(bytes, scale, file);
             if (texture is null)
                 return null;
-            Rasterized++;
+            Interlocked.Increment(ref _rasterized);
             if (UseDiskCache)
                 WriteCache(bytes, scale, texture);
         }
         else
         {
-            DiskCacheHits++;
+            Interlocked.Increment(ref _diskCacheHits);
         }
         name ??= Path.GetFileNameWithoutExtension(file);
         texture.Name = name;
@@ -96,8 +131,11 @@ public static class SvgSprites
     public static void ClearMemory()
     {
         Loaded.Clear();
-        DiskCacheHits = 0;
-        Rasterized = 0;
+        foreach (var pending in Prefetched.Values)
+            _ = pending.Value;
+        Prefetched.Clear();
+        _diskCacheHits = 0;
+        _rasterized = 0;
     }
 
     private readonly record struct Meta(Vector4 Border, Vector2 Pivot, float PixelsPerUnit);

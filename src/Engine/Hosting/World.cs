@@ -101,8 +101,13 @@ public sealed class World
 
     public void SetFocus(bool focused)
     {
-        if (App.Focused == focused)
-            return;
+        // The host asks every frame: the walk (and its closure) only when the focus changes.
+        if (App.Focused != focused)
+            NotifyFocus(focused);
+    }
+
+    private void NotifyFocus(bool focused)
+    {
         App.RaiseFocus(focused);
         foreach (var scene in Scenes.Loaded.Append(Scenes.Persistent).ToArray())
             foreach (var root in scene.GetRootObjects())

@@ -133,6 +133,15 @@ public sealed class SceneObject : EngineObject
         return [.. list];
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the live <typeparamref name="T"/> components, allocating nothing once it has room.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in _components)
+            if (!c.IsDestroyed && c is T t)
+                results.Add(t);
+    }
+
     /// <summary>Depth-first, this object first, then children in order; inactive objects only on request.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

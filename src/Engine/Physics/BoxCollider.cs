@@ -26,7 +26,16 @@ public sealed class BoxCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into)
     {
-        var size = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
-        into.Add(Place(new BoxShape(size), offset + Vector3.Transform(_center * scale, rotation), rotation));
+        into.Add(Place(new BoxShape(ScaledSize(scale)), offset + Vector3.Transform(_center * scale, rotation), rotation));
     }
+
+    internal override bool ResizeShapes(Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        if (Replace<BoxShape>(offset + Vector3.Transform(_center * scale, rotation), rotation) is not { } box)
+            return false;
+        box.Size = ScaledSize(scale);
+        return true;
+    }
+
+    private Vector3 ScaledSize(Vector3 scale) => Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
 }

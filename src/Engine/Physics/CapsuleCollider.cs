@@ -81,4 +81,22 @@ public sealed class CapsuleCollider : Collider
         RigidBodyShape shape = half > 0f ? new CapsuleShape(radius, half * 2f) : new SphereShape(radius);
         into.Add(Place(shape, offset + Vector3.Transform(_center * scale, rotation), rotation * AxisRotation));
     }
+
+    internal override bool ResizeShapes(Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        var (radius, half) = Dimensions(scale);
+        var at = offset + Vector3.Transform(_center * scale, rotation);
+        if (half > 0f)
+        {
+            if (Replace<CapsuleShape>(at, rotation * AxisRotation) is not { } capsule)
+                return false;
+            capsule.Radius = radius;
+            capsule.Length = half * 2f;
+            return true;
+        }
+        if (Replace<SphereShape>(at, rotation * AxisRotation) is not { } sphere)
+            return false;
+        sphere.Radius = radius;
+        return true;
+    }
 }

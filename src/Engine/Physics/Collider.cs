@@ -69,6 +69,13 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void CreateShapes(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// Gives the shapes built before the new <paramref name="scale"/>, <paramref name="offset"/> and
+    /// <paramref name="rotation"/> in place, so a collider whose size animates keeps its shapes; false when they
+    /// cannot be (another kind of shape is needed), and the collider is built anew.
+    /// </summary>
+    internal virtual bool ResizeShapes(Vector3 scale, Vector3 offset, Quaternion rotation) => false;
+
     /// <summary>Fills the mesh part of a hit; primitives have none.</summary>
     internal virtual void CompleteHit(RigidBodyShape shape, ref RaycastHit hit) => hit = hit with { TriangleIndex = -1 };
 
@@ -97,6 +104,29 @@ public abstract class Collider : Component
         var matrix = turned ? JMatrix.CreateFromQuaternion(rotation) : JMatrix.Identity;
         JVector translation = offset;
         return new TransformedShape(shape, translation, matrix);
+    }
+
+    /// <summary>
+    /// The one shape of this collider, of type <typeparamref name="T"/>, moved to <paramref name="offset"/> and
+    /// <paramref name="rotation"/> as <see cref="Place"/> would have placed it; null when it was not placed that way.
+    /// </summary>
+    internal T? Replace<T>(Vector3 offset, Quaternion rotation) where T : RigidBodyShape
+    {
+        if (Shapes.Count != 1)
+            return null;
+        var turned = MathF.Abs(rotation.W) < 0.999999f;
+        var moved = turned || offset.LengthSquared() >= 1e-12f;
+        switch (Shapes[0])
+        {
+            case TransformedShape placed when moved && placed.OriginalShape is T inner:
+                placed.Translation = offset;
+                placed.Transformation = turned ? JMatrix.CreateFromQuaternion(rotation) : JMatrix.Identity;
+                return inner;
+            case T bare when !moved:
+                return bare;
+            default:
+                return null;
+        }
     }
 
     protected override void OnEnable() => PhysicsScene.Current.Add(this);

@@ -282,9 +282,14 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
                 continue;
             c.SeenVersion = t.Version;
             var rb = c.FindRigidbody();
-            if (rb != c.Attached || !Near(t.LossyScale, c.BuiltScale))
+            if (rb != c.Attached)
             {
                 Rebuild(c);
+                continue;
+            }
+            if (!Near(t.LossyScale, c.BuiltScale))
+            {
+                Resize(c, rb);
                 continue;
             }
             if (rb is null)
@@ -298,6 +303,40 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             var rotation = Quaternion.Normalize(inverse * t.Rotation);
             if (!Near(offset, c.BuiltOffset) || MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) < 0.99999f)
                 Rebuild(c);
+        }
+    }
+
+    // A collider whose scale changed keeps its shapes where they can take the new size, else is built anew.
+    private void Resize(Collider c, Rigidbody? rb)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var offset = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        if (rb is not null)
+        {
+            var inverse = Quaternion.Inverse(rb.Transform.Rotation);
+            offset = Vector3.Transform(t.Position - rb.Transform.Position, inverse);
+            rotation = Quaternion.Normalize(inverse * t.Rotation);
+        }
+        if (!c.ResizeShapes(scale, offset, rotation))
+        {
+            Rebuild(c);
+            return;
+        }
+        c.BuiltScale = scale;
+        c.BuiltOffset = offset;
+        c.BuiltRotation = rotation;
+        if (rb is null)
+        {
+            c.Body!.Position = t.Position;
+            c.Body.Orientation = t.Rotation;
+        }
+        else
+        {
+            RefreshMass(rb);
+            // A grown collider may now press on its neighbours.
+            rb.Body!.SetActivationState(true);
         }
     }
 

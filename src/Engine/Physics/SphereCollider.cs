@@ -31,4 +31,12 @@ public sealed class SphereCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into) =>
         into.Add(Place(new SphereShape(WorldRadius(scale)), offset + Vector3.Transform(_center * scale, rotation), rotation));
+
+    internal override bool ResizeShapes(Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        if (Replace<SphereShape>(offset + Vector3.Transform(_center * scale, rotation), rotation) is not { } sphere)
+            return false;
+        sphere.Radius = WorldRadius(scale);
+        return true;
+    }
 }

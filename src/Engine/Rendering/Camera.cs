@@ -13,6 +13,8 @@ public sealed class Camera : Component
 {
     private static List<Camera> EnabledCameras => RenderRegistry.Current.Cameras;
 
+    private float _depth;
+
     public bool Orthographic { get; set; }
 
     /// <summary>Half the visible height in world units (orthographic).</summary>
@@ -25,7 +27,17 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
 
     /// <summary>Draw order: lower first; higher depths draw on top.</summary>
-    public float Depth { get; set; }
+    public float Depth
+    {
+        get => _depth;
+        set
+        {
+            if (_depth == value)
+                return;
+            _depth = value;
+            RenderRegistry.Current.CameraOrderDirty = true;
+        }
+    }
 
     /// <summary>Bit mask of the layers this camera draws; −1 draws all.</summary>
     public int CullingMask { get; set; } = -1;
@@ -57,9 +69,33 @@ public sealed class Camera : Component
     {
         get
         {
-            var list = EnabledCameras.Where(IsAlive).ToList();
-            list.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            return list;
+            var registry = RenderRegistry.Current;
+            if (!registry.CameraOrderDirty)
+            {
+                // A destroyed camera reads as gone at once, before its disabling at the end of the frame.
+                foreach (var camera in registry.OrderedCameras)
+                    if (!IsAlive(camera))
+                        registry.CameraOrderDirty = true;
+            }
+            if (registry.CameraOrderDirty)
+            {
+                var list = new List<Camera>(EnabledCameras.Count);
+                foreach (var camera in EnabledCameras)
+                    if (IsAlive(camera))
+                        list.Add(camera);
+                // Insertion keeps cameras of equal depth in their order of enabling.
+                for (var i = 1; i < list.Count; i++)
+                {
+                    var item = list[i];
+                    var j = i - 1;
+                    for (; j >= 0 && list[j].Depth > item.Depth; j--)
+                        list[j + 1] = list[j];
+                    list[j + 1] = item;
+                }
+                registry.OrderedCameras = list;
+                registry.CameraOrderDirty = false;
+            }
+            return registry.OrderedCameras;
         }
     }
 
@@ -173,7 +209,15 @@ public sealed class Camera : Component
         ? Matrix4x4.CreateOrthographicLeftHanded(2f * OrthographicSize * Aspect, 2f * OrthographicSize, NearClip, FarClip)
         : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, Aspect, NearClip, FarClip);
 
-    protected override void OnEnable() => EnabledCameras.Add(this);
+    protected override void OnEnable()
+    {
+        EnabledCameras.Add(this);
+        RenderRegistry.Current.CameraOrderDirty = true;
+    }
 
-    protected override void OnDisable() => EnabledCameras.Remove(this);
+    protected override void OnDisable()
+    {
+        EnabledCameras.Remove(this);
+        RenderRegistry.Current.CameraOrderDirty = true;
+    }
 }

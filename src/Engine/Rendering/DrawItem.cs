@@ -5,9 +5,10 @@ namespace Engine.Rendering;
 /// <summary>
 /// One draw of a frame: a sub-mesh with a material under a model matrix, and the keys it was sorted by.
 /// <see cref="MainTexture"/> is the texture bound as the main texture (the renderer's own or the material's).
-/// <see cref="Distance"/> is the depth of the renderer's bounds centre along the camera's forward axis (world units).
+/// <see cref="Distance"/> is the depth of the renderer's bounds centre along the camera's forward axis (world units);
+/// <see cref="WorldBounds"/> is the box around the whole mesh in world space.
 /// </summary>
-public sealed record DrawItem(
+public readonly record struct DrawItem(
     Renderer Renderer,
     Mesh Mesh,
     int SubMesh,
@@ -17,7 +18,8 @@ public sealed record DrawItem(
     int SortingLayerId,
     int SortingOrder,
     float Distance,
-    Texture? MainTexture)
+    Texture? MainTexture,
+    Bounds WorldBounds)
 {
     public bool IsTransparent => Queue >= Shader.TransparentQueueStart;
 }

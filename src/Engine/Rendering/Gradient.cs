@@ -36,29 +36,30 @@ public sealed class Gradient
         var rgb = Color.White;
         if (_colorKeys.Length > 0)
         {
-            var (i, f) = Locate(_colorKeys.Length, k => _colorKeys[k].Time, t);
+            var (i, f) = Locate(_colorKeys, static k => k.Time, t);
             rgb = f <= 0f ? _colorKeys[i].Color : Color.LerpUnclamped(_colorKeys[i].Color, _colorKeys[i + 1].Color, f);
         }
         var alpha = 1f;
         if (_alphaKeys.Length > 0)
         {
-            var (i, f) = Locate(_alphaKeys.Length, k => _alphaKeys[k].Time, t);
+            var (i, f) = Locate(_alphaKeys, static k => k.Time, t);
             alpha = f <= 0f ? _alphaKeys[i].Alpha : _alphaKeys[i].Alpha + (_alphaKeys[i + 1].Alpha - _alphaKeys[i].Alpha) * f;
         }
         return rgb with { A = alpha };
     }
 
     /// <summary>Key index and blend fraction towards the next key for time <paramref name="t"/>.</summary>
-    private (int Index, float Fraction) Locate(int count, Func<int, float> timeOf, float t)
+    private (int Index, float Fraction) Locate<TKey>(TKey[] keys, Func<TKey, float> timeOf, float t)
     {
-        if (t <= timeOf(0))
+        var count = keys.Length;
+        if (t <= timeOf(keys[0]))
             return (0, 0f);
-        if (t >= timeOf(count - 1))
+        if (t >= timeOf(keys[count - 1]))
             return (count - 1, 0f);
         for (var k = 0; k < count - 1; k++)
         {
-            var t0 = timeOf(k);
-            var t1 = timeOf(k + 1);
+            var t0 = timeOf(keys[k]);
+            var t1 = timeOf(keys[k + 1]);
             if (t > t1)
                 continue;
             if (Mode == GradientMode.Fixed)

@@ -100,6 +100,11 @@ public sealed class Material
     public IReadOnlyDictionary<string, Color> Colors => _colors;
     public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
 
+    // The concrete dictionaries, so a backend walks them with their struct enumerators on the frame path.
+    internal Dictionary<string, float> FloatValues => _floats;
+    internal Dictionary<string, Color> ColorValues => _colors;
+    internal Dictionary<string, Vector4> VectorValues => _vectors;
+
     public bool HasProperty(string name) =>
         _textures.ContainsKey(name) || _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name);
 

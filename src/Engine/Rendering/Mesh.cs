@@ -21,6 +21,8 @@ public sealed class Mesh
     private Bounds _bounds;
     private bool _boundsExplicit;
     private bool _boundsDirty = true;
+    private Func<float, Mesh>? _coarser;
+    private int _coarserVersion;
 
     public Mesh(string name = "Mesh")
     {
@@ -33,6 +35,21 @@ public sealed class Mesh
     public string Name { get; set; }
 
     public int Version { get; private set; }
+
+    /// <summary>
+    /// The mesh to draw where one of its local units covers <paramref name="pixelsPerUnit"/> pixels on screen: for a
+    /// primitive shape that small, a version of it with fewer facets whose outline stays within a fraction of a pixel
+    /// of this one; otherwise this mesh. Once the mesh is edited it has no coarser versions.
+    /// </summary>
+    public Mesh ForPixelsPerUnit(float pixelsPerUnit) =>
+        _coarser is not null && Version == _coarserVersion ? _coarser(pixelsPerUnit) : this;
+
+    /// <summary>Gives the mesh as it is now its coarser versions, built on demand by <paramref name="coarser"/>.</summary>
+    internal void SetCoarser(Func<float, Mesh> coarser)
+    {
+        _coarser = coarser;
+        _coarserVersion = Version;
+    }
 
     /// <summary>Hint that the mesh changes often; backends keep its buffers dynamic.</summary>
     public bool IsDynamic { get; private set; }
@@ -208,6 +225,35 @@ public sealed class Mesh
         _boundsExplicit = false;
         _boundsDirty = true;
         Version++;
+    }
+
+    /// <summary>
+    /// Makes the mesh one sub-mesh of <paramref name="vertices"/> vertices with positions, texture coordinates and
+    /// colours (every other attribute dropped) and <paramref name="indices"/> indices, keeping the arrays it already has
+    /// when they are of those lengths, so geometry rebuilt every frame allocates nothing. The caller fills the arrays
+    /// (all indices below the vertex count) and then calls <see cref="MarkModified"/>.
+    /// </summary>
+    internal (Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Indices) Reshape(int vertices, int indices)
+    {
+        if (_vertices.Length != vertices)
+            _vertices = new Vector3[vertices];
+        if (_uvs[0].Length != vertices)
+            _uvs[0] = new Vector2[vertices];
+        if (_colors.Length != vertices)
+            _colors = new Color32[vertices];
+        for (var i = 1; i < _uvs.Length; i++)
+            _uvs[i] = [];
+        _normals = [];
+        _tangents = [];
+        if (_subMeshes.Count != 1)
+        {
+            _subMeshes.Clear();
+            _subMeshes.Add([]);
+        }
+        if (_subMeshes[0].Length != indices)
+            _subMeshes[0] = new int[indices];
+        _boundsExplicit = false;
+        return (_vertices, _uvs[0], _colors, _subMeshes[0]);
     }
 
     /// <summary>Tells the backend the arrays were edited in place.</summary>

@@ -339,10 +339,10 @@ public sealed class ParticleSystem : Renderer
             up = Transform.InverseTransformDirection(up);
         }
         var n = _particles.Count;
-        var vertices = new Vector3[n * 4];
-        var colors = new Color32[n * 4];
-        var uvs = new Vector2[n * 4];
-        var indices = new int[n * 6];
+        // Room for a power of two of particles, so the arrays are reused while the count moves below it; the spare
+        // quads collapse onto the first particle's centre and draw nothing.
+        var capacity = (int)BitOperations.RoundUpToPowerOf2((uint)n);
+        var (vertices, uvs, colors, indices) = mesh.Reshape(capacity * 4, capacity * 6);
         for (var i = 0; i < n; i++)
         {
             var p = _particles[i];
@@ -371,11 +371,15 @@ public sealed class ParticleSystem : Renderer
             indices[k + 4] = v + 3;
             indices[k + 5] = v + 1;
         }
-        mesh.Clear();
-        mesh.Vertices = vertices;
-        mesh.Colors32 = colors;
-        mesh.Uv = uvs;
-        mesh.Triangles = indices;
+        var rest = _particles[0].Position;
+        for (var v = n * 4; v < vertices.Length; v++)
+        {
+            vertices[v] = rest;
+            uvs[v] = Vector2.Zero;
+            colors[v] = Color32.Clear;
+        }
+        Array.Clear(indices, n * 6, indices.Length - n * 6);
+        mesh.MarkModified();
         return mesh;
     }
 }

@@ -5,6 +5,14 @@ internal sealed class RenderRegistry
 {
     public List<Camera> Cameras { get; } = [];
 
+    /// <summary>
+    /// The cameras in drawing order, rebuilt only when a camera comes, goes or changes depth; a new list each time,
+    /// so a caller still walking the old one is not disturbed.
+    /// </summary>
+    public List<Camera> OrderedCameras { get; set; } = [];
+
+    public bool CameraOrderDirty { get; set; }
+
     public List<Renderer> Renderers { get; } = [];
 
     public List<Light> Lights { get; } = [];

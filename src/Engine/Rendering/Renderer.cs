@@ -15,6 +15,9 @@ public abstract class Renderer : Component
     private Mesh? _plainMesh;
     private MaterialPropertyBlock? _propertyBlock;
 
+    /// <summary>What a backend keeps about this renderer's draws from frame to frame (its own type); null until it draws.</summary>
+    internal object? BackendState { get; set; }
+
     /// <summary>Enabled renderers in order of enabling; the frame builder reads it.</summary>
     internal static List<Renderer> All => EnabledRenderers;
 

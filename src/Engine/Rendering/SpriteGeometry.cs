@@ -15,6 +15,13 @@ public static class SpriteGeometry
 
     private readonly record struct Segment(float P0, float P1, float T0, float T1);
 
+    // The segments of the axis being built, kept between builds so a sprite rebuilt every frame allocates nothing.
+    [ThreadStatic]
+    private static List<Segment>? _xs;
+
+    [ThreadStatic]
+    private static List<Segment>? _ys;
+
     public static void Build(
         Mesh mesh,
         Sprite sprite,
@@ -25,26 +32,26 @@ public static class SpriteGeometry
         bool flipY = false,
         Rect? clip = null)
     {
-        var positions = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var indices = new List<int>();
         var ppu = sprite.PixelsPerUnit;
         var drawn = mode == SpriteDrawMode.Simple ? sprite.Size : new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y));
         var origin = -sprite.NormalizedPivot * drawn;
         var outer = sprite.OuterUV;
         var inner = sprite.InnerUV;
 
-        Segment[] xs, ys;
+        var xs = _xs ??= [];
+        var ys = _ys ??= [];
+        xs.Clear();
+        ys.Clear();
         if (mode == SpriteDrawMode.Simple)
         {
-            xs = [new(origin.X, origin.X + drawn.X, outer.X, outer.Z)];
-            ys = [new(origin.Y, origin.Y + drawn.Y, outer.Y, outer.W)];
+            xs.Add(new(origin.X, origin.X + drawn.X, outer.X, outer.Z));
+            ys.Add(new(origin.Y, origin.Y + drawn.Y, outer.Y, outer.W));
         }
         else
         {
             var tiled = mode == SpriteDrawMode.Tiled;
-            xs = Axis(origin.X, drawn.X, sprite.Border.X / ppu, sprite.Border.Z / ppu, outer.X, inner.X, inner.Z, outer.Z, tiled, (sprite.Rect.Width - sprite.Border.X - sprite.Border.Z) / ppu);
-            ys = Axis(origin.Y, drawn.Y, sprite.Border.Y / ppu, sprite.Border.W / ppu, outer.Y, inner.Y, inner.W, outer.W, tiled, (sprite.Rect.Height - sprite.Border.Y - sprite.Border.W) / ppu);
+            Axis(xs, origin.X, drawn.X, sprite.Border.X / ppu, sprite.Border.Z / ppu, outer.X, inner.X, inner.Z, outer.Z, tiled, (sprite.Rect.Width - sprite.Border.X - sprite.Border.Z) / ppu);
+            Axis(ys, origin.Y, drawn.Y, sprite.Border.Y / ppu, sprite.Border.W / ppu, outer.Y, inner.Y, inner.W, outer.W, tiled, (sprite.Rect.Height - sprite.Border.Y - sprite.Border.W) / ppu);
         }
 
         var c = clip ?? new Rect(0, 0, 1, 1);
@@ -55,41 +62,61 @@ public static class SpriteGeometry
         var sx = flipX ? -1f : 1f;
         var sy = flipY ? -1f : 1f;
 
-        foreach (var y in ys)
+        // Clipping first, so the mesh knows its size before it is filled.
+        var columns = Clip(xs, cx0, cx1);
+        var rows = Clip(ys, cy0, cy1);
+        var quads = columns * rows;
+        var (positions, uvs, colors, indices) = mesh.Reshape(quads * 4, quads * 6);
+        var v = 0;
+        var k = 0;
+        foreach (var yc in ys)
         {
-            if (!ClipSegment(y, cy0, cy1, out var yc))
-                continue;
-            foreach (var x in xs)
+            foreach (var xc in xs)
             {
-                if (!ClipSegment(x, cx0, cx1, out var xc))
-                    continue;
-                var start = positions.Count;
-                positions.Add(new Vector3(sx * xc.P0, sy * yc.P0, 0));
-                positions.Add(new Vector3(sx * xc.P1, sy * yc.P0, 0));
-                positions.Add(new Vector3(sx * xc.P0, sy * yc.P1, 0));
-                positions.Add(new Vector3(sx * xc.P1, sy * yc.P1, 0));
-                uvs.Add(new Vector2(xc.T0, yc.T0));
-                uvs.Add(new Vector2(xc.T1, yc.T0));
-                uvs.Add(new Vector2(xc.T0, yc.T1));
-                uvs.Add(new Vector2(xc.T1, yc.T1));
+                var start = v;
+                positions[v] = new Vector3(sx * xc.P0, sy * yc.P0, 0);
+                positions[v + 1] = new Vector3(sx * xc.P1, sy * yc.P0, 0);
+                positions[v + 2] = new Vector3(sx * xc.P0, sy * yc.P1, 0);
+                positions[v + 3] = new Vector3(sx * xc.P1, sy * yc.P1, 0);
+                uvs[v] = new Vector2(xc.T0, yc.T0);
+                uvs[v + 1] = new Vector2(xc.T1, yc.T0);
+                uvs[v + 2] = new Vector2(xc.T0, yc.T1);
+                uvs[v + 3] = new Vector2(xc.T1, yc.T1);
+                v += 4;
                 // A mirrored quad turns its winding over; swap so it still faces the camera.
                 if (flipX != flipY)
-                    indices.AddRange([start, start + 3, start + 2, start, start + 1, start + 3]);
+                    Quad(indices, k, start, start + 3, start + 2, start, start + 1, start + 3);
                 else
-                    indices.AddRange([start, start + 2, start + 3, start, start + 3, start + 1]);
+                    Quad(indices, k, start, start + 2, start + 3, start, start + 3, start + 1);
+                k += 6;
             }
         }
-
-        var colors = new Color32[positions.Count];
         Array.Fill(colors, (Color32)color);
-        mesh.Clear();
-        mesh.Vertices = [.. positions];
-        mesh.Uv = [.. uvs];
-        mesh.Colors32 = colors;
-        mesh.Triangles = [.. indices];
+        mesh.MarkModified();
     }
 
-    private static Segment[] Axis(float start, float length, float lowBorder, float highBorder, float tOuter0, float tInner0, float tInner1, float tOuter1, bool tiled, float tile)
+    private static void Quad(int[] indices, int at, int a, int b, int c, int d, int e, int f)
+    {
+        indices[at] = a;
+        indices[at + 1] = b;
+        indices[at + 2] = c;
+        indices[at + 3] = d;
+        indices[at + 4] = e;
+        indices[at + 5] = f;
+    }
+
+    /// <summary>Clips every segment to min…max in place, dropping those left empty; returns how many remain.</summary>
+    private static int Clip(List<Segment> segments, float min, float max)
+    {
+        var kept = 0;
+        for (var i = 0; i < segments.Count; i++)
+            if (ClipSegment(segments[i], min, max, out var clipped))
+                segments[kept++] = clipped;
+        segments.RemoveRange(kept, segments.Count - kept);
+        return kept;
+    }
+
+    private static void Axis(List<Segment> list, float start, float length, float lowBorder, float highBorder, float tOuter0, float tInner0, float tInner1, float tOuter1, bool tiled, float tile)
     {
         var sum = lowBorder + highBorder;
         if (sum > length && sum > 0f)
@@ -98,7 +125,6 @@ public static class SpriteGeometry
             highBorder *= length / sum;
         }
         var end = start + length;
-        var list = new List<Segment>();
         if (lowBorder > 0f)
             list.Add(new Segment(start, start + lowBorder, tOuter0, tInner0));
         var m0 = start + lowBorder;
@@ -125,7 +151,6 @@ public static class SpriteGeometry
         }
         if (highBorder > 0f)
             list.Add(new Segment(end - highBorder, end, tInner1, tOuter1));
-        return [.. list];
     }
 
     private static bool ClipSegment(Segment s, float min, float max, out Segment clipped)

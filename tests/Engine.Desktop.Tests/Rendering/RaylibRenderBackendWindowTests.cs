@@ -80,7 +80,8 @@ public sealed class RaylibRenderBackendWindowTests
     public void Textures_and_meshes_upload_once_and_again_only_when_they_change()
     {
         Skip.IfNot(HasDisplay, NoDisplay);
-        var backend = new RaylibRenderBackend();
+        // Each lit item its own draw, through the uploaded meshes.
+        var backend = new RaylibRenderBackend { MergeMeshes = false };
         using var host = new DesktopHost(backend);
         var o = new SceneObject("Box");
         var mesh = MeshPrimitives.Box(new System.Numerics.Vector3(1f));

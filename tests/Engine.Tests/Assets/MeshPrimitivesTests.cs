@@ -59,6 +59,26 @@ public sealed class MeshPrimitivesTests
         Assert.Equal(z, size.Z, 3);
     }
 
+    [Theory]
+    [InlineData("rounded box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("cylinder")]
+    [InlineData("cone")]
+    public void Drawn_small_a_curved_primitive_has_fewer_triangles_shared_by_every_mesh_of_its_shape(string shape)
+    {
+        var first = Make(shape);
+        var second = Make(shape);
+        var coarse = first.ForPixelsPerUnit(8f);
+
+        Assert.NotSame(first, coarse);
+        Assert.True(coarse.GetTriangles(0).Length < first.GetTriangles(0).Length);
+        Assert.Same(coarse, second.ForPixelsPerUnit(8f));
+        Assert.Same(first, first.ForPixelsPerUnit(5000f));
+        second.MarkModified();
+        Assert.Same(second, second.ForPixelsPerUnit(8f));
+    }
+
     [Fact]
     public void An_extrusion_has_two_caps_and_one_quad_per_edge()
     {

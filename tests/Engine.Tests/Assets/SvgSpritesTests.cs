@@ -51,6 +51,36 @@ public sealed class SvgSpritesTests : IDisposable
     }
 
     [Fact]
+    public void Prefetched_sprites_are_rasterised_once_on_workers_and_load_as_they_would_on_the_main_thread()
+    {
+        var names = Directory.GetFiles(AssetFolder.Combine(Path.Combine("sprites", "trophies")), "*.svg").Select(Path.GetFileNameWithoutExtension).Order().ToArray();
+        SvgSprites.Prefetch("trophies");
+
+        var prefetched = names.Select(n => SvgSprites.Load("trophies/" + n)!).ToArray();
+        Assert.Equal(names.Length, SvgSprites.Rasterized);
+        Assert.Equal(names, prefetched.Select(p => p.Name));
+        Assert.Same(prefetched[0], SvgSprites.Load("trophies/" + names[0]));
+
+        SvgSprites.ClearMemory();
+        SvgSprites.UseDiskCache = false;
+        try
+        {
+            foreach (var (name, early) in names.Zip(prefetched))
+            {
+                var plain = SvgSprites.Load("trophies/" + name)!;
+                Assert.Equal(plain.Rect, early.Rect);
+                Assert.Equal(plain.Pivot, early.Pivot);
+                Assert.Equal(plain.Border, early.Border);
+                Assert.Equal(plain.Texture!.Pixels, early.Texture!.Pixels);
+            }
+        }
+        finally
+        {
+            SvgSprites.UseDiskCache = true;
+        }
+    }
+
+    [Fact]
     public void Scale_multiplies_the_pixels_and_keeps_the_world_size()
     {
         var star = SvgSprites.Load("ui/star", 2f)!;

@@ -138,6 +138,57 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(["sheet", "near"], Physics.RaycastAll(new Ray(new Vector3(0.45f, -0.4f, 0f), Vector3.UnitZ)).Take(2).Select(h => h.Collider.Name));
     }
 
+    [Theory]
+    [InlineData("box", false)]
+    [InlineData("box", true)]
+    [InlineData("sphere", false)]
+    [InlineData("sphere", true)]
+    [InlineData("capsule", false)]
+    [InlineData("capsule", true)]
+    public void A_collider_whose_scale_animates_keeps_its_shapes_and_is_hit_at_its_new_size(string kind, bool onBody)
+    {
+        // A unit-sized collider at x = 10 whose centre sits 1 above its object, so the offset scales with it.
+        var o = new SceneObject(kind);
+        o.Transform.Position = new Vector3(10f, 0f, 0f);
+        if (onBody)
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+        Collider collider = kind switch
+        {
+            "box" => o.AddComponent<BoxCollider>(),
+            "sphere" => o.AddComponent<SphereCollider>(),
+            _ => o.AddComponent<CapsuleCollider>(),
+        };
+        switch (collider)
+        {
+            case BoxCollider box:
+                box.Center = Vector3.UnitY;
+                break;
+            case SphereCollider sphere:
+                sphere.Center = Vector3.UnitY;
+                break;
+            case CapsuleCollider capsule:
+                capsule.Center = Vector3.UnitY;
+                capsule.Height = 2f;
+                capsule.Direction = 2;
+                break;
+        }
+        Physics.SyncTransforms();
+        var shapes = collider.Shapes.ToArray();
+
+        foreach (var scale in new[] { 1.5f, 2f, 3f })
+        {
+            o.Transform.LocalScale = new Vector3(scale);
+            Physics.SyncTransforms();
+
+            // The centre moved up to y = scale and the near face to x = 10 − scale / 2: a ray at y = scale meets it there.
+            Assert.True(Physics.Raycast(new Ray(new Vector3(0f, scale, 0f), Vector3.UnitX), out var hit), $"scale {scale}");
+            Assert.Same(collider, hit.Collider);
+            Assert.Equal(10f - scale / 2f, hit.Distance, 3);
+        }
+        Assert.False(Physics.Raycast(new Ray(new Vector3(0f, -0.2f, 0f), Vector3.UnitX), out _));
+        Assert.Equal(shapes, collider.Shapes);
+    }
+
     [Fact]
     public void Disabled_and_destroyed_colliders_are_not_hit()
     {

@@ -155,4 +155,30 @@ public sealed class ParticleSystemTests : IDisposable
         var mesh = ps.GetMesh()!;
         Assert.InRange(mesh.Colors32[0].A, 120, 135);
     }
+
+    [Fact]
+    public void When_fewer_particles_live_the_spare_quads_of_the_mesh_draw_nothing()
+    {
+        var ps = Make(p =>
+        {
+            p.RateOverTime = 0f;
+            p.Bursts.Add(new ParticleBurst(0f, 5));
+            p.Bursts.Add(new ParticleBurst(0.5f, 2));
+            p.StartLifetime = 0.8f;
+            p.Duration = 10f;
+        });
+        _host.RunSeconds(0.9f);
+        Assert.Equal(2, ps.ParticleCount);
+        var mesh = ps.GetMesh()!;
+        var triangles = mesh.Triangles;
+        var drawn = 0;
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            var (a, b, c) = (mesh.Vertices[triangles[t]], mesh.Vertices[triangles[t + 1]], mesh.Vertices[triangles[t + 2]]);
+            if (Vector3.Cross(b - a, c - a).LengthSquared() > 0f)
+                drawn++;
+        }
+        Assert.Equal(2 * 2, drawn);
+        Assert.All(triangles, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+    }
 }

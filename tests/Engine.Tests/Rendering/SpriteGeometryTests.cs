@@ -49,6 +49,20 @@ public sealed class SpriteGeometryTests
     }
 
     [Fact]
+    public void A_mesh_built_again_in_another_mode_holds_only_the_new_quads()
+    {
+        var mesh = Build(SpriteDrawMode.Sliced, new Vector2(3f, 2f));
+        mesh.Normals = new Vector3[mesh.VertexCount];
+        var version = mesh.Version;
+        SpriteGeometry.Build(mesh, Framed, SpriteDrawMode.Simple, new Vector2(9, 9), Color.White);
+        Assert.Equal(4, mesh.VertexCount);
+        Assert.Equal([0, 2, 3, 0, 3, 1], mesh.Triangles);
+        Assert.Empty(mesh.Normals);
+        Assert.True(mesh.Version > version);
+        Assert.Equal(new Vector3(0.5f, 0.25f, 0), mesh.Bounds.Max);
+    }
+
+    [Fact]
     public void Sliced_borders_shrink_in_proportion_when_the_size_is_smaller_than_they_are()
     {
         // Width 0.15 against borders of 0.1 + 0.2: both scale by 0.5, and no centre column is left.

@@ -87,13 +87,14 @@ public static class CameraManager
     /// <summary>Asks each camera, highest depth first; the first valid result wins, else <see cref="RaycastResult.Empty"/>.</summary>
     public static RaycastResult Raycast(Vector2 screenPos)
     {
-        foreach (var camera in CameraList.ToArray())
+        // By index: a raycast registers no cameras, and the pointer's pass must not copy the list each time.
+        for (var i = 0; i < CameraList.Count; i++)
         {
-            var result = camera.Raycast(ref screenPos);
+            var result = CameraList[i].Raycast(ref screenPos);
             if (result.IsValid)
                 return result;
         }
-        return RaycastResult.Empty;
+        return RaycastResult.Nothing(false);
     }
 
     /// <summary>The <typeparamref name="T"/> component of the first 2D collider any camera finds at the point, or null.</summary>

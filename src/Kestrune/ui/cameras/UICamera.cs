@@ -23,6 +23,9 @@ public sealed class UICamera : Component
     private readonly Collider2D[] _collider2Ds = new Collider2D[BufferSize];
     private RaycastHit[] _raycastHits = new RaycastHit[BufferSize];
 
+    // The controls of this camera's last raycast: its result reads them until the next one.
+    private readonly HashSet<IControl> _controls = [];
+
     public RaycastType RaycastType
     {
         get => _raycastType;
@@ -111,7 +114,7 @@ public sealed class UICamera : Component
                 return result;
             sawValid = true;
         }
-        return sawValid ? RaycastResult.EmptyValid : RaycastResult.Empty;
+        return RaycastResult.Nothing(sawValid);
     }
 
     /// <summary>One target's query, with the target's mask ∩ the camera's culling mask.</summary>
@@ -142,24 +145,31 @@ public sealed class UICamera : Component
     {
         var camera = HostCamera;
         if (camera is null)
-            return RaycastResult.Empty;
+            return RaycastResult.Nothing(false);
         var world = camera.ScreenToWorldPoint(new Vector3(screenPosition, 0f));
         var count = Physics2D.OverlapPointNonAlloc(new Vector2(world.X, world.Y), _collider2Ds, layerMask, camera);
         if (count == 0)
-            return RaycastResult.Empty;
-        return new RaycastResult(_collider2Ds, count, world);
+            return RaycastResult.Nothing(false);
+        return new RaycastResult(_collider2Ds, count, world, _controls);
     }
 
     private RaycastResult Raycast3D(ref Vector2 screenPosition, ref int layerMask)
     {
         var camera = HostCamera;
         if (camera is null)
-            return RaycastResult.Empty;
+            return RaycastResult.Nothing(false);
         var world = camera.ScreenToWorldPoint(new Vector3(screenPosition, 0f));
         var ray = camera.ScreenPointToRay(screenPosition);
-        _raycastHits = Engine.Physics.Physics.RaycastAll(ray, camera.FarClip - camera.NearClip, layerMask);
-        if (_raycastHits.Length == 0)
-            return RaycastResult.Empty;
-        return new RaycastResult(_raycastHits, _raycastHits.Length, world);
+        var length = camera.FarClip - camera.NearClip;
+        var count = Engine.Physics.Physics.RaycastNonAlloc(ray, _raycastHits, length, layerMask);
+        // A full buffer may have left hits out: grow it and ask again, so every hit is walked as before.
+        while (count == _raycastHits.Length)
+        {
+            _raycastHits = new RaycastHit[_raycastHits.Length * 2];
+            count = Engine.Physics.Physics.RaycastNonAlloc(ray, _raycastHits, length, layerMask);
+        }
+        if (count == 0)
+            return RaycastResult.Nothing(false);
+        return new RaycastResult(_raycastHits, count, world, _controls);
     }
 }

@@ -15,6 +15,15 @@ public class InputPointHandler
     private readonly List<IProcessor> _processors = new(4);
     private InputPoint _lastInputPoint;
 
+    // Snapshots are lists kept for reuse, one per nesting level (a walk's callback may start another walk), so a held
+    // touch walks its handlers every frame without allocating.
+    private readonly List<List<(IControl Control, ITouchHandler[] Handlers)>> _snapshots = [];
+    private readonly List<List<IControl>> _controlCopies = [];
+    private readonly List<List<IProcessor>> _processorCopies = [];
+    private readonly List<List<ICancelable>> _cancelableCopies = [];
+    private readonly Dictionary<List<ITouchHandler>, ITouchHandler[]> _handlerArrays = [];
+    private int _depth;
+
     /// <summary>Registered processors in registration order.</summary>
     public IReadOnlyList<IProcessor> Processors => _processors;
 
@@ -56,7 +65,22 @@ public class InputPointHandler
     {
         // A cancel before the first hold pass releases with the touch-down sample, not an older one.
         _lastInputPoint = rawInputData.Point;
-        foreach (var control in rawInputData.Controls.ToArray())
+        var level = _depth++;
+        try
+        {
+            var controls = Copy(_controlCopies, level, rawInputData.Controls);
+            var processors = Copy(_processorCopies, level, _processors);
+            DownHandling(rawInputData, controls, processors);
+        }
+        finally
+        {
+            EndWalk(level);
+        }
+    }
+
+    private void DownHandling(RawInputData rawInputData, List<IControl> controls, List<IProcessor> processors)
+    {
+        foreach (var control in controls)
         {
             IControl? node = control;
             while (node is not null)
@@ -65,7 +89,7 @@ public class InputPointHandler
                 {
                     if (node is ICancelable cancelable)
                         _cancelables.Add(cancelable);
-                    foreach (var processor in _processors.ToArray())
+                    foreach (var processor in processors)
                     {
                         var data = new InputData(node, rawInputData.Point);
                         var handler = processor.StartProcessing(data);
@@ -91,41 +115,65 @@ public class InputPointHandler
     public void PressedHandling(RawInputData inputData)
     {
         _lastInputPoint = inputData.Point;
-        foreach (var (control, list) in Snapshot())
+        var level = _depth++;
+        try
         {
-            var data = new InputData(inputData.Controls.Contains(control) ? control : null, inputData.Point);
-            foreach (var handler in list)
-                handler.OnPress(data);
+            foreach (var (control, list) in Snapshot(level))
+            {
+                var data = new InputData(inputData.Controls.Contains(control) ? control : null, inputData.Point);
+                foreach (var handler in list)
+                    handler.OnPress(data);
+            }
+        }
+        finally
+        {
+            EndWalk(level);
         }
     }
 
     /// <summary>Release pass; the input manager clears right after it.</summary>
     public void UpHandling(RawInputData inputData)
     {
-        foreach (var (control, list) in Snapshot())
+        var level = _depth++;
+        try
         {
-            IControl? over = null;
-            if (inputData.Controls.Contains(control))
+            foreach (var (control, list) in Snapshot(level))
             {
-                over = control;
-                if (control is ICancelable cancelable)
-                    _cancelables.Remove(cancelable);
+                IControl? over = null;
+                if (inputData.Controls.Contains(control))
+                {
+                    over = control;
+                    if (control is ICancelable cancelable)
+                        _cancelables.Remove(cancelable);
+                }
+                var data = new InputData(over, inputData.Point);
+                foreach (var handler in list)
+                    handler.OnUp(data);
             }
-            var data = new InputData(over, inputData.Point);
-            foreach (var handler in list)
-                handler.OnUp(data);
+        }
+        finally
+        {
+            EndWalk(level);
         }
     }
 
     /// <summary>Cancels the touch: cancelables hear OnCancel, every handler a release away from its control, then all is forgotten.</summary>
     public void Cancel()
     {
-        foreach (var cancelable in _cancelables.ToArray())
-            cancelable.OnCancel();
-        var point = _lastInputPoint;
-        foreach (var (_, list) in Snapshot())
-            foreach (var handler in list)
-                handler.OnUp(new InputData(null, point));
+        var level = _depth++;
+        try
+        {
+            foreach (var cancelable in Copy(_cancelableCopies, level, _cancelables))
+                cancelable.OnCancel();
+            var point = _lastInputPoint;
+            foreach (var (_, list) in Snapshot(level))
+                foreach (var handler in list)
+                    handler.OnUp(new InputData(null, point));
+        }
+        finally
+        {
+            EndWalk(level);
+        }
         Clear();
     }
 
@@ -136,6 +184,7 @@ public class InputPointHandler
         foreach (var processor in _processors)
             processor.EndProcessing();
         _handlers.Clear();
+        _handlerArrays.Clear();
     }
 
     public void ClearProcessors() => _processors.Clear();
@@ -151,8 +200,74 @@ public class InputPointHandler
         return null;
     }
 
-    private KeyValuePair<IControl, ITouchHandler[]>[] Snapshot() =>
-        [.. _handlers.Select(static e => new KeyValuePair<IControl, ITouchHandler[]>(e.Key, [.. e.Value]))];
+    /// <summary>
+    /// The handlers of each control as they are now, for a walk at nesting <paramref name="level"/>. A control's
+    /// handler array is made again only when its list changed since the last snapshot (a new touch-down).
+    /// </summary>
+    private List<(IControl Control, ITouchHandler[] Handlers)> Snapshot(int level)
+    {
+        while (_snapshots.Count <= level)
+            _snapshots.Add([]);
+        var snapshot = _snapshots[level];
+        snapshot.Clear();
+        foreach (var (control, list) in _handlers)
+        {
+            if (!_handlerArrays.TryGetValue(list, out var handlers) || !SameHandlers(handlers, list))
+                _handlerArrays[list] = handlers = [.. list];
+            snapshot.Add((control, handlers));
+        }
+        return snapshot;
+    }
+
+    private static bool SameHandlers(ITouchHandler[] handlers, List<ITouchHandler> list)
+    {
+        if (handlers.Length != list.Count)
+            return false;
+        for (var i = 0; i < handlers.Length; i++)
+            if (!ReferenceEquals(handlers[i], list[i]))
+                return false;
+        return true;
+    }
+
+    // Gives back the lists of one nesting level, whatever stage the walk reached.
+    private void EndWalk(int level)
+    {
+        Clear(_snapshots, level);
+        Clear(_controlCopies, level);
+        Clear(_processorCopies, level);
+        Clear(_cancelableCopies, level);
+        _depth--;
+    }
+
+    private static void Clear<T>(List<List<T>> copies, int level)
+    {
+        if (level < copies.Count)
+            copies[level].Clear();
+    }
+
+    private static List<T> Copy<T>(List<List<T>> copies, int level, HashSet<T> source)
+    {
+        var copy = Level(copies, level);
+        foreach (var item in source)
+            copy.Add(item);
+        return copy;
+    }
+
+    private static List<T> Copy<T>(List<List<T>> copies, int level, List<T> source)
+    {
+        var copy = Level(copies, level);
+        copy.AddRange(source);
+        return copy;
+    }
+
+    private static List<T> Level<T>(List<List<T>> copies, int level)
+    {
+        while (copies.Count <= level)
+            copies.Add([]);
+        var copy = copies[level];
+        copy.Clear();
+        return copy;
+    }
 
     private IProcessor? Find<T>()
     {

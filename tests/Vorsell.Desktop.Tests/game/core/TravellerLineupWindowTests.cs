@@ -80,6 +80,7 @@ public sealed class TravellerLineupWindowTests
                 colours.Add((p.Red / 32, p.Green / 32, p.Blue / 32));
             }
         Assert.True(colours.Count > 40, $"travellers in many colours, {colours.Count} colour bins");
-        Assert.True(backend.MeshDraws > 21 * 15, $"every traveller drawn part by part, {backend.MeshDraws} mesh draws");
+        var parts = backend.LastFrame!.Cameras[0].Items.Count;
+        Assert.True(parts > 21 * 15, $"every traveller drawn part by part, {parts} draw items");
     }
 }

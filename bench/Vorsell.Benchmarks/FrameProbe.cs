@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Vorsell.Benchmarks;
+
+/// <summary>
+/// Measures screens frame by frame, for the table of frame costs: "probe SCREEN [--headless] [--frames N]" prints, for
+/// the idle screen and then under random play, one tab-separated line: screen, host, phase, frames measured (a level
+/// that ends cuts its pass short), frames per second (of the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
+/// "--alloc-types" counts the runtime's allocation samples by type over the measured passes.
+/// "--screenshot FILE.png" keeps a picture of the end of each phase (FILE-idle.png, FILE-play.png).
+/// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page.
+/// </summary>
+internal static class FrameProbe
+{
+    public static int Probe(string[] args)
+    {
+        var screen = args[0];
+        var headless = args.Contains("--headless");
+        var frames = Option(args, "--frames", 240);
+        using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        using var stage = SceneStage.Open(screen, window: !headless);
+        // Random play would leave the main page or close a popup: those are measured idle only.
+        var phases = screen.Contains(':', StringComparison.Ordinal) || screen == "main" ? new[] { "idle" } : ["idle", "play"];
+        foreach (var phase in phases)
+        {
+            // A pass to let pools and caches reach the peak of this phase, then the measured one, the same again: a
+            // level from its start each time (a short level, the runner, may end during a pass), with the same play.
+            var restart = phase == "play" || (stage.LevelInPlay && !screen.Contains(':', StringComparison.Ordinal));
+            if (restart)
+                stage.RestartLevel();
+            stage.ResetPlay(11);
+            Measure(stage, phase, frames);
+            if (restart)
+                stage.RestartLevel();
+            stage.ResetPlay(11);
+            // A clean heap for the measured pass; an allocation trace finds the pass between these two collections.
+            GC.Collect();
+            sampler?.Counting = true;
+            var (times, renderMs, draws, bytes) = Measure(stage, phase, frames);
+            sampler?.Counting = false;
+            GC.Collect();
+            if (OptionText(args, "--screenshot") is { } shot && stage.Host is Engine.Desktop.DesktopHost window)
+            {
+                window.TakeScreenshot(shot.Replace(".png", $"-{phase}.png", StringComparison.Ordinal));
+                stage.RunFrame();
+            }
+            Array.Sort(times);
+            var mean = times.Average();
+            Console.WriteLine(string.Join('\t', screen, headless ? "headless" : "window", phase, times.Length.ToString(CultureInfo.InvariantCulture),
+                F(1000.0 / mean), F(mean), F(times[times.Length / 2]), F(renderMs), F(draws), F(bytes), Shows()));
+        }
+        if (sampler is not null)
+        {
+            Thread.Sleep(500);
+            Console.Error.WriteLine("allocation samples by type:");
+            sampler.Print(Console.Error);
+        }
+        if (args.Contains("--stats"))
+            PrintStats(stage.LastFrame);
+        return 0;
+    }
+
+    // What the last frame drew, camera by camera: items and vertices by program, and how many distinct materials.
+    private static void PrintStats(Engine.Rendering.RenderFrame? frame)
+    {
+        if (frame is null)
+            return;
+        foreach (var camera in frame.Cameras)
+        {
+            var items = camera.Items;
+            Console.Error.WriteLine($"camera {camera.Camera.SceneObject.Name}: {items.Count} items, {(camera.Camera.Orthographic ? "orthographic" : "perspective")}, clears {camera.ClearFlags}, depth {camera.Camera.Depth}, target {camera.Target?.Name}, rect {camera.PixelRect}");
+            foreach (var g in items.GroupBy(i => i.Material.Shader.Program + (i.IsTransparent ? " transparent" : " opaque")))
+            {
+                var vertices = g.Sum(i => i.Mesh.VertexCount);
+                var triangles = g.Sum(i => i.Mesh.GetTriangles(i.SubMesh).Length / 3);
+                var materials = g.Select(i => i.Material).Distinct().Count();
+                var textures = g.Select(i => i.MainTexture).Distinct().Count();
+                var meshes = g.Select(i => i.Mesh).Distinct().Count();
+                Console.Error.WriteLine($"   {g.Key,-22} {g.Count(),4} items {vertices,7} vertices {triangles,7} triangles {materials,4} materials {textures,4} textures {meshes,4} meshes");
+            }
+            if (Environment.GetEnvironmentVariable("PROBE_MESHES") == "1")
+                foreach (var m in items.GroupBy(i => $"{i.Mesh.Name} {i.Mesh.GetTriangles(i.SubMesh).Length / 3}").OrderByDescending(g => g.Sum(i => i.Mesh.GetTriangles(i.SubMesh).Length)).Take(15))
+                    Console.Error.WriteLine($"      {m.Key,-30} x{m.Count(),4} = {m.Sum(i => i.Mesh.GetTriangles(i.SubMesh).Length / 3),7} triangles");
+        }
+    }
+
+    // Counters of the window's backend shown per frame when PROBE_COUNTERS=1 (those it has).
+    private static readonly string[] Counters = ["MergedDraws", "MergedRebuilds", "MergedTriangles", "SceneCacheHits", "BatchRuns"];
+
+    private static (double[] Times, double RenderMs, double Draws, double Bytes) Measure(SceneStage stage, string phase, int frames)
+    {
+        var times = new double[frames];
+        long draws = 0;
+        var counters = new double[Counters.Length];
+        var showCounters = Environment.GetEnvironmentVariable("PROBE_COUNTERS") == "1";
+        var render0 = stage.RenderSeconds;
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        // A level that ends (the runner reaches its gate) ends the pass: what follows is another screen or level.
+        var inPlay = stage.LevelInPlay;
+        var level = stage.Level;
+        var n = 0;
+        for (; n < frames && (!inPlay || (stage.LevelInPlay && stage.Level == level)); n++)
+        {
+            if (phase == "play")
+                stage.Feed();
+            var start = Stopwatch.GetTimestamp();
+            stage.RunFrame();
+            times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            draws += stage.MeshDraws;
+            // Read by reflection, which allocates: only when asked for, so the allocation figure stays the game's.
+            if (showCounters)
+                for (var c = 0; c < Counters.Length; c++)
+                    counters[c] += stage.Counter(Counters[c]);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        n = Math.Max(1, n);
+        if (showCounters)
+            Console.Error.WriteLine(string.Join("  ", Counters.Select((name, c) => $"{name} {counters[c] / n:0.##}")) + $"  frames {n}");
+        return (times[..n], (stage.RenderSeconds - render0) * 1000.0 / n, draws / (double)n, bytes / (double)n);
+    }
+
+    // What is on screen at the end of a phase, to tell a level still in play from one random play has finished.
+    private static string Shows()
+    {
+        var popups = Kestrune.UI.BasePopup.Popups.Values.Where(p => p.ViewState is not (ViewState.Closed or ViewState.Close)).Select(p => p.GetType().Name);
+        var page = Kestrune.UI.BasePage.GetPage<GamePlayPage>();
+        var level = page is { ViewState: ViewState.Open } ? page.CurrentGameModeType + (page.LevelInPlay ? " in play" : "") : "";
+        return $"{Kestrune.UI.BasePage.TopPage?.GetType().Name} {level} [{string.Join(",", popups)}]";
+    }
+
+    public static int Startup(string[] args)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        var data = OptionText(args, "--data") ?? Path.Combine(Path.GetTempPath(), "vorsell-startup", Guid.NewGuid().ToString("N"));
+        using var stage = SceneStageForStartup(data);
+        stage.Start();
+        stage.RunFrame();
+        var first = (DateTime.Now - started).TotalSeconds;
+        while (!SceneStage.MainPageReady)
+            stage.RunFrame();
+        var ready = (DateTime.Now - started).TotalSeconds;
+        Console.WriteLine(string.Join('\t', "startup", F(first), F(ready), F(ready - first)));
+        return 0;
+    }
+
+    private static SceneStage SceneStageForStartup(string data) => SceneStage.Create(window: true, data);
+
+    private static int Option(string[] args, string name, int fallback) =>
+        OptionText(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+    private static string? OptionText(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static string F(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
+}
