@@ -6,7 +6,24 @@ namespace Engine;
 public static class StartupHooks
 {
     // The start asks for three phases; each assembly's types are reflected over once.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, (MethodInfo Method, StartupPhase Phase, bool Valid)[]> Declared = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, Lazy<(MethodInfo Method, StartupPhase Phase, bool Valid)[]>> Declared = new();
+
+    /// <summary>
+    /// Finds the hooks of <paramref name="assemblies"/> on a thread of its own, so that the start's <see cref="Find"/>
+    /// takes them ready (or waits for the assembly under way) instead of reflecting then.
+    /// </summary>
+    public static Task Prepare(IEnumerable<Assembly> assemblies)
+    {
+        var list = assemblies.Distinct().ToArray();
+        return Task.Factory.StartNew(() =>
+        {
+            foreach (var assembly in list)
+                _ = DeclaredIn(assembly);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    private static (MethodInfo Method, StartupPhase Phase, bool Valid)[] DeclaredIn(Assembly assembly) =>
+        Declared.GetOrAdd(assembly, static a => new(() => Scan(a))).Value;
 
     /// <summary>The hooks of <paramref name="phase"/> in <paramref name="assemblies"/>, in a stable (name) order.</summary>
     public static IReadOnlyList<MethodInfo> Find(IEnumerable<Assembly> assemblies, StartupPhase phase)
@@ -14,7 +31,7 @@ public static class StartupHooks
         var hooks = new List<MethodInfo>();
         foreach (var assembly in assemblies.Distinct())
         {
-            foreach (var (method, declaredPhase, valid) in Declared.GetOrAdd(assembly, Scan))
+            foreach (var (method, declaredPhase, valid) in DeclaredIn(assembly))
             {
                 if (declaredPhase != phase)
                     continue;
@@ -46,7 +63,7 @@ public static class StartupHooks
         {
             foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (method.GetCustomAttribute<StartupHookAttribute>() is { } attribute)
+                if (method.IsDefined(typeof(StartupHookAttribute), inherit: false) && method.GetCustomAttribute<StartupHookAttribute>() is { } attribute)
                     found.Add((method, attribute.Phase, method.GetParameters().Length == 0 && !method.ContainsGenericParameters));
             }
         }

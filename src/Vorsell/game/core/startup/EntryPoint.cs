@@ -16,12 +16,13 @@ public static class EntryPoint
     }
 
     /// <summary>
-    /// Starts on worker threads what the first screens read: their art, and the JSON metadata of the configuration
-    /// assets of <paramref name="gameAssemblies"/>. A launcher calls it on the main thread before it opens the
+    /// Starts on worker threads what the start reads: the start-up hooks and the JSON metadata of the configuration
+    /// assets of <paramref name="gameAssemblies"/>, and the first screens' art. A launcher calls it on the main thread before it opens the
     /// window, so that the work overlaps the window's creation.
     /// </summary>
     public static void BeginLoading(IEnumerable<System.Reflection.Assembly> gameAssemblies)
     {
+        _ = StartupHooks.Prepare(gameAssemblies);
         _ = Resources.PrepareJson(gameAssemblies);
         PrefetchFirstScreensArt();
     }
