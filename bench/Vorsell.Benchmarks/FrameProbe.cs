@@ -9,7 +9,8 @@ namespace Vorsell.Benchmarks;
 /// that ends cuts its pass short), frames per second (of the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
 /// "--alloc-types" counts the runtime's allocation samples by type over the measured passes.
 /// "--screenshot FILE.png" keeps a picture of the end of each phase (FILE-idle.png, FILE-play.png).
-/// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page.
+/// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page;
+/// a given FOLDER is kept, so a second run starts as a returning player does (saves and the sprite cache in place).
 /// </summary>
 internal static class FrameProbe
 {
@@ -132,8 +133,9 @@ internal static class FrameProbe
     public static int Startup(string[] args)
     {
         var started = Process.GetCurrentProcess().StartTime;
-        var data = OptionText(args, "--data") ?? Path.Combine(Path.GetTempPath(), "vorsell-startup", Guid.NewGuid().ToString("N"));
-        using var stage = SceneStageForStartup(data);
+        var given = OptionText(args, "--data");
+        var data = given ?? Path.Combine(Path.GetTempPath(), "vorsell-startup", Guid.NewGuid().ToString("N"));
+        using var stage = SceneStageForStartup(data, keepData: given is not null);
         stage.Start();
         stage.RunFrame();
         var first = (DateTime.Now - started).TotalSeconds;
@@ -144,7 +146,7 @@ internal static class FrameProbe
         return 0;
     }
 
-    private static SceneStage SceneStageForStartup(string data) => SceneStage.Create(window: true, data);
+    private static SceneStage SceneStageForStartup(string data, bool keepData) => SceneStage.Create(window: true, data, keepData);
 
     private static int Option(string[] args, string name, int fallback) =>
         OptionText(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;

@@ -21,13 +21,17 @@ internal sealed class SceneStage : IDisposable
     private readonly RaylibRenderBackend? _raylib;
     private readonly TimedBackend _backend;
     private readonly string _data;
+    private readonly bool _keepData;
     private Random _play = new(1);
     private GameModes? _kind;
 
-    private SceneStage(bool window, string data)
+    private SceneStage(bool window, string data, bool keepData)
     {
         _data = data;
+        _keepData = keepData;
         DataFolder.Override(data);
+        // As the game's launcher does.
+        EntryPoint.BeginLoading(Desktop.Program.GameAssemblies);
         if (window)
         {
             _raylib = new RaylibRenderBackend();
@@ -79,7 +83,8 @@ internal sealed class SceneStage : IDisposable
     }
 
     /// <summary>The host in <paramref name="data"/>, not started.</summary>
-    public static SceneStage Create(bool window, string data) => new(window, data);
+    /// <summary>A stage in <paramref name="data"/>; with <paramref name="keepData"/> the folder outlives it (a returning player's start).</summary>
+    public static SceneStage Create(bool window, string data, bool keepData = false) => new(window, data, keepData);
 
     public void Start()
     {
@@ -203,6 +208,8 @@ internal sealed class SceneStage : IDisposable
         _raylib?.Dispose();
         _host.Dispose();
         DataFolder.Override(null);
+        if (_keepData)
+            return;
         try
         {
             Directory.Delete(_data, recursive: true);

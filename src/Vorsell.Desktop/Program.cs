@@ -36,6 +36,7 @@ public static class Program
         try
         {
             AddFileLog();
+            EntryPoint.BeginLoading(GameAssemblies);
             using var host = new DesktopHost(new Engine.Desktop.Rendering.RaylibRenderBackend(), Title);
             ShareSheet.ClipboardWriter = DesktopClipboard.SetText;
             host.Start(GameAssemblies);

@@ -37,6 +37,44 @@ public static class Resources
 
     public static void AddProvider(IResourceProvider provider) => Store.AddProvider(provider);
 
+    /// <summary>
+    /// Builds, on a worker thread, the JSON metadata of every concrete <see cref="ConfigAsset"/> type in
+    /// <paramref name="assemblies"/>, so that the first reads of the start find it made instead of reflecting then.
+    /// </summary>
+    public static Task PrepareJson(IEnumerable<System.Reflection.Assembly> assemblies)
+    {
+        var list = assemblies.Distinct().ToArray();
+        // A thread of its own: the pool's workers may be taken by other start-up work queued before this.
+        return Task.Factory.StartNew(() =>
+        {
+            foreach (var assembly in list)
+            {
+                Type?[] types;
+                try
+                {
+                    types = assembly.GetTypes();
+                }
+                catch (System.Reflection.ReflectionTypeLoadException e)
+                {
+                    types = e.Types;
+                }
+                foreach (var type in types)
+                {
+                    if (type is null || type.IsAbstract || type.ContainsGenericParameters || !typeof(ConfigAsset).IsAssignableFrom(type))
+                        continue;
+                    try
+                    {
+                        JsonRecord.Options.GetTypeInfo(type);
+                    }
+                    catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+                    {
+                        // Its real read reports the reason; this is only a head start.
+                    }
+                }
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
     /// <summary>Drops every cached asset so the next load reads again; templates and providers stay.</summary>
     public static void ClearCache() => Store.ClearCache();
 

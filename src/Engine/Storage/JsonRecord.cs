@@ -9,7 +9,8 @@ namespace Engine;
 /// </summary>
 public static class JsonRecord
 {
-    public static readonly JsonSerializerOptions Options = new()
+    /// <summary>Read-only from the start, so that metadata built ahead of a read (<see cref="Resources.PrepareJson"/>) is kept for it.</summary>
+    public static readonly JsonSerializerOptions Options = Sealed(new()
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -17,7 +18,13 @@ public static class JsonRecord
         MaxDepth = 64,
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
+    });
+
+    private static JsonSerializerOptions Sealed(JsonSerializerOptions options)
+    {
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 

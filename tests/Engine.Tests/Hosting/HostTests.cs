@@ -33,6 +33,22 @@ public sealed class HostTests
     }
 
     [Fact]
+    public void Hooks_found_ahead_on_another_thread_run_as_those_found_at_start()
+    {
+        StaticState.ResetAll();
+        SceneManager.Register("HookFirst", _ => new SceneObject("splash"));
+        HookRecorder.Calls.Clear();
+        var prepared = StartupHooks.Prepare([typeof(HookRecorder).Assembly]);
+        using (var host = new HeadlessHost())
+            host.Start(typeof(HookRecorder).Assembly);
+        StaticState.ResetAll();
+
+        // The world's context runs continuations only in frames, so this waits without awaiting.
+        Assert.True(SpinWait.SpinUntil(() => prepared.IsCompleted, TimeSpan.FromSeconds(30)) && prepared.IsCompletedSuccessfully);
+        Assert.Equal(["registration context=True", "before scenes=False", "after scenes=True"], HookRecorder.Calls);
+    }
+
+    [Fact]
     public void Mouse_edges_are_kept_per_frame_with_the_origin_at_the_lower_left()
     {
         using var host = new HeadlessHost();

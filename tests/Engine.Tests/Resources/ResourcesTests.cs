@@ -47,6 +47,23 @@ public sealed class ResourcesTests : IDisposable
         Assert.Same(tuning, Engine.Resources.Load<Tuning>("Config/Tuning"));
     }
 
+    [Fact]
+    public void Json_metadata_prepared_ahead_reads_the_same_private_and_public_fields()
+    {
+        // Made ahead on another thread while the main thread already reads: a read must not see half-made metadata.
+        var prepared = Engine.Resources.PrepareJson([typeof(Tuning).Assembly]);
+        File.WriteAllText(Path.Combine(_assets, "Config/Tuning.json"), """{ "_lives": 7, "Title": "Pier" }""");
+
+        var tuning = Engine.Resources.Load<Tuning>("Config/Tuning");
+        // The world's context runs continuations only in frames, so this waits without awaiting.
+        Assert.True(SpinWait.SpinUntil(() => prepared.IsCompleted, TimeSpan.FromSeconds(30)) && prepared.IsCompletedSuccessfully);
+
+        Assert.NotNull(tuning);
+        Assert.Equal((7, "Pier"), (tuning.Lives, tuning.Title));
+        Assert.Equal(JsonRecord.ToJson(tuning), JsonRecord.ToJson(JsonRecord.FromJson<Tuning>(JsonRecord.ToJson(tuning))!));
+        Assert.Contains("\"_lives\": 7", JsonRecord.ToJson(tuning), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("""{ "_lives": "many" """)]
     [InlineData("""{ "_lives": [1] }""")]

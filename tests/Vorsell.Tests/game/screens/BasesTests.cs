@@ -122,6 +122,27 @@ public sealed class BasesTests : ScreensWorld
         Assert.Null(presenter.Shown);
         Assert.False(CameraManager.GetCamera(LayerManager.MessageBox, false)!.Enabled);
     }
+
+    [Fact]
+    public void The_overlay_screen_is_built_once_for_the_first_ad_and_reused_by_the_next()
+    {
+        RunToMainPage();
+        Kit.Rewarded = PlimKitRewardedBehaviour.Overlay;
+        var presenter = SceneManager.FindComponent<AdOverlayPresenter>(true)!;
+        Assert.Null(presenter.SkipButton);
+        Button? first = null;
+        for (var ad = 0; ad < 2; ad++)
+        {
+            _ = Advertisements.RewardedVideo.Show();
+            Host.RunFrames(2);
+            Assert.NotNull(presenter.Shown);
+            first ??= presenter.SkipButton;
+            Assert.Same(first, presenter.SkipButton);
+            Tap(presenter.SkipButton!);
+            Host.RunFrames(3);
+            Assert.Null(presenter.Shown);
+        }
+    }
 }
 
 public sealed class PopupMessageTests : ScreensWorld

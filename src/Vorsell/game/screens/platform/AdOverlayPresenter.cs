@@ -24,36 +24,38 @@ public sealed class AdOverlayPresenter : Component, IPlimKitOverlayPresenter
     /// <summary>The countdown line, as shown.</summary>
     public string? SecondsText => _seconds?.Value;
 
-    protected override void Wake()
+    protected override void Wake() => DesktopPlimKit.Presenter = this;
+
+    // Built when the first ad opens: most sessions never show one, and the start should not wait for it.
+    private SceneObject Build()
     {
-        DesktopPlimKit.Presenter = this;
         var layer = LayerManager.MessageBox;
-        _root = ScreenArt.Node("AdScreen", Transform, new Vector3(0f, 0f, -5f));
-        _root.Layer = layer;
-        var dark = ScreenArt.Image(_root.Transform, "Dark", ScreenArt.Load("screens/pixel"), new Vector3(0f, 0f, 0.5f), new Vector2(40f, 60f), 90);
+        var root = ScreenArt.Node("AdScreen", Transform, new Vector3(0f, 0f, -5f));
+        root.Layer = layer;
+        var dark = ScreenArt.Image(root.Transform, "Dark", ScreenArt.Load("screens/pixel"), new Vector3(0f, 0f, 0.5f), new Vector2(40f, 60f), 90);
         dark.Color = new Color(0.05f, 0.07f, 0.12f, 0.92f);
         dark.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(40f, 60f);
-        ScreenArt.Image(_root.Transform, "Panel", ScreenArt.LoadSliced("ui/panel", 60f), new Vector3(0f, 1f, 0.2f), new Vector2(8f, 6f), 91);
-        ScreenArt.Picture(_root.Transform, "Video", "ui/video", new Vector3(0f, 2.6f, 0.1f), 2f, 92);
-        ScreenArt.Label(_root.Transform, "Caption", "ADVERTISEMENT", new Vector3(0f, 0.9f, 0.1f), 0.6f, ScreenArt.Navy, 93);
-        _seconds = ScreenArt.Label(_root.Transform, "Seconds", "", new Vector3(0f, -0.3f, 0.1f), 0.5f, ScreenArt.Navy, 93);
-        _skip = ScreenArt.Button<Button>(_root.Transform, "SkipButton", "gray", "SKIP", new Vector3(0f, -4f, 0f), new Vector2(4f, 1.4f), 0.6f);
+        ScreenArt.Image(root.Transform, "Panel", ScreenArt.LoadSliced("ui/panel", 60f), new Vector3(0f, 1f, 0.2f), new Vector2(8f, 6f), 91);
+        ScreenArt.Picture(root.Transform, "Video", "ui/video", new Vector3(0f, 2.6f, 0.1f), 2f, 92);
+        ScreenArt.Label(root.Transform, "Caption", "ADVERTISEMENT", new Vector3(0f, 0.9f, 0.1f), 0.6f, ScreenArt.Navy, 93);
+        _seconds = ScreenArt.Label(root.Transform, "Seconds", "", new Vector3(0f, -0.3f, 0.1f), 0.5f, ScreenArt.Navy, 93);
+        _skip = ScreenArt.Button<Button>(root.Transform, "SkipButton", "gray", "SKIP", new Vector3(0f, -4f, 0f), new Vector2(4f, 1.4f), 0.6f);
         _skip.Click += () => _overlay?.Skip();
         // The button's own orders start at 1; it must draw over the dark screen and the panel.
         ScreenArt.RaiseSortingOrders(_skip.SceneObject, 93);
-        ScreenArt.SetLayerRecursively(_root, layer);
-        ScreenArt.RaiseSortingOrders(_root, 900);
-        _root.SetActive(false);
+        ScreenArt.SetLayerRecursively(root, layer);
+        ScreenArt.RaiseSortingOrders(root, 900);
+        root.SetActive(false);
+        return root;
     }
 
     public void Open(PlimKitOverlay overlay)
     {
         _overlay = overlay;
-        if (_root is null)
-            return;
-        _root.Transform.SetParent(null, true);
-        _root.Transform.Position = new Vector3(0f, 0f, -5f);
-        _root.SetActive(true);
+        var root = _root ??= Build();
+        root.Transform.SetParent(null, true);
+        root.Transform.Position = new Vector3(0f, 0f, -5f);
+        root.SetActive(true);
         // The message-box layer's camera stays off until someone asks for it.
         CameraManager.AddCameraRequest(this, LayerManager.MessageBox);
         _skip?.SetVisible(overlay.CanSkip);
