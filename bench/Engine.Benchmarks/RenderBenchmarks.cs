@@ -12,7 +12,9 @@ namespace Engine.Benchmarks;
 /// with the game's settings (its edge smoothing included) and, as the baseline, by raw Raylib-cs calls that draw the
 /// same picture (DrawTexturePro per sprite, DrawMesh per mesh with the lit program) without smoothing.
 /// <see cref="Alternating"/> draws one frame of each in turn in this one process, so both see the same machine load,
-/// and prints ours over raw when it ends; the goal is at most 1.3. Needs a display (run under xvfb-run).
+/// and prints ours over raw when it ends; the goal is at most 1.3. <see cref="SmoothingAlternating"/> draws our
+/// frame with the smoothing pass on every pixel and on edges only, in turn, and prints the two frame times.
+/// Needs a display (run under xvfb-run).
 /// </summary>
 [MemoryDiagnoser]
 public class RenderBenchmarks
@@ -20,6 +22,9 @@ public class RenderBenchmarks
     private long _rawTicks;
     private long _ourTicks;
     private long _pairs;
+    private long _wholeTicks;
+    private long _edgeTicks;
+    private long _smoothingPairs;
 
     private HeadlessHost _host = null!;
     private RaylibRenderBackend _backend = null!;
@@ -131,13 +136,15 @@ public class RenderBenchmarks
     public void Cleanup()
     {
         if (_pairs > 0)
-            Console.WriteLine($"// ours / raw over {_pairs} alternating frames ({Sprites} sprites, {Meshes} meshes): {_ourTicks / (double)_rawTicks:0.00} ({Ms(_ourTicks):0.000} ms against {Ms(_rawTicks):0.000} ms)");
+            Console.WriteLine($"// ours / raw over {_pairs} alternating frames ({Sprites} sprites, {Meshes} meshes): {_ourTicks / (double)_rawTicks:0.00} ({Ms(_ourTicks, _pairs):0.000} ms against {Ms(_rawTicks, _pairs):0.000} ms)");
+        if (_smoothingPairs > 0)
+            Console.WriteLine($"// smoothing on edges only / on every pixel over {_smoothingPairs} alternating frames ({Sprites} sprites, {Meshes} meshes): {Ms(_edgeTicks, _smoothingPairs):0.000} ms against {Ms(_wholeTicks, _smoothingPairs):0.000} ms");
         _backend.Dispose();
         _host.Dispose();
         Raylib.CloseWindow();
     }
 
-    private double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / _pairs;
+    private static double Ms(long ticks, long frames) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames;
 
     /// <summary>A raw frame and one of ours, each timed on its own.</summary>
     [Benchmark]
@@ -151,6 +158,22 @@ public class RenderBenchmarks
         _rawTicks += middle - start;
         _ourTicks += end - middle;
         _pairs++;
+    }
+
+    /// <summary>Our frame with the smoothing pass on every pixel, then on edges only, each timed on its own.</summary>
+    [Benchmark]
+    public void SmoothingAlternating()
+    {
+        _backend.MaskedSmoothing = false;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        OurBackend();
+        var middle = System.Diagnostics.Stopwatch.GetTimestamp();
+        _backend.MaskedSmoothing = true;
+        OurBackend();
+        var end = System.Diagnostics.Stopwatch.GetTimestamp();
+        _wholeTicks += middle - start;
+        _edgeTicks += end - middle;
+        _smoothingPairs++;
     }
 
     [Benchmark(Baseline = true)]

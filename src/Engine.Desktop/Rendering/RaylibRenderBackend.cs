@@ -42,6 +42,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private CameraFrame? _camera;
     private GpuShaders.Program? _mergedProgram;
     private GpuShaders.Program? _smoothProgram;
+    private GpuShaders.Program? _markProgram;
     private readonly OffscreenTarget _frameTarget = new();
     private readonly Dictionary<Camera, SceneCache> _caches = [];
     private readonly List<Camera> _unusedCaches = [];
@@ -52,11 +53,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>The program of the edge-smoothing pass (assets/shaders/smooth.vs and .fs).</summary>
     public const string SmoothingProgram = "smooth";
 
+    /// <summary>The program that marks the pixels the smoothing pass leaves alone (assets/shaders/edgemark.vs and .fs).</summary>
+    public const string EdgeMarkProgram = "edgemark";
+
     /// <summary>
     /// Whether 3D edges are smoothed: the cameras that draw lit meshes draw offscreen, and a pass that blends along
     /// sharp edges puts their picture on the window. Off, everything draws straight onto the window.
     /// </summary>
     public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>Whether the smoothing pass runs only on pixels a cheaper first pass found on edges; off, it runs on every pixel.</summary>
+    public bool MaskedSmoothing { get; set; } = true;
 
     /// <summary>Whether opaque lit items are merged into few meshes (<see cref="MeshBatches"/>); off, each is its own draw.</summary>
     public bool MergeMeshes { get; set; } = true;
@@ -217,7 +224,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>Draws the offscreen picture onto the window through the edge-smoothing program.</summary>
+    /// <summary>
+    /// Draws the offscreen picture onto the window through the edge-smoothing program. With <see cref="MaskedSmoothing"/>
+    /// a cheap first pass copies the picture and marks its flat pixels in depth, and the smoothing pass runs behind
+    /// that mark, on edges only; the picture is the same either way.
+    /// </summary>
     private void Smooth()
     {
         Flush();
@@ -226,15 +237,35 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var height = _frameTarget.Height;
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableScissorTest();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(true, true, true, true);
         _state = null;
-        var program = _smoothProgram ??= _shaders.Get(SmoothingProgram);
+        if (MaskedSmoothing)
+        {
+            // The mark writes every pixel at depth 0 (flat) or 1 (edge) against a cleared buffer; the smoothing quad
+            // at depth 0.5 then passes the less-or-equal test only on edges, and writes no depth of its own.
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.ClearScreenBuffers();
+            DrawPicture(_markProgram ??= _shaders.Get(EdgeMarkProgram));
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthTest();
+        }
+        DrawPicture(_smoothProgram ??= _shaders.Get(SmoothingProgram));
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetShader(_batch!.Shader.Id, _batch.Shader.Locs);
+    }
+
+    // The programs read the picture by pixel position: the quad only has to cover the window.
+    private void DrawPicture(GpuShaders.Program program)
+    {
         Rlgl.SetShader(program.Shader.Id, program.Shader.Locs);
         Rlgl.SetTexture(_frameTarget.ColorTexture);
-        // The program reads the picture by pixel position: the quad only has to cover the window.
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.Vertex3f(-1f, -1f, 0f);
@@ -243,7 +274,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Vertex3f(-1f, 1f, 0f);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetShader(_batch!.Shader.Id, _batch.Shader.Locs);
     }
 
     private void DrawCamera(CameraFrame camera)

@@ -11,11 +11,12 @@ public sealed class RaylibRenderBackendWindowTests
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static SKBitmap RenderFixture(out RaylibRenderBackend backend)
+    private static SKBitmap RenderFixture(out RaylibRenderBackend backend, Action<RaylibRenderBackend>? configure = null)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"vorsell-render-{Guid.NewGuid():N}.png");
         SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-render-tests-cache");
         backend = new RaylibRenderBackend();
+        configure?.Invoke(backend);
         using (var host = new DesktopHost(backend))
         {
             FixtureScene.Build();
@@ -74,6 +75,30 @@ public sealed class RaylibRenderBackendWindowTests
             }
         Assert.True(ink > 1500, $"glyphs of the committed font, {ink} ink pixels");
         Assert.True(backend.MeshDraws >= 2, "the lit box and the mask go through the mesh path");
+    }
+
+    [SkippableFact]
+    public void Smoothing_only_the_edges_a_first_pass_finds_gives_the_picture_of_smoothing_every_pixel()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        using var masked = RenderFixture(out _, b => b.MaskedSmoothing = true);
+        using var whole = RenderFixture(out _, b => b.MaskedSmoothing = false);
+        using var rough = RenderFixture(out _, b => b.SmoothEdges = false);
+
+        int smoothed = 0, different = 0;
+        for (var y = 0; y < whole.Height; y++)
+            for (var x = 0; x < whole.Width; x++)
+            {
+                if (Differ(whole.GetPixel(x, y), rough.GetPixel(x, y)))
+                    smoothed++;
+                if (Differ(whole.GetPixel(x, y), masked.GetPixel(x, y)))
+                    different++;
+            }
+        Assert.True(smoothed > 100, $"the fixture's edges are smoothed: {smoothed} pixels changed");
+        Assert.True(different == 0, $"{different} pixels differ between smoothing the edges and smoothing every pixel");
+
+        static bool Differ(SKColor a, SKColor b) =>
+            Math.Abs(a.Red - b.Red) > 1 || Math.Abs(a.Green - b.Green) > 1 || Math.Abs(a.Blue - b.Blue) > 1;
     }
 
     [SkippableFact]
