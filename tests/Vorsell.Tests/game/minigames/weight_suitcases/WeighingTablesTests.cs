@@ -12,27 +12,13 @@ namespace Vorsell.Tests.Game.Minigames.WeightSuitcases;
 /// the 12 kg limit, which releases throw, the tap-throw, the passenger's mood, the counter and the tickets, and the
 /// log line of a level that cannot be set up.
 /// </summary>
-public sealed class WeighingTablesTests : MiniGameFixture
+public sealed class WeighingTablesTests : WeighingFixture
 {
     private const string CasePath = WeightSuitcasesScene.SuitcasesPath + "TableCase";
 
-    private readonly GameMode _mode;
-    private readonly WeightSuitcaseController _controller;
-    private int _completed;
+    private Scales ScalesOf => Controller._scales!;
 
-    public WeighingTablesTests()
-    {
-        WeightSuitcasesScene.Register();
-        _mode = LoadScene<GameMode>(WeightSuitcasesScene.SceneName);
-        _controller = _mode._weightSuitcaseController!;
-        _mode.Completed += () => _completed++;
-    }
-
-    private Stamp StampOf => _controller._acceptStamp!;
-
-    private Scales ScalesOf => _controller._scales!;
-
-    private Animator Mood => _controller.CurrentCharacter!.Animator!;
+    private Animator Mood => Controller.CurrentCharacter!.Animator!;
 
     private static Template Passenger => Resources.Load<Template>(WeightSuitcasesScene.CharactersPath + CharacterType.Tourist)!;
 
@@ -48,35 +34,16 @@ public sealed class WeighingTablesTests : MiniGameFixture
 
     private void StartWith(params Template[] suitcases)
     {
-        _mode._testOption = new OptionConfig(suitcases.Select(s => new UnitData { Name = "Table", CharacterPrefab = Passenger, SuitcasePrefab = s }));
-        _mode.Load(-1);
-        _mode.OnLoaded();
+        Mode._testOption = new OptionConfig(suitcases.Select(s => new UnitData { Name = "Table", CharacterPrefab = Passenger, SuitcasePrefab = s }));
+        Mode.Load(-1);
+        Mode.OnLoaded();
         Host.RunFrame();
-    }
-
-    private void WaitActive() => Assert.True(Host.RunUntil(() => _controller.IsActiveState, 900), "the active state begins");
-
-    private Thing Item(ThingType kind) => _controller.CurrentSuitcase!.Things.First(t => t.ThingType == kind && t.IsInSuitcase);
-
-    private void Throw(ThingType kind)
-    {
-        var thing = Item(kind);
-        Tap(ScreenOf(thing.Transform.Position));
-        RunSeconds(1f);
-        Assert.True(thing.IsRemoved, $"{kind} lies in the trash can");
     }
 
     private void TapTrashCan()
     {
-        Tap(ScreenOf(_controller._trashCan!.Transform.Position + new Vector3(0f, 1f, 0f)));
+        Tap(ScreenOf(Controller._trashCan!.Transform.Position + new Vector3(0f, 1f, 0f)));
         RunSeconds(1.5f);
-    }
-
-    private void Accept()
-    {
-        Press(ScreenOf(StampOf.Transform.Position));
-        RunSeconds(1.4f);
-        Release(ScreenOf(StampOf.Transform.Position));
     }
 
     // Own weight and items; the float sums as the suitcase adds them (1.1 + … comes to 12.000001 in single precision).
@@ -92,11 +59,11 @@ public sealed class WeighingTablesTests : MiniGameFixture
         StartWith(selfWeight, items);
         WaitActive();
 
-        Assert.Equal(total, _controller.CurrentSuitcase!.GeneralWeight, 4);
+        Assert.Equal(total, Controller.CurrentSuitcase!.GeneralWeight, 4);
         Assert.Equal(Scales.FormatWeight(total), ScalesOf._weightText!.Value);
         Assert.Equal(within ? ScalesOf._colorSuitableSuitcase : ScalesOf._colorWrongSuitcase, ScalesOf._windowWeightMeshRenderer!.Material!.Color);
-        Assert.Equal(within, _controller.IsWeightPassed);
-        Assert.Equal(!within, _controller._fireFx[0].IsPlaying);
+        Assert.Equal(within, Controller.IsWeightPassed);
+        Assert.Equal(!within, Controller._fireFx[0].IsPlaying);
         Assert.Equal(within, StampOf.Active);
     }
 
@@ -110,7 +77,7 @@ public sealed class WeighingTablesTests : MiniGameFixture
     [InlineData(-0.6f, 0f, false)]
     public void A_slow_drag_throws_beyond_z_09_or_with_a_flick_and_settles_home_otherwise(float z, float lastMove, bool thrown)
     {
-        _controller._throwItemOnClick = false;
+        Controller._throwItemOnClick = false;
         StartWith(Suitcase("Red"));
         WaitActive();
         var towel = Item(ThingType.Towel);
@@ -133,7 +100,7 @@ public sealed class WeighingTablesTests : MiniGameFixture
         Assert.Equal(thrown, towel.IsRemoved);
         Assert.Equal(!thrown, towel.IsInSuitcase);
         Assert.Equal(!thrown, Haptics.Haptics.Skip(before).Contains(HapticType.Selection));
-        Assert.Equal(thrown ? 14.5f : 14.75f, _controller.CurrentSuitcase!.TotalWeight, 3);
+        Assert.Equal(thrown ? 14.5f : 14.75f, Controller.CurrentSuitcase!.TotalWeight, 3);
     }
 
     // Frames the finger stays down between the press and the lift; a frame is 1/60 s.
@@ -144,7 +111,7 @@ public sealed class WeighingTablesTests : MiniGameFixture
     [InlineData(false, 4, false)]
     public void A_quick_tap_throws_only_with_the_button_behaviour_and_within_012_s(bool buttonBehaviour, int heldFrames, bool thrown)
     {
-        _controller._throwItemOnClick = buttonBehaviour;
+        Controller._throwItemOnClick = buttonBehaviour;
         StartWith(Suitcase("Red"));
         WaitActive();
         Assert.Equal(buttonBehaviour, Thing.UseButtonBehaviour);
@@ -181,7 +148,7 @@ public sealed class WeighingTablesTests : MiniGameFixture
             TapTrashCan();
         if (calledBack > 0)
             Assert.Equal(0f, Mood.GetFloat(WeighingAnimations.Fall));
-        var passenger = _controller.CurrentCharacter!;
+        var passenger = Controller.CurrentCharacter!;
 
         Press(ScreenOf(StampOf.Transform.Position));
         RunSeconds(0.3f);
@@ -196,31 +163,31 @@ public sealed class WeighingTablesTests : MiniGameFixture
     [Fact]
     public void Five_passengers_count_up_on_the_counter_and_take_the_three_tickets_in_turn()
     {
-        _mode.Load(2);
-        _mode.OnLoaded();
+        Mode.Load(2);
+        Mode.OnLoaded();
         Host.RunFrame();
         ThingType[][] plan = [[ThingType.Cat], [ThingType.Bomb], [], [ThingType.Bottles], [ThingType.Money]];
         var counters = new List<string>();
         var tickets = new List<int>();
         foreach (var kinds in plan)
         {
-            counters.Add(_controller._indicatorText!.Value);
+            counters.Add(Controller._indicatorText!.Value);
             WaitActive();
             foreach (var kind in kinds)
                 Throw(kind);
-            tickets.Add(Array.IndexOf(_controller._tickets, _controller.CurrentTicket()));
-            var served = _controller.CurrentCharacter;
+            tickets.Add(Array.IndexOf(Controller._tickets, Controller.CurrentTicket()));
+            var served = Controller.CurrentCharacter;
             Accept();
-            Assert.True(Host.RunUntil(() => _controller.CurrentCharacter != served || _completed > 0, 900), "the next passenger comes");
+            Assert.True(Host.RunUntil(() => Controller.CurrentCharacter != served || Completed > 0, 900), "the next passenger comes");
         }
         RunSeconds(3f);
 
         Assert.Equal(["0 / 5", "1 / 5", "2 / 5", "3 / 5", "4 / 5"], counters);
         Assert.Equal([0, 1, 2, 0, 1], tickets);
-        Assert.Equal("5 / 5", _controller._indicatorText!.Value);
-        Assert.Equal(1, _completed);
-        Assert.Equal(2, _controller._tickets[0].Transform.Children.Count(c => c.SceneObject.Name == "Label"));
-        Assert.Equal(1, _controller._tickets[2].Transform.Children.Count(c => c.SceneObject.Name == "Label"));
+        Assert.Equal("5 / 5", Controller._indicatorText!.Value);
+        Assert.Equal(1, Completed);
+        Assert.Equal(2, Controller._tickets[0].Transform.Children.Count(c => c.SceneObject.Name == "Label"));
+        Assert.Equal(1, Controller._tickets[2].Transform.Children.Count(c => c.SceneObject.Name == "Label"));
     }
 
     public enum BadSetUp
@@ -245,10 +212,10 @@ public sealed class WeighingTablesTests : MiniGameFixture
                 index = ((ModeConfig)GameModeConfigs.GetModeConfig(GameModes.WeightSuitcases)!).OptionsCount;
                 break;
             case BadSetUp.OptionWithoutUnits:
-                _mode._testOption = new OptionConfig([]);
+                Mode._testOption = new OptionConfig([]);
                 break;
             case BadSetUp.NegativeIndexWithoutTestOption:
-                _mode._testOption = null;
+                Mode._testOption = null;
                 break;
             default:
                 Resources.Register(GameModeConfigs.ResourcePathName, new GameModeConfigs(
@@ -259,14 +226,14 @@ public sealed class WeighingTablesTests : MiniGameFixture
         }
         using var log = new CapturingLogSink();
 
-        _mode.Load(index);
-        _mode.OnLoaded();
+        Mode.Load(index);
+        Mode.OnLoaded();
         RunSeconds(4f);
 
         Assert.Equal(["[WeightSuitcases] Invalid config"], log.Errors);
-        Assert.Null(_controller.CurrentCharacter);
-        Assert.Empty(_controller.Queue);
+        Assert.Null(Controller.CurrentCharacter);
+        Assert.Empty(Controller.Queue);
         Assert.Equal(QualitySettings.DefaultShadowDistance, QualitySettings.ShadowDistance);
-        Assert.Equal(0, _completed);
+        Assert.Equal(0, Completed);
     }
 }

@@ -6,95 +6,61 @@ using Vorsell.WeightSuitcases;
 namespace Vorsell.Tests.Game.Minigames.WeightSuitcases;
 
 /// <summary>Plays the suitcase-weighing scene through the real frame loop with a scripted finger.</summary>
-public sealed class WeightSuitcasesTests : MiniGameFixture
+public sealed class WeightSuitcasesTests : WeighingFixture
 {
-    private readonly GameMode _mode;
-    private readonly WeightSuitcaseController _controller;
-    private int _completed;
-
-    public WeightSuitcasesTests()
-    {
-        WeightSuitcasesScene.Register();
-        _mode = LoadScene<GameMode>(WeightSuitcasesScene.SceneName);
-        _controller = _mode._weightSuitcaseController!;
-        _mode.Completed += () => _completed++;
-    }
-
-    private Stamp StampOf => _controller._acceptStamp!;
-
-    private string Counter => _controller._indicatorText!.Value;
+    private string Counter => Controller._indicatorText!.Value;
 
     private void Start(int option)
     {
-        _mode.Load(option);
-        _mode.OnLoaded();
+        Mode.Load(option);
+        Mode.OnLoaded();
         Host.RunFrame();
-    }
-
-    private void WaitActive() => Assert.True(Host.RunUntil(() => _controller.IsActiveState, 900), "the active state begins");
-
-    private Thing Item(ThingType kind) => _controller.CurrentSuitcase!.Things.First(t => t.ThingType == kind && t.IsInSuitcase);
-
-    // A quick tap throws (the tap throw is on in the scene); the item lands 0.8 s later.
-    private void Throw(ThingType kind)
-    {
-        var thing = Item(kind);
-        Tap(ScreenOf(thing.Transform.Position));
-        RunSeconds(1f);
-        Assert.True(thing.IsRemoved, $"{kind} lies in the trash can");
-    }
-
-    private void Accept()
-    {
-        Press(ScreenOf(StampOf.Transform.Position));
-        RunSeconds(1.4f);
-        Release(ScreenOf(StampOf.Transform.Position));
     }
 
     private void ServeAndWaitForNext()
     {
-        var served = _controller.CurrentCharacter;
-        Assert.True(Host.RunUntil(() => _controller.CurrentCharacter != served || _completed > 0, 900));
+        var served = Controller.CurrentCharacter;
+        Assert.True(Host.RunUntil(() => Controller.CurrentCharacter != served || Completed > 0, 900));
     }
 
     [Fact]
     public void The_first_level_is_won_by_throwing_out_the_heavy_items_and_stamping_each_passenger()
     {
         Start(0);
-        Assert.True(_controller.IsTutorial);
+        Assert.True(Controller.IsTutorial);
         Assert.Equal("0 / 3", Counter);
         WaitActive();
-        Assert.False(_controller._trashCan!.Active);
+        Assert.False(Controller._trashCan!.Active);
         Assert.False(StampOf.Active);
         Throw(ThingType.Cat);
         Assert.True(StampOf.Active);
-        Assert.True(_controller._tutorialHand!.IsPlaying, "the stamp hint follows a throw in the tutorial");
+        Assert.True(Controller._tutorialHand!.IsPlaying, "the stamp hint follows a throw in the tutorial");
         Accept();
         RunSeconds(1.2f);
         Assert.Equal("1 / 3", Counter);
-        Assert.NotNull(_controller._tickets[0].Label);
+        Assert.NotNull(Controller._tickets[0].Label);
         ServeAndWaitForNext();
-        Assert.False(_controller.IsTutorial);
+        Assert.False(Controller.IsTutorial);
 
         // Within the limit on arrival: the stamp is active at once, without a bounce.
         WaitActive();
         Assert.True(StampOf.Active);
-        Assert.True(_controller._trashCan!.Active);
+        Assert.True(Controller._trashCan!.Active);
         Assert.False(StampOf.BounceAnimation is { IsPlaying: true, Loops: -1 });
-        var lady = _controller.CurrentCharacter!;
+        var lady = Controller.CurrentCharacter!;
         Accept();
         Assert.Equal(1f, lady.Animator!.GetFloat(Vorsell.WeightSuitcases.Character.Victory));
         ServeAndWaitForNext();
 
         WaitActive();
-        Assert.Equal(18.45f, _controller.CurrentSuitcase!.TotalWeight, 3);
+        Assert.Equal(18.45f, Controller.CurrentSuitcase!.TotalWeight, 3);
         Throw(ThingType.Cat);
-        Assert.True(_controller.IsWeightPassed);
+        Assert.True(Controller.IsWeightPassed);
         Accept();
-        Assert.True(Host.RunUntil(() => _completed > 0, 900));
+        Assert.True(Host.RunUntil(() => Completed > 0, 900));
         Assert.Equal("3 / 3", Counter);
         RunSeconds(3f);
-        Assert.Equal(1, _completed);
+        Assert.Equal(1, Completed);
     }
 
     [Fact]
@@ -102,15 +68,15 @@ public sealed class WeightSuitcasesTests : MiniGameFixture
     {
         Start(1);
         WaitActive();
-        _mode.PauseGamePlay();
+        Mode.PauseGamePlay();
         var bomb = Item(ThingType.Bomb);
         Tap(ScreenOf(bomb.Transform.Position));
         RunSeconds(1f);
         Assert.False(bomb.IsRemoved);
-        Assert.Equal(14.75f, _controller.CurrentSuitcase!.TotalWeight, 3);
-        _mode.ResumeGamePlay();
+        Assert.Equal(14.75f, Controller.CurrentSuitcase!.TotalWeight, 3);
+        Mode.ResumeGamePlay();
         Throw(ThingType.Bomb);
-        Assert.Equal(8.95f, _controller.CurrentSuitcase!.TotalWeight, 3);
+        Assert.Equal(8.95f, Controller.CurrentSuitcase!.TotalWeight, 3);
     }
 
     [Fact]
@@ -121,19 +87,19 @@ public sealed class WeightSuitcasesTests : MiniGameFixture
         Throw(ThingType.Towel);
         Throw(ThingType.Bomb);
         Assert.True(StampOf.Active);
-        var trash = _controller._trashCan!;
+        var trash = Controller._trashCan!;
         Assert.Equal(2, trash.CurrentCount);
         Tap(ScreenOf(trash.Transform.Position + new Vector3(0f, 1f, 0f)));
         Assert.Equal(1, trash.CurrentCount);
         // The bomb is counted again at once, before it has landed: over the limit, the stamp goes quiet.
-        Assert.Equal(14.5f, _controller.CurrentSuitcase!.TotalWeight, 3);
+        Assert.Equal(14.5f, Controller.CurrentSuitcase!.TotalWeight, 3);
         Assert.False(StampOf.Active);
         RunSeconds(1.5f);
         Assert.True(Item(ThingType.Bomb).IsInSuitcase);
         Tap(ScreenOf(trash.Transform.Position + new Vector3(0f, 1f, 0f)));
         RunSeconds(1.5f);
-        Assert.Equal(0f, _controller.CurrentSuitcase!.ThrownCount);
-        Assert.Equal(14.75f, _controller.CurrentSuitcase!.TotalWeight, 3);
+        Assert.Equal(0f, Controller.CurrentSuitcase!.ThrownCount);
+        Assert.Equal(14.75f, Controller.CurrentSuitcase!.TotalWeight, 3);
     }
 
     [Theory]
@@ -145,7 +111,7 @@ public sealed class WeightSuitcasesTests : MiniGameFixture
         WaitActive();
         foreach (var kind in thrown)
             Throw(kind);
-        var passenger = _controller.CurrentCharacter!;
+        var passenger = Controller.CurrentCharacter!;
         Press(ScreenOf(StampOf.Transform.Position));
         RunSeconds(0.3f);
         Assert.Equal(1f, passenger.Animator!.GetFloat(mood));
@@ -164,8 +130,8 @@ public sealed class WeightSuitcasesTests : MiniGameFixture
             Accept();
             ServeAndWaitForNext();
         }
-        var reused = _controller._tickets[0];
-        Assert.Same(reused, _controller.CurrentTicket());
+        var reused = Controller._tickets[0];
+        Assert.Same(reused, Controller.CurrentTicket());
         WaitActive();
         Throw(ThingType.Bottles);
         Accept();
@@ -180,7 +146,7 @@ public sealed class WeightSuitcasesTests : MiniGameFixture
         Start(-1);
         Assert.Equal("0 / 1", Counter);
         WaitActive();
-        Assert.Equal(18.45f, _controller.CurrentSuitcase!.TotalWeight, 3);
+        Assert.Equal(18.45f, Controller.CurrentSuitcase!.TotalWeight, 3);
     }
 
     [Fact]
@@ -190,7 +156,7 @@ public sealed class WeightSuitcasesTests : MiniGameFixture
         Start(99);
         RunSeconds(3f);
         Assert.Contains("[WeightSuitcases] Invalid config", log.Errors);
-        Assert.Null(_controller.CurrentCharacter);
+        Assert.Null(Controller.CurrentCharacter);
         Assert.Equal(Engine.Rendering.QualitySettings.DefaultShadowDistance, Engine.Rendering.QualitySettings.ShadowDistance);
     }
 
@@ -198,18 +164,18 @@ public sealed class WeightSuitcasesTests : MiniGameFixture
     public void Lifting_an_item_during_the_first_count_cuts_it_short_and_starts_the_active_state()
     {
         Start(1);
-        Assert.True(Host.RunUntil(() => _controller.CurrentSuitcase is { IsOpen: true }, 900));
+        Assert.True(Host.RunUntil(() => Controller.CurrentSuitcase is { IsOpen: true }, 900));
         RunSeconds(0.4f);
-        Assert.False(_controller.IsActiveState);
+        Assert.False(Controller.IsActiveState);
         var bomb = Item(ThingType.Bomb);
         Press(ScreenOf(bomb.Transform.Position));
         RunSeconds(0.25f);
-        Assert.True(_controller.IsActiveState);
-        Assert.Equal(8.95f, _controller.CurrentSuitcase!.GeneralWeight, 3);
-        Assert.Equal(14.75f, _controller.CurrentSuitcase!.TotalWeight, 3);
+        Assert.True(Controller.IsActiveState);
+        Assert.Equal(8.95f, Controller.CurrentSuitcase!.GeneralWeight, 3);
+        Assert.Equal(14.75f, Controller.CurrentSuitcase!.TotalWeight, 3);
         Release(ScreenOf(bomb.Transform.Position));
         RunSeconds(2.5f);
         Assert.True(bomb.IsInSuitcase);
-        Assert.Equal(14.75f, _controller.CurrentSuitcase!.GeneralWeight, 3);
+        Assert.Equal(14.75f, Controller.CurrentSuitcase!.GeneralWeight, 3);
     }
 }
