@@ -52,3 +52,51 @@ public class TweenBenchmarks
     [Benchmark]
     public void FrameWith1000Tweens() => _busy.RunFrame();
 }
+
+/// <summary>
+/// What the events of play cost: a transform tween made and killed, a value tween through a closure made and
+/// killed, and a delay waited out (one frame each). Their allocation is what a tap that starts an animation adds.
+/// </summary>
+[MemoryDiagnoser]
+public class TweenEventBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private Transform _mover = null!;
+    private float _value;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        _mover = new SceneObject("mover").Transform;
+        _host.RunFrames(10);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void Frame() => _host.RunFrame();
+
+    [Benchmark]
+    public void TransformTween()
+    {
+        _mover.TweenMoveX(1f, 0.5f).Kill();
+        _host.RunFrame();
+    }
+
+    [Benchmark]
+    public void ClosureTween()
+    {
+        Tween.To(() => _value, v => _value = v, 1f, 0.5f).Kill();
+        _host.RunFrame();
+    }
+
+    [Benchmark]
+    public void DelayWaitedOut()
+    {
+        _ = Async.Delay(0f);
+        _host.RunFrame();
+        _host.RunFrame();
+    }
+}

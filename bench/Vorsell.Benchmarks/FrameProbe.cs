@@ -7,6 +7,7 @@ namespace Vorsell.Benchmarks;
 /// Measures screens frame by frame, for the table of frame costs: "probe SCREEN [--headless] [--frames N]" prints, for
 /// the idle screen and then under random play, one tab-separated line: screen, host, phase, frames measured (a level
 /// that ends cuts its pass short), frames per second (of the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
+/// "--settle" repeats the warm-up pass until the JIT has compiled the frame's code at its final tier.
 /// "--alloc-types" counts the runtime's allocation samples by type over the measured passes.
 /// "--screenshot FILE.png" keeps a picture of the end of each phase (FILE-idle.png, FILE-play.png).
 /// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page;
@@ -20,6 +21,7 @@ internal static class FrameProbe
         var screen = args[0];
         var headless = args.Contains("--headless");
         var frames = Option(args, "--frames", 240);
+        var settle = args.Contains("--settle");
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
         using var stage = SceneStage.Open(screen, window: !headless);
         // Random play would leave the main page or close a popup: those are measured idle only.
@@ -29,10 +31,26 @@ internal static class FrameProbe
             // A pass to let pools and caches reach the peak of this phase, then the measured one, the same again: a
             // level from its start each time (a short level, the runner, may end during a pass), with the same play.
             var restart = phase == "play" || (stage.LevelInPlay && !screen.Contains(':', StringComparison.Ordinal));
-            if (restart)
-                stage.RestartLevel();
-            stage.ResetPlay(11);
-            Measure(stage, phase, frames);
+            // With "--settle", the warm-up pass repeats until the JIT has moved the frame's code to its final tier, so
+            // the figure is the frame a player gets after the first seconds, not the first quarter second's.
+            var passes = 0;
+            for (var compiled = -1L; passes < (settle ? 20 : 1); passes++)
+            {
+                if (restart)
+                    stage.RestartLevel();
+                stage.ResetPlay(11);
+                Measure(stage, phase, frames);
+                if (!settle)
+                    break;
+                // Tier-up compiles on a background thread after a quiet spell: give it one, then see whether it did any.
+                Thread.Sleep(250);
+                var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+                if (now - compiled < 3)
+                    break;
+                compiled = now;
+            }
+            if (settle)
+                Console.Error.WriteLine($"{screen} {phase}: JIT settled after {passes + 1} warm-up passes");
             if (restart)
                 stage.RestartLevel();
             stage.ResetPlay(11);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -113,8 +114,8 @@ internal sealed class PhysicsPairs
         foreach (var (key, pair) in _contactsNext)
         {
             var kind = _contacts.ContainsKey(key) ? EventKind.CollisionStay : EventKind.CollisionEnter;
-            var wantA = HasHandler<ICollisionHandler>(pair.A);
-            var wantB = HasHandler<ICollisionHandler>(pair.B);
+            var wantA = Handles(pair.A, kind);
+            var wantB = Handles(pair.B, kind);
             if (!wantA && !wantB)
                 continue;
             var (pointsA, pointsB) = ContactPoints(ref contacts[pair.Contact]);
@@ -128,8 +129,8 @@ internal sealed class PhysicsPairs
         {
             if (_contactsNext.ContainsKey(key))
                 continue;
-            var wantA = HasHandler<ICollisionHandler>(pair.A);
-            var wantB = HasHandler<ICollisionHandler>(pair.B);
+            var wantA = Handles(pair.A, EventKind.CollisionExit);
+            var wantB = Handles(pair.B, EventKind.CollisionExit);
             if (wantA || wantB)
                 _events.Add(new PairEvent(EventKind.CollisionExit, pair.A, pair.B,
                     wantA ? new Collision(pair.A, pair.B, [], Vector3.Zero) : null,
@@ -179,22 +180,53 @@ internal sealed class PhysicsPairs
                 pairs.Remove(key);
     }
 
-    private static bool HasHandler<T>(Collider c) where T : class
+    /// <summary>Whether a component that receives <paramref name="c"/>'s contacts has its own <paramref name="kind"/> callback.</summary>
+    private static bool Handles(Collider c, EventKind kind)
     {
-        if (Holds<T>(c.SceneObject))
+        var bit = CollisionMask(kind);
+        if (Holds(c.SceneObject, bit))
             return true;
         var rb = c.Attached;
-        return rb is not null && rb.SceneObject != c.SceneObject && Holds<T>(rb.SceneObject);
+        return rb is not null && rb.SceneObject != c.SceneObject && Holds(rb.SceneObject, bit);
     }
 
-    private static bool Holds<T>(SceneObject o) where T : class
+    private static bool Holds(SceneObject o, int bit)
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is T)
+            if (components[i] is ICollisionHandler && (OwnCallbacks(components[i].GetType()) & bit) != 0)
                 return true;
         return false;
     }
+
+    private static int CollisionMask(EventKind kind) => kind switch
+    {
+        EventKind.CollisionEnter => 1,
+        EventKind.CollisionStay => 2,
+        _ => 4,
+    };
+
+    // Per handler type, the collision callbacks it implements itself (enter 1, stay 2, exit 4): the others are the
+    // interface's empty defaults, and a contact nobody handles needs no Collision made every step it lasts.
+    private static readonly ConcurrentDictionary<Type, int> Callbacks = new();
+
+    internal static int OwnCallbacks(Type handler) => Callbacks.GetOrAdd(handler, static type =>
+    {
+        var map = type.GetInterfaceMap(typeof(ICollisionHandler));
+        var mask = 0;
+        for (var i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            if (map.TargetMethods[i].DeclaringType == typeof(ICollisionHandler))
+                continue;
+            mask |= map.InterfaceMethods[i].Name switch
+            {
+                nameof(ICollisionHandler.OnCollisionEnter) => 1,
+                nameof(ICollisionHandler.OnCollisionStay) => 2,
+                _ => 4,
+            };
+        }
+        return mask;
+    });
 
     private void Dispatch()
     {

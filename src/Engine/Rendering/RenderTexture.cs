@@ -42,4 +42,50 @@ public sealed class RenderTexture : Texture
     internal Vector4 Clamp(Vector4 v) => Format == RenderTextureFormat.Argb32 ? Vector4.Clamp(v, Vector4.Zero, Vector4.One) : v;
 
     internal void MarkChanged() => Touch();
+
+    // Released textures wait here for the next request of their size and format; a few, so a burst does not pin memory.
+    private static readonly List<RenderTexture> Free = [];
+    private const int FreeLimit = 8;
+
+    /// <summary>
+    /// A render texture of this size and format, cleared to transparent black with default name, wrap and filter: a
+    /// released one when there is one, else a new one. A level that makes the same textures each time it is played
+    /// makes them once.
+    /// </summary>
+    public static RenderTexture GetTemporary(int width, int height, RenderTextureFormat format = RenderTextureFormat.Argb32)
+    {
+        lock (Free)
+        {
+            for (var i = Free.Count - 1; i >= 0; i--)
+            {
+                var texture = Free[i];
+                if (texture.Width != width || texture.Height != height || texture.Format != format)
+                    continue;
+                Free.RemoveAt(i);
+                Array.Clear(texture.Data);
+                texture.Name = "";
+                texture.WrapMode = TextureWrapMode.Clamp;
+                texture.FilterMode = FilterMode.Bilinear;
+                texture.MarkChanged();
+                return texture;
+            }
+        }
+        return new RenderTexture(width, height, format);
+    }
+
+    /// <summary>Hands a texture from <see cref="GetTemporary"/> back for reuse; the caller must not draw with it afterwards.</summary>
+    public static void ReleaseTemporary(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        lock (Free)
+            if (Free.Count < FreeLimit && !Free.Contains(texture))
+                Free.Add(texture);
+    }
+
+    [StaticReset]
+    public static void ResetStatics()
+    {
+        lock (Free)
+            Free.Clear();
+    }
 }

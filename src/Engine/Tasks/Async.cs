@@ -15,18 +15,11 @@ public static class Async
     public static Task NextFrame(CancellationToken token = default) => Waiters.Add(static (_, _) => true, token);
 
     /// <summary>Completes after <paramref name="count"/> frames; 0 or less is one frame.</summary>
-    public static Task Frames(int count, CancellationToken token = default)
-    {
-        var left = Math.Max(1, count);
-        return Waiters.Add((_, _) => --left <= 0, token);
-    }
+    public static Task Frames(int count, CancellationToken token = default) => Waiters.AddFrames(count, token);
 
     /// <summary>Completes once <paramref name="seconds"/> of scaled (or unscaled) time have passed.</summary>
-    public static Task Delay(float seconds, bool ignoreTimeScale = false, CancellationToken token = default)
-    {
-        var left = seconds;
-        return Waiters.Add((scaled, unscaled) => (left -= ignoreTimeScale ? unscaled : scaled) <= TimeEpsilon, token);
-    }
+    public static Task Delay(float seconds, bool ignoreTimeScale = false, CancellationToken token = default) =>
+        Waiters.AddDelay(seconds, ignoreTimeScale, token);
 
     public static Task DelayMilliseconds(int milliseconds, bool ignoreTimeScale = false, CancellationToken token = default) =>
         Delay(milliseconds / 1000f, ignoreTimeScale, token);
@@ -35,14 +28,14 @@ public static class Async
     public static Task WaitWhile(Func<bool> condition, CancellationToken token = default)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        return Waiters.Add((_, _) => !condition(), token);
+        return Waiters.AddCondition(condition, until: false, token);
     }
 
     /// <summary>Polls <paramref name="condition"/> once per frame and completes when it reads true.</summary>
     public static Task WaitUntil(Func<bool> condition, CancellationToken token = default)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        return Waiters.Add((_, _) => condition(), token);
+        return Waiters.AddCondition(condition, until: true, token);
     }
 
     public static Task WhenAll(params Task[] tasks) => Task.WhenAll(tasks);

@@ -12,28 +12,28 @@ namespace Engine.Tweening;
 public static class TransformTweens
 {
     public static ValueTween<Vector3> TweenMove(this Transform t, Vector3 to, float duration) =>
-        Bind(Tween.To(() => t.Position, v => t.Position = v, to, duration), t);
+        Bind(new ValueTween<Vector3>(t, static o => ((Transform)o).Position, static (o, v) => ((Transform)o).Position = v, to, duration), t);
 
     public static ValueTween<Vector3> TweenMoveLocal(this Transform t, Vector3 to, float duration) =>
-        Bind(Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, to, duration), t);
+        Bind(new ValueTween<Vector3>(t, static o => ((Transform)o).LocalPosition, static (o, v) => ((Transform)o).LocalPosition = v, to, duration), t);
 
     public static ValueTween<float> TweenMoveX(this Transform t, float to, float duration) =>
-        Bind(Tween.To(() => t.Position.X, v => t.Position = t.Position with { X = v }, to, duration), t);
+        Bind(new ValueTween<float>(t, static o => ((Transform)o).Position.X, static (o, v) => ((Transform)o).Position = ((Transform)o).Position with { X = v }, to, duration), t);
 
     public static ValueTween<float> TweenMoveY(this Transform t, float to, float duration) =>
-        Bind(Tween.To(() => t.Position.Y, v => t.Position = t.Position with { Y = v }, to, duration), t);
+        Bind(new ValueTween<float>(t, static o => ((Transform)o).Position.Y, static (o, v) => ((Transform)o).Position = ((Transform)o).Position with { Y = v }, to, duration), t);
 
     public static ValueTween<float> TweenMoveZ(this Transform t, float to, float duration) =>
-        Bind(Tween.To(() => t.Position.Z, v => t.Position = t.Position with { Z = v }, to, duration), t);
+        Bind(new ValueTween<float>(t, static o => ((Transform)o).Position.Z, static (o, v) => ((Transform)o).Position = ((Transform)o).Position with { Z = v }, to, duration), t);
 
     public static ValueTween<float> TweenMoveLocalX(this Transform t, float to, float duration) =>
-        Bind(Tween.To(() => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }, to, duration), t);
+        Bind(new ValueTween<float>(t, static o => ((Transform)o).LocalPosition.X, static (o, v) => ((Transform)o).LocalPosition = ((Transform)o).LocalPosition with { X = v }, to, duration), t);
 
     public static ValueTween<float> TweenMoveLocalY(this Transform t, float to, float duration) =>
-        Bind(Tween.To(() => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, to, duration), t);
+        Bind(new ValueTween<float>(t, static o => ((Transform)o).LocalPosition.Y, static (o, v) => ((Transform)o).LocalPosition = ((Transform)o).LocalPosition with { Y = v }, to, duration), t);
 
     public static ValueTween<float> TweenMoveLocalZ(this Transform t, float to, float duration) =>
-        Bind(Tween.To(() => t.LocalPosition.Z, v => t.LocalPosition = t.LocalPosition with { Z = v }, to, duration), t);
+        Bind(new ValueTween<float>(t, static o => ((Transform)o).LocalPosition.Z, static (o, v) => ((Transform)o).LocalPosition = ((Transform)o).LocalPosition with { Z = v }, to, duration), t);
 
     /// <summary>Turns the world rotation to Euler angles <paramref name="euler"/> in the given mode.</summary>
     public static Tween TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
@@ -63,18 +63,18 @@ public static class TransformTweens
         }, duration, RotateMode.Fast), t);
 
     public static ValueTween<Vector3> TweenScale(this Transform t, Vector3 to, float duration) =>
-        Bind(Tween.To(() => t.LocalScale, v => t.LocalScale = v, to, duration), t);
+        Bind(new ValueTween<Vector3>(t, static o => ((Transform)o).LocalScale, static (o, v) => ((Transform)o).LocalScale = v, to, duration), t);
 
     public static ValueTween<Vector3> TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
     public static ValueTween<float> TweenScaleX(this Transform t, float to, float duration) =>
-        Bind(Tween.To(() => t.LocalScale.X, v => t.LocalScale = t.LocalScale with { X = v }, to, duration), t);
+        Bind(new ValueTween<float>(t, static o => ((Transform)o).LocalScale.X, static (o, v) => ((Transform)o).LocalScale = ((Transform)o).LocalScale with { X = v }, to, duration), t);
 
     public static ValueTween<float> TweenScaleY(this Transform t, float to, float duration) =>
-        Bind(Tween.To(() => t.LocalScale.Y, v => t.LocalScale = t.LocalScale with { Y = v }, to, duration), t);
+        Bind(new ValueTween<float>(t, static o => ((Transform)o).LocalScale.Y, static (o, v) => ((Transform)o).LocalScale = ((Transform)o).LocalScale with { Y = v }, to, duration), t);
 
     public static ValueTween<float> TweenScaleZ(this Transform t, float to, float duration) =>
-        Bind(Tween.To(() => t.LocalScale.Z, v => t.LocalScale = t.LocalScale with { Z = v }, to, duration), t);
+        Bind(new ValueTween<float>(t, static o => ((Transform)o).LocalScale.Z, static (o, v) => ((Transform)o).LocalScale = ((Transform)o).LocalScale with { Z = v }, to, duration), t);
 
     /// <summary>Jumps to the world position <paramref name="to"/>: <paramref name="count"/> hops of height <paramref name="power"/> on world +Y.</summary>
     public static Tween TweenJump(this Transform t, Vector3 to, float power, int count, float duration) =>

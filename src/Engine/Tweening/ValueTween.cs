@@ -7,22 +7,45 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class ValueTween<T> : Tween where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    // Func<T> and Action<T>; or, with a state, Func<object, T> and Action<object, T> over it: static lambdas, so a
+    // tween of one object's value needs no closure and no delegates of its own.
+    private readonly Delegate _getter;
+    private readonly Delegate _setter;
+    private readonly object? _state;
     private readonly T _endInput;
     private T _from;
     private bool _hasFrom;
 
-    internal ValueTween(Func<T> getter, Action<T> setter, T end, float duration) : base(duration)
+    internal ValueTween(Func<T> getter, Action<T> setter, T end, float duration) : this(null, getter, setter, end, duration)
+    {
+    }
+
+    internal ValueTween(object state, Func<object, T> getter, Action<object, T> setter, T end, float duration)
+        : this(state ?? throw new ArgumentNullException(nameof(state)), (Delegate)getter, setter, end, duration)
+    {
+    }
+
+    private ValueTween(object? state, Delegate getter, Delegate setter, T end, float duration) : base(duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         if (!TweenValues.IsSupported<T>())
             throw new NotSupportedException($"Tweens of {typeof(T).Name} are not supported");
+        _state = state;
         _getter = getter;
         _setter = setter;
         _endInput = end;
         EndValue = end;
+    }
+
+    private T Get() => _state is null ? ((Func<T>)_getter)() : ((Func<object, T>)_getter)(_state);
+
+    private void Set(T value)
+    {
+        if (_state is null)
+            ((Action<T>)_setter)(value);
+        else
+            ((Action<object, T>)_setter)(_state, value);
     }
 
     /// <summary>The value at progress 0; known once the tween has started.</summary>
@@ -36,13 +59,13 @@ public sealed class ValueTween<T> : Tween where T : struct
     {
         _from = value;
         _hasFrom = true;
-        _setter(value);
+        Set(value);
         return this;
     }
 
     internal override void Startup()
     {
-        StartValue = _hasFrom ? _from : _getter();
+        StartValue = _hasFrom ? _from : Get();
         EndValue = IsRelative ? TweenValues.Add(StartValue, _endInput) : _endInput;
         if (IsSpeedBased)
         {
@@ -59,6 +82,6 @@ public sealed class ValueTween<T> : Tween where T : struct
         var value = TweenValues.Lerp(StartValue, EndValue, EaseAt(Progress(position, Duration)));
         if (LoopType == LoopType.Incremental && loop > 0)
             value = TweenValues.Add(value, TweenValues.Delta(StartValue, EndValue, loop));
-        _setter(value);
+        Set(value);
     }
 }

@@ -122,6 +122,49 @@ public sealed class CallbackTests : IDisposable
         Assert.Equal(1, boxLog.CollisionEnter);
     }
 
+    private class EnterOnly : Component, ICollisionHandler
+    {
+        public int Enters;
+        public void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    private sealed class DerivedEnterOnly : EnterOnly;
+
+    private sealed class StayOnly : Component, ICollisionHandler
+    {
+        public Collision? Last;
+        public int Stays;
+        void ICollisionHandler.OnCollisionStay(Collision collision) { Stays++; Last = collision; }
+    }
+
+    private sealed class NoneOwn : Component, ICollisionHandler;
+
+    [Theory]
+    [InlineData(typeof(Recorder), 7)]
+    [InlineData(typeof(EnterOnly), 1)]
+    [InlineData(typeof(DerivedEnterOnly), 1)]
+    [InlineData(typeof(StayOnly), 2)]
+    [InlineData(typeof(NoneOwn), 0)]
+    public void A_handler_type_counts_only_the_collision_callbacks_it_implements_itself(Type handler, int enterStayExit) =>
+        Assert.Equal(enterStayExit, PhysicsPairs.OwnCallbacks(handler));
+
+    [Fact]
+    public void Each_side_of_a_contact_hears_the_callbacks_it_implements_whatever_the_other_side_implements()
+    {
+        var floor = Floor();
+        var floorLog = floor.SceneObject.AddComponent<StayOnly>();
+        var box = Cube("box", new Vector3(0f, 1f, 0f), body: true);
+        var boxLog = box.SceneObject.AddComponent<EnterOnly>();
+
+        _host.RunSeconds(1.5f);
+
+        Assert.Equal(1, boxLog.Enters);
+        Assert.True(floorLog.Stays > 10, $"stays {floorLog.Stays}");
+        Assert.Same(box, floorLog.Last!.Collider);
+        Assert.NotEmpty(floorLog.Last.Contacts);
+        Assert.All(floorLog.Last.Contacts, c => Assert.True(c.Normal.Y < -0.9f, $"normal points from the box down to the floor, was {c.Normal}"));
+    }
+
     [Fact]
     public void Disabling_a_collider_in_a_trigger_ends_the_overlap_silently_and_enabling_it_enters_again()
     {

@@ -166,4 +166,27 @@ public sealed class GradientAndBlitTests
             for (var x = 0; x < 8; x++)
                 Assert.Equal(Math.Min(source.GetPixel(x, y).R, target == RenderTextureFormat.Argb32 ? 1f : float.MaxValue), destination.GetPixel(x, y).R);
     }
+
+    [Fact]
+    public void A_released_temporary_texture_comes_back_cleared_for_its_own_size_and_format_only()
+    {
+        // A size no other test asks for, so the free list is this test's own.
+        var first = RenderTexture.GetTemporary(7, 5, RenderTextureFormat.ArgbFloat);
+        first.Clear(new Color(2f, 0.5f, 0f, 1f));
+        first.Name = "painted";
+        first.WrapMode = TextureWrapMode.Repeat;
+        var version = first.Version;
+        RenderTexture.ReleaseTemporary(first);
+        RenderTexture.ReleaseTemporary(first);
+
+        Assert.NotSame(first, RenderTexture.GetTemporary(7, 5, RenderTextureFormat.Argb32));
+        Assert.NotSame(first, RenderTexture.GetTemporary(5, 7, RenderTextureFormat.ArgbFloat));
+        var again = RenderTexture.GetTemporary(7, 5, RenderTextureFormat.ArgbFloat);
+        Assert.Same(first, again);
+        Assert.All(again.ReadPixels(), p => Assert.Equal(new Color(0f, 0f, 0f, 0f), p));
+        Assert.Equal(("", TextureWrapMode.Clamp, FilterMode.Bilinear), (again.Name, again.WrapMode, again.FilterMode));
+        // Changed, so a backend uploads the cleared pixels; and released twice, it was kept once.
+        Assert.True(again.Version > version);
+        Assert.NotSame(first, RenderTexture.GetTemporary(7, 5, RenderTextureFormat.ArgbFloat));
+    }
 }

@@ -151,4 +151,32 @@ public sealed class AsyncTests : IDisposable
         _host.RunFrame();
         Assert.True(task.IsCanceled);
     }
+
+    [Fact]
+    public void Waits_made_after_others_finished_or_were_cancelled_keep_their_own_count_condition_and_token()
+    {
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+        var flag = false;
+        var first = new[] { Async.Delay(0.2f), Async.Frames(1), Async.WaitUntil(() => true), Async.Delay(5f, token: cancelled.Token) };
+        _host.RunFrames(3);
+        Assert.All(first[..3], t => Assert.True(t.IsCompletedSuccessfully));
+        Assert.True(first[3].IsCanceled);
+
+        // The finished waits are reused: each of these must count from its own start and read its own condition.
+        var frames = Async.Frames(3);
+        var delay = Async.Delay(0.3f, ignoreTimeScale: true);
+        var whileFalse = Async.WaitWhile(() => !flag);
+        var ends = new List<(string, int)>();
+        var started = Time.FrameCount;
+        frames.ContinueWith(_ => ends.Add(("frames", Time.FrameCount - started)), TaskContinuationOptions.ExecuteSynchronously);
+        delay.ContinueWith(_ => ends.Add(("delay", Time.FrameCount - started)), TaskContinuationOptions.ExecuteSynchronously);
+        whileFalse.ContinueWith(_ => ends.Add(("while", Time.FrameCount - started)), TaskContinuationOptions.ExecuteSynchronously);
+        _host.RunFrames(4);
+        flag = true;
+        _host.RunFrames(2);
+
+        Assert.Equal([("frames", 3), ("delay", 3), ("while", 5)], ends);
+        Assert.Equal(0, World.Current.PendingAwaiters);
+    }
 }

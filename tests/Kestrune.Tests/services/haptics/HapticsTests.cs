@@ -86,6 +86,18 @@ public sealed class HapticsTests : Kestrune.Tests.Services.ServicesFixture
     }
 
     [Fact]
+    public void The_desktop_record_keeps_the_latest_requests_in_order_and_stays_bounded()
+    {
+        for (var i = 0; i < DesktopVibrationProvider.Kept * 3 + 5; i++)
+            _desktop.Haptic(i % 2 == 0 ? HapticType.LightImpact : HapticType.Success, false);
+        Assert.InRange(_desktop.Requests.Count, DesktopVibrationProvider.Kept / 2, DesktopVibrationProvider.Kept);
+        // The last request is the last one made, and the record alternates as the requests did.
+        Assert.Equal(HapticType.LightImpact, _desktop.Requests[^1].Kind);
+        for (var i = 1; i < _desktop.Requests.Count; i++)
+            Assert.NotEqual(_desktop.Requests[i - 1].Kind, _desktop.Requests[i].Kind);
+    }
+
+    [Fact]
     public void The_desktop_start_up_installs_the_recording_provider()
     {
         Vibrator.Install();

@@ -50,6 +50,10 @@ public sealed class SpoolController : Component
     private Material? _brush;
     private RenderTexture? _splatMap;
     private RenderTexture? _scratch;
+    // The items' maps, handed back for the next level once this spool (and the level with its items) is gone.
+    private readonly List<RenderTexture> _splatMaps = [];
+    // Overwritten whole by every progress read, so one serves every spool.
+    private static Texture2D? _readback;
     private Texture2D? _texture;
     private Material? _movingFilmMaterial;
     private Vector3 _startPosition;
@@ -67,6 +71,24 @@ public sealed class SpoolController : Component
     public bool IsAnimating => _animating;
     public Material? MovingFilmMaterial => _movingFilmMaterial;
 
+    private static RenderTexture Scratch()
+    {
+        var scratch = RenderTexture.GetTemporary(SplatSize, SplatSize, RenderTextureFormat.ArgbFloat);
+        scratch.Name = "Splat scratch";
+        return scratch;
+    }
+
+    protected override void OnDestroy()
+    {
+        // The scratch first: the last handed back is the first taken, and the next level asks for its map first.
+        if (_scratch is not null)
+            RenderTexture.ReleaseTemporary(_scratch);
+        _scratch = null;
+        foreach (var map in _splatMaps)
+            RenderTexture.ReleaseTemporary(map);
+        _splatMaps.Clear();
+    }
+
     protected override void Wake()
     {
         _startPosition = Transform.Position;
@@ -79,9 +101,11 @@ public sealed class SpoolController : Component
     {
         _itemData = item;
         _filmAnchor = item._filmAnchor;
-        _splatMap = new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.ArgbFloat) { Name = "Splat " + item.SceneObject.Name };
-        _scratch ??= new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.ArgbFloat) { Name = "Splat scratch" };
-        _texture = new Texture2D(SplatSize, SplatSize);
+        _splatMap = RenderTexture.GetTemporary(SplatSize, SplatSize, RenderTextureFormat.ArgbFloat);
+        _splatMap.Name = "Splat " + item.SceneObject.Name;
+        _splatMaps.Add(_splatMap);
+        _scratch ??= Scratch();
+        _texture = _readback ??= new Texture2D(SplatSize, SplatSize);
         _filmType = filmType;
         item.Init(filmType, _splatMap);
     }
@@ -223,7 +247,7 @@ public sealed class SpoolController : Component
         _brush ??= SplatBrushMaterial();
         _brush.SetVector(Engine.Rendering.SplatBrush.CoordinateProperty, new Vector4(texturePos.X, texturePos.Y, 0f, 0f));
         _brush.SetFloat(Engine.Rendering.SplatBrush.BrushSizeProperty, size);
-        _scratch ??= new RenderTexture(SplatSize, SplatSize, RenderTextureFormat.ArgbFloat);
+        _scratch ??= Scratch();
         Graphics.Blit(_splatMap, _scratch);
         Graphics.Blit(_scratch, _splatMap, _brush);
     }

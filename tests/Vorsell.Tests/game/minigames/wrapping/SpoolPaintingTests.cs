@@ -131,6 +131,28 @@ public sealed class SpoolPaintingTests : WrappingPlay
     }
 
     [Fact]
+    public void The_next_level_paints_on_the_last_level_s_splat_map_wiped_clean()
+    {
+        ReadyToWrap(recordDabs: false);
+        Wrap(lift: false);
+        var map = Spool.SplatMap!;
+        Assert.True(Spool.GetProgress() > 0.2f, $"coverage {Spool.GetProgress()}");
+
+        Host.RunUntilComplete(SceneManager.UnloadSceneAsync(WrappingScene.SceneName).Task);
+        var next = LoadScene<WrappingController>(WrappingScene.SceneName);
+        next._optionConfig = Option((WrappingItems.Suitcase, [FilmTypes.SimpleFilm]));
+        next.Load(-1);
+        next.OnLoaded();
+        RunSeconds(0.6f);
+
+        var spool = next._spoolController!;
+        Assert.Same(map, spool.SplatMap);
+        Assert.Equal(0f, spool.GetProgress());
+        Assert.All(map.ReadPixels(), p => Assert.Equal(0f, p.A));
+        Assert.Same(spool.SplatMap, next.Item!.Renderer!.Material!.GetTexture(ItemData.SplatProperty));
+    }
+
+    [Fact]
     public void A_hit_near_texture_coordinate_zero_logs_a_misshit_and_is_painted_all_the_same()
     {
         var item = ReadyToWrap(recordDabs: true);
