@@ -7,19 +7,35 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of engine meshes, one per sub-mesh (raylib meshes have one index list), keyed by mesh id and
 /// sub-mesh: uploaded on first use and again when the mesh's version changes. Raylib indexes with 16 bits, so
-/// a sub-mesh of more than 65,536 vertices is refused (logged once).
+/// a sub-mesh of more than 65,536 vertices is refused (logged once). A copy lives as long as its mesh: levels make
+/// fresh meshes every time they start, and their copies are let go once the meshes are collected.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<(int, int), (RlMesh Mesh, int Version)> _entries = [];
+    private const int UploadsPerSweep = 64;
+
+    private sealed class Entry(WeakReference<Engine.Rendering.Mesh> source)
+    {
+        public readonly WeakReference<Engine.Rendering.Mesh> Source = source;
+        public RlMesh Mesh;
+        public int Version;
+    }
+
+    private readonly Dictionary<(int, int), Entry> _entries = [];
+    private readonly List<(int, int)> _dead = [];
     private readonly HashSet<int> _refused = [];
+    private int _newSinceSweep;
 
     public int Uploads { get; private set; }
+
+    /// <summary>GPU copies held, for tests.</summary>
+    public int Count => _entries.Count;
 
     public bool TryGet(Engine.Rendering.Mesh mesh, int subMesh, out RlMesh result)
     {
         var key = (mesh.Id, subMesh);
-        if (_entries.TryGetValue(key, out var entry) && entry.Version == mesh.Version)
+        var known = _entries.TryGetValue(key, out var entry);
+        if (known && entry!.Version == mesh.Version)
         {
             result = entry.Mesh;
             return true;
@@ -31,12 +47,36 @@ internal sealed class GpuMeshes : IDisposable
             result = default;
             return false;
         }
-        if (entry.Mesh.VaoId != 0)
-            Raylib.UnloadMesh(entry.Mesh);
+        if (known)
+        {
+            Raylib.UnloadMesh(entry!.Mesh);
+        }
+        else
+        {
+            if (++_newSinceSweep >= UploadsPerSweep)
+                SweepCollected();
+            _entries[key] = entry = new Entry(new WeakReference<Engine.Rendering.Mesh>(mesh));
+        }
         result = Upload(mesh, mesh.GetTriangles(subMesh));
-        _entries[key] = (result, mesh.Version);
+        entry.Mesh = result;
+        entry.Version = mesh.Version;
         Uploads++;
         return true;
+    }
+
+    /// <summary>Unloads the copies whose meshes were collected.</summary>
+    public void SweepCollected()
+    {
+        _newSinceSweep = 0;
+        foreach (var (key, entry) in _entries)
+            if (!entry.Source.TryGetTarget(out _))
+                _dead.Add(key);
+        foreach (var key in _dead)
+        {
+            Raylib.UnloadMesh(_entries[key].Mesh);
+            _entries.Remove(key);
+        }
+        _dead.Clear();
     }
 
     private static RlMesh Upload(Engine.Rendering.Mesh source, int[] indices)
@@ -77,8 +117,8 @@ internal sealed class GpuMeshes : IDisposable
     public void Dispose()
     {
         if (Raylib.IsWindowReady())
-            foreach (var (mesh, _) in _entries.Values)
-                Raylib.UnloadMesh(mesh);
+            foreach (var entry in _entries.Values)
+                Raylib.UnloadMesh(entry.Mesh);
         _entries.Clear();
     }
 }

@@ -103,6 +103,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public int MeshUploads => _meshes.Uploads;
 
+    internal GpuMeshes Meshes => _meshes;
+
     public void Render(World world)
     {
         var frame = RenderModel.Build();

@@ -131,6 +131,43 @@ public sealed class RaylibRenderBackendWindowTests
         backend.Dispose();
     }
 
+    [SkippableFact]
+    public void The_GPU_copies_of_meshes_a_finished_level_made_are_let_go_once_the_meshes_are_collected()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend { MergeMeshes = false };
+        using var host = new DesktopHost(backend);
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new System.Numerics.Vector3(0, 0, -5);
+        host.Run(2);
+        var before = backend.Meshes.Count;
+
+        // Each round a "level" with a fresh mesh of its own, drawn and then destroyed.
+        for (var round = 0; round < 200; round++)
+        {
+            DrawOnce(host);
+            if (round % 50 == 49)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+            }
+        }
+        backend.Meshes.SweepCollected();
+
+        Assert.InRange(backend.Meshes.Count, before, before + 70);
+        backend.Dispose();
+
+        static void DrawOnce(DesktopHost host)
+        {
+            var o = new SceneObject("Box");
+            o.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Box(new System.Numerics.Vector3(1f));
+            o.AddComponent<MeshRenderer>().Material = new Material("Lit");
+            host.Run(1);
+            SceneObject.Destroy(o);
+            host.Run(1);
+        }
+    }
+
     private static SKBitmap Shoot(DesktopHost host, int frames = 2)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"vorsell-render-{Guid.NewGuid():N}.png");
