@@ -9,6 +9,8 @@ namespace Vorsell.Benchmarks;
 /// that ends cuts its pass short), frames per second (of the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
 /// "--alloc-types" counts the runtime's allocation samples by type over the measured passes.
 /// "--screenshot FILE.png" keeps a picture of the end of each phase (FILE-idle.png, FILE-play.png).
+/// "--alternate SWITCH" turns a switch of the window's backend (a bool property such as AtlasTextures) on and off every
+/// 8 frames of the measured pass and prints the mean frame with it off and on, leaving out the first frame after each turn.
 /// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page;
 /// a given FOLDER is kept, so a second run starts as a returning player does (saves and the sprite cache in place).
 /// </summary>
@@ -38,7 +40,7 @@ internal static class FrameProbe
             // A clean heap for the measured pass; an allocation trace finds the pass between these two collections.
             GC.Collect();
             sampler?.Counting = true;
-            var (times, renderMs, draws, bytes) = Measure(stage, phase, frames);
+            var (times, renderMs, draws, bytes) = Measure(stage, phase, frames, OptionText(args, "--alternate"));
             sampler?.Counting = false;
             GC.Collect();
             if (OptionText(args, "--screenshot") is { } shot && stage.Host is Engine.Desktop.DesktopHost window)
@@ -89,8 +91,9 @@ internal static class FrameProbe
     // Counters of the window's backend shown per frame when PROBE_COUNTERS=1 (those it has).
     private static readonly string[] Counters = ["MergedDraws", "MergedRebuilds", "MergedTriangles", "SceneCacheHits", "BatchRuns"];
 
-    private static (double[] Times, double RenderMs, double Draws, double Bytes) Measure(SceneStage stage, string phase, int frames)
+    private static (double[] Times, double RenderMs, double Draws, double Bytes) Measure(SceneStage stage, string phase, int frames, string? alternate = null)
     {
+        var flipped = new List<double>[] { [], [] };
         var times = new double[frames];
         long draws = 0;
         var counters = new double[Counters.Length];
@@ -105,9 +108,14 @@ internal static class FrameProbe
         {
             if (phase == "play")
                 stage.Feed();
+            var on = (n / 8) % 2 == 0;
+            if (alternate is not null)
+                stage.SetSwitch(alternate, on);
             var start = Stopwatch.GetTimestamp();
             stage.RunFrame();
             times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (alternate is not null && n % 8 != 0)
+                flipped[on ? 1 : 0].Add(times[n]);
             draws += stage.MeshDraws;
             // Read by reflection, which allocates: only when asked for, so the allocation figure stays the game's.
             if (showCounters)
@@ -115,6 +123,8 @@ internal static class FrameProbe
                     counters[c] += stage.Counter(Counters[c]);
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        if (alternate is not null && flipped[0].Count > 0 && flipped[1].Count > 0)
+            Console.Error.WriteLine($"{alternate} off {flipped[0].Average():0.00} ms, on {flipped[1].Average():0.00} ms (means of {flipped[0].Count} and {flipped[1].Count} frames)");
         n = Math.Max(1, n);
         if (showCounters)
             Console.Error.WriteLine(string.Join("  ", Counters.Select((name, c) => $"{name} {counters[c] / n:0.##}")) + $"  frames {n}");

@@ -65,6 +65,9 @@ internal sealed class SceneStage : IDisposable
     public double Counter(string name) =>
         _raylib?.GetType().GetProperty(name)?.GetValue(_raylib) is int value ? value : 0;
 
+    /// <summary>Sets a switch of the window's backend by name (nothing headless).</summary>
+    public void SetSwitch(string name, bool value) => _raylib?.GetType().GetProperty(name)?.SetValue(_raylib, value);
+
     /// <summary>The frame model drawn last.</summary>
     public Engine.Rendering.RenderFrame? LastFrame => _raylib?.LastFrame ?? (_backend.Inner as HeadlessRenderBackend)?.LastFrame;
 
