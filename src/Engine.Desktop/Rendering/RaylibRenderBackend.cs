@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuShaders _shaders = new();
+    private readonly TextureAtlas _atlas = new();
     private readonly MeshBatches _merged = new();
     private readonly Action<MergedMesh, Engine.Rendering.Texture?, bool> _drawMerged;
     private (bool Blend, bool DepthWrite, bool ColorWrite, bool DepthTest, bool Cull)? _state;
@@ -74,6 +75,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         get => _merged.UseCoarserMeshes;
         set => _merged.UseCoarserMeshes = value;
     }
+
+    /// <summary>
+    /// Whether the vertex batch reads small clamped textures from shared pages (<see cref="TextureAtlas"/>), so that
+    /// items of different textures draw in one run; off, each texture is bound on its own.
+    /// </summary>
+    public bool AtlasTextures { get; set; } = true;
 
     /// <summary>Whether a camera that clears to a colour keeps the picture of its settled meshes while they stay as they are (with <see cref="SmoothEdges"/>).</summary>
     public bool KeepScenePictures { get; set; } = true;
@@ -541,23 +548,38 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var mesh = item.Mesh;
         var indices = mesh.GetTriangles(item.SubMesh);
-        var texture = _textures.Get(item.MainTexture);
+        var texture = item.MainTexture ?? Engine.Rendering.Texture2D.White;
+        var st = item.Material.GetTextureSlot(Material.MainTextureProperty);
+        var scale = st.Scale;
+        var offset = st.Offset;
+        uint textureId;
+        if (AtlasTextures && TextureAtlas.Fits(texture) && InsideTexture(item.Mesh.Uv, scale, offset)
+            && _atlas.TryGet((Engine.Rendering.Texture2D)texture, out var place))
+        {
+            textureId = place.Page;
+            offset = offset * place.Scale + place.Offset;
+            scale *= place.Scale;
+        }
+        else
+        {
+            textureId = _textures.Get(texture).Id;
+        }
         var quads = IsQuadList(indices);
 
         // Consecutive items with one texture and primitive share a Begin/End run; raylib splits full batches itself.
         var mode = quads ? RlQuads : RlTriangles;
-        if (_openMode != mode || _openTexture != texture.Id)
+        if (_openMode != mode || _openTexture != textureId)
         {
             CloseRun();
-            Rlgl.SetTexture(texture.Id);
+            Rlgl.SetTexture(textureId);
             Rlgl.Begin(mode);
             // A Begin that changes the primitive starts a draw with the default texture; set ours on it again.
-            Rlgl.SetTexture(texture.Id);
+            Rlgl.SetTexture(textureId);
             _openMode = mode;
-            _openTexture = texture.Id;
+            _openTexture = textureId;
             BatchRuns++;
         }
-        var emitter = new VertexEmitter(item);
+        var emitter = new VertexEmitter(item, scale, offset);
         if (quads)
         {
             for (var k = 0; k < indices.Length; k += 6)
@@ -594,12 +616,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         private readonly bool _hasUv;
         private readonly bool _hasColor;
         private readonly Color _tint;
-        private readonly TextureSlot _st;
+        private readonly Vector2 _scale;
+        private readonly Vector2 _offset;
         private readonly Matrix4x4 _model;
         private Color32 _last;
         private bool _first;
 
-        public VertexEmitter(in DrawItem item)
+        public VertexEmitter(in DrawItem item, Vector2 scale, Vector2 offset)
         {
             var mesh = item.Mesh;
             _vertices = mesh.Vertices;
@@ -608,7 +631,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _hasUv = _uvs.Length == _vertices.Length;
             _hasColor = _colors.Length == _vertices.Length;
             _tint = item.Material.Color;
-            _st = item.Material.GetTextureSlot(Material.MainTextureProperty);
+            _scale = scale;
+            _offset = offset;
             _model = item.Model;
             _last = default;
             _first = true;
@@ -624,11 +648,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 _last = c;
                 _first = false;
             }
-            var uv = _hasUv ? _uvs[v] * _st.Scale + _st.Offset : Vector2.Zero;
+            var uv = _hasUv ? _uvs[v] * _scale + _offset : Vector2.Zero;
             Rlgl.TexCoord2f(uv.X, uv.Y);
             var p = Vector3.Transform(_vertices[v], _model);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
+    }
+
+    /// <summary>
+    /// Whether every texture coordinate, after the slot's scale and offset, lies within the texture: only then does
+    /// reading it from an atlas page give what clamping the texture of its own would.
+    /// </summary>
+    private static bool InsideTexture(Vector2[] uvs, Vector2 scale, Vector2 offset)
+    {
+        foreach (var uv in uvs)
+        {
+            var t = uv * scale + offset;
+            if (t.X < 0f || t.X > 1f || t.Y < 0f || t.Y > 1f)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Whether every six indices are one quad: (a, b, c, a, c, d) or (a, b, c, a, d, b).</summary>
@@ -712,6 +751,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             cache.Target.Dispose();
         _caches.Clear();
         _frameTarget.Dispose();
+        _atlas.Dispose();
         _merged.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

@@ -102,6 +102,69 @@ public sealed class RaylibRenderBackendWindowTests
     }
 
     [SkippableFact]
+    public void Reading_textures_from_shared_pages_gives_the_picture_of_binding_each_texture_in_fewer_runs()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        using var paged = RenderFixture(out var pagedBackend, b => b.AtlasTextures = true);
+        using var single = RenderFixture(out var singleBackend, b => b.AtlasTextures = false);
+
+        var different = 0;
+        for (var y = 0; y < single.Height; y++)
+            for (var x = 0; x < single.Width; x++)
+            {
+                SKColor a = single.GetPixel(x, y), b = paged.GetPixel(x, y);
+                if (Math.Abs(a.Red - b.Red) > 1 || Math.Abs(a.Green - b.Green) > 1 || Math.Abs(a.Blue - b.Blue) > 1)
+                    different++;
+            }
+        Assert.True(different == 0, $"{different} pixels differ between textures on pages and textures of their own");
+        Assert.True(pagedBackend.BatchRuns < singleBackend.BatchRuns, $"runs of the batch: {pagedBackend.BatchRuns} on pages, {singleBackend.BatchRuns} alone");
+    }
+
+    [SkippableFact]
+    public void A_texture_on_a_page_draws_its_new_pixels_after_a_change_and_clamps_coordinates_beyond_its_edges()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        OrthoCamera("screen", 0, -1, CameraClearFlags.SolidColor, Color.Black);
+        // Left half red, right half blue.
+        var texture = new Engine.Rendering.Texture2D(8, 8);
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 8; x++)
+                texture.SetPixel(x, y, x < 4 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255));
+        texture.Apply();
+        var inside = new SceneObject("inside");
+        inside.AddComponent<MeshFilter>().Mesh = Square();
+        inside.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = texture };
+        inside.Transform.Position = new System.Numerics.Vector3(0, 0.5f, 0);
+        // A quad whose coordinates run past both edges: clamping repeats the edge pixels out to its sides.
+        var beyond = new SceneObject("beyond");
+        var wide = Square();
+        wide.Uv = [new(-1, 0), new(2, 0), new(-1, 1), new(2, 1)];
+        beyond.AddComponent<MeshFilter>().Mesh = wide;
+        beyond.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = texture };
+        beyond.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+        beyond.Transform.LocalScale = new System.Numerics.Vector3(1.5f, 0.5f, 1);
+
+        using (var before = Shoot(host))
+        {
+            AssertNear(Color.Red, before.GetPixel(200, 240), 3, "left half of the quad");
+            AssertNear(Color.Blue, before.GetPixel(340, 240), 3, "right half of the quad");
+            AssertNear(Color.Red, before.GetPixel(100, 720), 3, "left edge clamped outwards");
+            AssertNear(Color.Blue, before.GetPixel(440, 720), 3, "right edge clamped outwards");
+        }
+
+        var green = new Color32[64];
+        Array.Fill(green, new Color32(0, 255, 0, 255));
+        texture.SetPixels(green);
+        texture.Apply();
+        using var after = Shoot(host);
+        AssertNear(Color.Green, after.GetPixel(200, 240), 3, "left half after the change");
+        AssertNear(Color.Green, after.GetPixel(340, 240), 3, "right half after the change");
+        backend.Dispose();
+    }
+
+    [SkippableFact]
     public void Textures_and_meshes_upload_once_and_again_only_when_they_change()
     {
         Skip.IfNot(HasDisplay, NoDisplay);
