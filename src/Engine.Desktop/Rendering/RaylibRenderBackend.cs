@@ -49,6 +49,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Camera> _unusedCaches = [];
     private readonly List<(object Part, int Version)> _signature = [];
     private bool _offscreen;
+    private readonly Dictionary<int, (int Version, Color32? Colour)> _flatTextures = [];
+    private Vector4 _batchVeil;
     private int _frameNumber;
 
     /// <summary>The program of the edge-smoothing pass (assets/shaders/smooth.vs and .fs).</summary>
@@ -81,6 +83,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// items of different textures draw in one run; off, each texture is bound on its own.
     /// </summary>
     public bool AtlasTextures { get; set; } = true;
+
+    /// <summary>
+    /// Whether a veil over the whole window (a popup's dimmer: a quad of one flat colour, first in its camera) is
+    /// blended into the smoothed picture and into the interface drawn between them instead of drawn over them all.
+    /// </summary>
+    public bool FoldVeils { get; set; } = true;
+
+    /// <summary>Whether last frame's veil was folded into what lies under it (<see cref="FoldVeils"/>).</summary>
+    public bool VeilFolded { get; private set; }
 
     /// <summary>Whether a camera that clears to a colour keeps the picture of its settled meshes while they stay as they are (with <see cref="SmoothEdges"/>).</summary>
     public bool KeepScenePictures { get; set; } = true;
@@ -144,6 +155,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             // through the edge-smoothing pass, and the cameras after it (the interface) draw straight onto it.
             var smoothed = SmoothEdges ? LastLitCamera(cameras) : -1;
             _offscreen = smoothed >= 0;
+            var veil = Vector4.Zero;
+            var veiled = _offscreen && FoldVeils ? FindVeil(cameras, smoothed, out veil) : -1;
+            VeilFolded = veiled >= 0;
             if (_offscreen)
             {
                 _frameTarget.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -153,10 +167,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             for (var i = 0; i < cameras.Count; i++)
             {
-                DrawCamera(cameras[i]);
+                if (i == veiled)
+                    SetBatchVeil(Vector4.Zero);
+                DrawCamera(cameras[i], i == veiled ? 1 : 0);
                 if (i == smoothed)
                 {
-                    Smooth();
+                    Smooth(veiled >= 0 ? veil : Vector4.Zero);
+                    SetBatchVeil(veiled >= 0 ? veil : Vector4.Zero);
                     _offscreen = false;
                     if (NeedsDepthLater(cameras, i + 1))
                         _frameTarget.CopyDepthToWindow();
@@ -168,6 +185,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         finally
         {
             Flush();
+            SetBatchVeil(Vector4.Zero);
             _offscreen = false;
             Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
             Rlgl.DisableFramebuffer();
@@ -213,6 +231,111 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return false;
     }
 
+    /// <summary>
+    /// The camera after the smoothed ones whose first item is a veil to fold, or −1. The veil must cover the whole
+    /// window with one colour, blended, over a depth-only clear; every item of the cameras between must go through the
+    /// vertex batch, whose program takes the veil in, so that the folded picture equals the veil drawn over it.
+    /// </summary>
+    private int FindVeil(IReadOnlyList<CameraFrame> cameras, int smoothed, out Vector4 veil)
+    {
+        veil = default;
+        for (var d = smoothed + 1; d < cameras.Count; d++)
+        {
+            var camera = cameras[d];
+            if (camera.Target is not null || camera.ClearFlags == CameraClearFlags.SolidColor)
+                return -1;
+            var items = camera.ItemSpan;
+            if (items.Length == 0)
+                continue;
+            if (camera.ClearFlags == CameraClearFlags.Depth && CoversWindow(camera) && IsVeil(camera, items[0], out veil))
+                return d;
+            foreach (ref readonly var item in items)
+                if (!IsVertexBatched(item))
+                    return -1;
+        }
+        return -1;
+    }
+
+    private static bool CoversWindow(CameraFrame camera)
+    {
+        var sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Screen.Width);
+        var sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Screen.Height);
+        return Pixels(camera.PixelRect, sx, sy) == (0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// Whether the item is a blended quad of one colour that covers its camera's view: each corner beyond a different
+    /// corner of the view, split along a diagonal between opposite ones (so its two triangles hold the whole view).
+    /// </summary>
+    private bool IsVeil(CameraFrame camera, in DrawItem item, out Vector4 veil)
+    {
+        veil = default;
+        var mesh = item.Mesh;
+        if (!IsVertexBatched(item) || !item.IsTransparent || !item.Material.Shader.WritesColor || mesh.VertexCount != 4)
+            return false;
+        var indices = mesh.GetTriangles(item.SubMesh);
+        if (indices.Length != 6 || !IsQuadList(indices))
+            return false;
+        var toClip = item.Model * camera.View * camera.Projection;
+        Span<int> corner = stackalloc int[4];
+        var seen = 0;
+        for (var v = 0; v < 4; v++)
+        {
+            var c = Vector4.Transform(new Vector4(mesh.Vertices[v], 1f), toClip);
+            if (c.W <= 0f)
+                return false;
+            float x = c.X / c.W, y = c.Y / c.W;
+            if (Math.Abs(x) < 1f || Math.Abs(y) < 1f)
+                return false;
+            corner[v] = (x > 0 ? 1 : 0) | (y > 0 ? 2 : 0);
+            seen |= 1 << corner[v];
+        }
+        // The two triangles share the first index and one more: those two must be opposite corners.
+        var shared = indices[4] == indices[2] ? indices[2] : indices[1];
+        if (seen != 0b1111 || (corner[indices[0]] ^ corner[shared]) != 3)
+            return false;
+        var colours = mesh.Colors32;
+        var vertexColour = colours.Length == 4 ? colours[0] : Color32.White;
+        foreach (var c in colours)
+            if (c != vertexColour)
+                return false;
+        if (FlatColour(item.MainTexture ?? Engine.Rendering.Texture2D.White) is not { } texel)
+            return false;
+        // What the batch would send and its program compute: the texel times the vertex colour with the tint in it.
+        var sent = (Color32)(vertexColour * item.Material.Color);
+        var colour = (Color)texel * sent;
+        veil = new Vector4(colour.R, colour.G, colour.B, colour.A);
+        return true;
+    }
+
+    /// <summary>The one colour of every pixel of a texture, or null when it has more than one.</summary>
+    private Color32? FlatColour(Texture texture)
+    {
+        if (texture is not Engine.Rendering.Texture2D t)
+            return null;
+        if (_flatTextures.TryGetValue(t.Id, out var known) && known.Version == t.Version)
+            return known.Colour;
+        var pixels = t.Pixels;
+        Color32? colour = pixels.Length > 0 ? pixels[0] : null;
+        foreach (var p in pixels)
+            if (p != pixels[0])
+            {
+                colour = null;
+                break;
+            }
+        _flatTextures[t.Id] = (t.Version, colour);
+        return colour;
+    }
+
+    private void SetBatchVeil(Vector4 veil)
+    {
+        if (_batch is null || veil == _batchVeil)
+            return;
+        Flush();
+        SetVector(_batch, "veil", veil);
+        _batchVeil = veil;
+    }
+
     /// <summary>Binds what cameras without a target draw into: the offscreen picture while edges are to be smoothed, else the window.</summary>
     private void BindMain()
     {
@@ -236,7 +359,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// a cheap first pass copies the picture and marks its flat pixels in depth, and the smoothing pass runs behind
     /// that mark, on edges only; the picture is the same either way.
     /// </summary>
-    private void Smooth()
+    private void Smooth(Vector4 veil)
     {
         Flush();
         Rlgl.DisableFramebuffer();
@@ -255,23 +378,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
             Rlgl.ClearScreenBuffers();
-            DrawPicture(_markProgram ??= _shaders.Get(EdgeMarkProgram));
+            DrawPicture(_markProgram ??= _shaders.Get(EdgeMarkProgram), veil);
             Rlgl.DisableDepthMask();
         }
         else
         {
             Rlgl.DisableDepthTest();
         }
-        DrawPicture(_smoothProgram ??= _shaders.Get(SmoothingProgram));
+        DrawPicture(_smoothProgram ??= _shaders.Get(SmoothingProgram), veil);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetShader(_batch!.Shader.Id, _batch.Shader.Locs);
     }
 
     // The programs read the picture by pixel position: the quad only has to cover the window.
-    private void DrawPicture(GpuShaders.Program program)
+    private void DrawPicture(GpuShaders.Program program, Vector4 veil)
     {
         Rlgl.SetShader(program.Shader.Id, program.Shader.Locs);
+        SetVector(program, "veil", veil);
         Rlgl.SetTexture(_frameTarget.ColorTexture);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -283,7 +407,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawCamera(CameraFrame camera)
+    /// <summary>Draws a camera's items from <paramref name="first"/> on (those before it were folded into the picture).</summary>
+    private void DrawCamera(CameraFrame camera, int first = 0)
     {
         Flush();
         int x, y, w, h;
@@ -311,7 +436,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _camera = camera;
         _runQueue = int.MinValue;
         var items = camera.ItemSpan;
-        var start = 0;
+        var start = first;
         if (KeepScenePictures && _offscreen && camera.Target is null && camera.ClearFlags == CameraClearFlags.SolidColor && items.Length > 0)
             start = DrawCachedRun(camera, items, x, y, w, h);
         else
