@@ -9,7 +9,7 @@ namespace Vorsell.Benchmarks;
 /// that ends cuts its pass short), frames per second (of the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
 /// "--alloc-types" counts the runtime's allocation samples by type over the measured passes.
 /// "--screenshot FILE.png" keeps a picture of the end of each phase (FILE-idle.png, FILE-play.png).
-/// "--alternate SWITCH" turns a switch of the window's backend (a bool property such as AtlasTextures) on and off every
+/// "--alternate SWITCH[,SWITCH…]" turns switches of the window's backend (bool properties such as AtlasTextures) on and off every
 /// 8 frames of the measured pass and prints the mean frame with it off and on, leaving out the first frame after each turn.
 /// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page;
 /// a given FOLDER is kept, so a second run starts as a returning player does (saves and the sprite cache in place).
@@ -110,7 +110,8 @@ internal static class FrameProbe
                 stage.Feed();
             var on = (n / 8) % 2 == 0;
             if (alternate is not null)
-                stage.SetSwitch(alternate, on);
+                foreach (var name in alternate.Split(','))
+                    stage.SetSwitch(name, on);
             var start = Stopwatch.GetTimestamp();
             stage.RunFrame();
             times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -284,8 +284,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var c = Vector4.Transform(new Vector4(mesh.Vertices[v], 1f), toClip);
             if (c.W <= 0f)
                 return false;
-            float x = c.X / c.W, y = c.Y / c.W;
-            if (Math.Abs(x) < 1f || Math.Abs(y) < 1f)
+            float x = c.X / c.W, y = c.Y / c.W, z = c.Z / c.W;
+            // Beyond the view's sides, and within its depth range so that none of it is clipped away.
+            if (Math.Abs(x) < 1f || Math.Abs(y) < 1f || z < 0f || z > 1f)
                 return false;
             corner[v] = (x > 0 ? 1 : 0) | (y > 0 ? 2 : 0);
             seen |= 1 << corner[v];
@@ -294,11 +295,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var shared = indices[4] == indices[2] ? indices[2] : indices[1];
         if (seen != 0b1111 || (corner[indices[0]] ^ corner[shared]) != 3)
             return false;
+        // The batch reads vertex colours only when every vertex has one, as white otherwise.
         var colours = mesh.Colors32;
         var vertexColour = colours.Length == 4 ? colours[0] : Color32.White;
-        foreach (var c in colours)
-            if (c != vertexColour)
-                return false;
+        if (colours.Length == 4)
+            foreach (var c in colours)
+                if (c != vertexColour)
+                    return false;
         if (FlatColour(item.MainTexture ?? Engine.Rendering.Texture2D.White) is not { } texel)
             return false;
         // What the batch would send and its program compute: the texel times the vertex colour with the tint in it.
