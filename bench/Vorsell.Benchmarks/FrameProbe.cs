@@ -12,7 +12,8 @@ namespace Vorsell.Benchmarks;
 /// "--alternate SWITCH[,SWITCH…]" turns switches of the window's backend (bool properties such as AtlasTextures) on and off every
 /// 8 frames of the measured pass and prints the mean frame with it off and on, leaving out the first frame after each turn.
 /// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page;
-/// a given FOLDER is kept, so a second run starts as a returning player does (saves and the sprite cache in place).
+/// a given FOLDER is kept, so a second run starts as a returning player does (saves and the sprite cache in place);
+/// on the error stream it adds the run-time compilation and the GC's pauses up to each of those two moments.
 /// </summary>
 internal static class FrameProbe
 {
@@ -150,12 +151,21 @@ internal static class FrameProbe
         stage.Start();
         stage.RunFrame();
         var first = (DateTime.Now - started).TotalSeconds;
+        var atFirst = StartCosts();
         while (!SceneStage.MainPageReady)
             stage.RunFrame();
         var ready = (DateTime.Now - started).TotalSeconds;
         Console.WriteLine(string.Join('\t', "startup", F(first), F(ready), F(ready - first)));
+        Console.Error.WriteLine($"by the first frame: {atFirst}");
+        Console.Error.WriteLine($"by the main page:   {StartCosts()}");
         return 0;
     }
+
+    // What the wall times above do not show: methods compiled at run time (all threads, and this one) and the GC's pauses.
+    private static string StartCosts() =>
+        $"compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms " +
+        $"(main thread {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms), " +
+        $"GC paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms over {GC.CollectionCount(0)} collections";
 
     private static SceneStage SceneStageForStartup(string data, bool keepData) => SceneStage.Create(window: true, data, keepData);
 
