@@ -4,6 +4,8 @@
 // runs only on edges: the software renderer evaluates both sides of a branch, but skips the blocks that its early
 // depth test rejects whole. The test is the smoothing pass's own, so the picture is the same as from that pass alone.
 uniform sampler2D texture0;
+// A veil laid over the whole picture (colour and its opacity), blended in here instead of drawn over it afterwards.
+uniform vec4 veil;
 out vec4 finalColor;
 
 const float RelativeThreshold = 0.125;
@@ -30,5 +32,5 @@ void main()
     float lowest = min(min(min(n, s), min(e, w)), m);
     bool level = highest - lowest < max(AbsoluteThreshold, highest * RelativeThreshold);
     gl_FragDepth = level ? 0.0 : 1.0;
-    finalColor = vec4(centre, 1.0);
+    finalColor = vec4(mix(centre, veil.rgb, veil.a), 1.0);
 }

@@ -5,6 +5,8 @@
 // coverage samples give on long edges, at the cost of one pass. Flat areas and soft gradients are left as they are.
 // Every read is one whole pixel (the software renderer filters slowly), found from the fragment's own position.
 uniform sampler2D texture0;
+// A veil laid over the whole picture (colour and its opacity), blended in here instead of drawn over it afterwards.
+uniform vec4 veil;
 out vec4 finalColor;
 
 // Contrast below which a pixel is left alone: relative to its brightest neighbour, and absolute for dark areas.
@@ -47,7 +49,7 @@ void main()
     float range = highest - lowest;
     if (range < max(AbsoluteThreshold, highest * RelativeThreshold))
     {
-        finalColor = vec4(centre, 1.0);
+        finalColor = vec4(mix(centre, veil.rgb, veil.a), 1.0);
         return;
     }
     float ne = brightnessAt(p + ivec2(1, 1));
@@ -113,5 +115,5 @@ void main()
     subpixel = (-2.0 * subpixel + 3.0) * subpixel * subpixel;
     offset = max(offset, subpixel * subpixel * SubpixelBlend);
 
-    finalColor = vec4(mix(centre, pixel(p + across), offset), 1.0);
+    finalColor = vec4(mix(mix(centre, pixel(p + across), offset), veil.rgb, veil.a), 1.0);
 }

@@ -10,6 +10,8 @@ namespace Vorsell.Benchmarks;
 /// "--settle" repeats the warm-up pass until the JIT has compiled the frame's code at its final tier.
 /// "--alloc-types" counts the runtime's allocation samples by type over the measured passes.
 /// "--screenshot FILE.png" keeps a picture of the end of each phase (FILE-idle.png, FILE-play.png).
+/// "--alternate SWITCH[,SWITCH…]" turns switches of the window's backend (bool properties such as AtlasTextures) on and off every
+/// 8 frames of the measured pass and prints the mean frame with it off and on, leaving out the first frame after each turn.
 /// "startup [--data FOLDER]" prints the seconds from the process start to the first frame and to the interactive main page;
 /// a given FOLDER is kept, so a second run starts as a returning player does (saves and the sprite cache in place);
 /// on the error stream it adds the run-time compilation and the GC's pauses up to each of those two moments.
@@ -57,7 +59,7 @@ internal static class FrameProbe
             // A clean heap for the measured pass; an allocation trace finds the pass between these two collections.
             GC.Collect();
             sampler?.Counting = true;
-            var (times, renderMs, draws, bytes) = Measure(stage, phase, frames);
+            var (times, renderMs, draws, bytes) = Measure(stage, phase, frames, OptionText(args, "--alternate"));
             sampler?.Counting = false;
             GC.Collect();
             if (OptionText(args, "--screenshot") is { } shot && stage.Host is Engine.Desktop.DesktopHost window)
@@ -106,10 +108,11 @@ internal static class FrameProbe
     }
 
     // Counters of the window's backend shown per frame when PROBE_COUNTERS=1 (those it has).
-    private static readonly string[] Counters = ["MergedDraws", "MergedRebuilds", "MergedTriangles", "SceneCacheHits", "BatchRuns"];
+    private static readonly string[] Counters = ["MergedDraws", "MergedRebuilds", "MergedTriangles", "SceneCacheHits", "BatchRuns", "VeilFolded"];
 
-    private static (double[] Times, double RenderMs, double Draws, double Bytes) Measure(SceneStage stage, string phase, int frames)
+    private static (double[] Times, double RenderMs, double Draws, double Bytes) Measure(SceneStage stage, string phase, int frames, string? alternate = null)
     {
+        var flipped = new List<double>[] { [], [] };
         var times = new double[frames];
         long draws = 0;
         var counters = new double[Counters.Length];
@@ -124,9 +127,15 @@ internal static class FrameProbe
         {
             if (phase == "play")
                 stage.Feed();
+            var on = (n / 8) % 2 == 0;
+            if (alternate is not null)
+                foreach (var name in alternate.Split(','))
+                    stage.SetSwitch(name, on);
             var start = Stopwatch.GetTimestamp();
             stage.RunFrame();
             times[n] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (alternate is not null && n % 8 != 0)
+                flipped[on ? 1 : 0].Add(times[n]);
             draws += stage.MeshDraws;
             // Read by reflection, which allocates: only when asked for, so the allocation figure stays the game's.
             if (showCounters)
@@ -134,6 +143,8 @@ internal static class FrameProbe
                     counters[c] += stage.Counter(Counters[c]);
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        if (alternate is not null && flipped[0].Count > 0 && flipped[1].Count > 0)
+            Console.Error.WriteLine($"{alternate} off {flipped[0].Average():0.00} ms, on {flipped[1].Average():0.00} ms (means of {flipped[0].Count} and {flipped[1].Count} frames)");
         n = Math.Max(1, n);
         if (showCounters)
             Console.Error.WriteLine(string.Join("  ", Counters.Select((name, c) => $"{name} {counters[c] / n:0.##}")) + $"  frames {n}");

@@ -63,7 +63,15 @@ internal sealed class SceneStage : IDisposable
 
     /// <summary>A counter of the window's backend by name, or 0 when it has none of that name.</summary>
     public double Counter(string name) =>
-        _raylib?.GetType().GetProperty(name)?.GetValue(_raylib) is int value ? value : 0;
+        _raylib?.GetType().GetProperty(name)?.GetValue(_raylib) switch
+        {
+            int value => value,
+            bool on => on ? 1 : 0,
+            _ => 0,
+        };
+
+    /// <summary>Sets a switch of the window's backend by name (nothing headless).</summary>
+    public void SetSwitch(string name, bool value) => _raylib?.GetType().GetProperty(name)?.SetValue(_raylib, value);
 
     /// <summary>The frame model drawn last.</summary>
     public Engine.Rendering.RenderFrame? LastFrame => _raylib?.LastFrame ?? (_backend.Inner as HeadlessRenderBackend)?.LastFrame;

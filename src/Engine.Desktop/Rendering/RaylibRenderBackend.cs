@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuShaders _shaders = new();
+    private readonly TextureAtlas _atlas = new();
     private readonly MeshBatches _merged = new();
     private readonly Action<MergedMesh, Engine.Rendering.Texture?, bool> _drawMerged;
     private (bool Blend, bool DepthWrite, bool ColorWrite, bool DepthTest, bool Cull)? _state;
@@ -48,6 +49,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Camera> _unusedCaches = [];
     private readonly List<(object Part, int Version)> _signature = [];
     private bool _offscreen;
+    private readonly Dictionary<int, (int Version, Color32? Colour)> _flatTextures = [];
+    private Vector4 _batchVeil;
     private int _frameNumber;
 
     /// <summary>The program of the edge-smoothing pass (assets/shaders/smooth.vs and .fs).</summary>
@@ -74,6 +77,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         get => _merged.UseCoarserMeshes;
         set => _merged.UseCoarserMeshes = value;
     }
+
+    /// <summary>
+    /// Whether the vertex batch reads small clamped textures from shared pages (<see cref="TextureAtlas"/>), so that
+    /// items of different textures draw in one run; off, each texture is bound on its own.
+    /// </summary>
+    public bool AtlasTextures { get; set; } = true;
+
+    /// <summary>
+    /// Whether a veil over the whole window (a popup's dimmer: a quad of one flat colour, first in its camera) is
+    /// blended into the smoothed picture and into the interface drawn between them instead of drawn over them all.
+    /// </summary>
+    public bool FoldVeils { get; set; } = true;
+
+    /// <summary>Whether last frame's veil was folded into what lies under it (<see cref="FoldVeils"/>).</summary>
+    public bool VeilFolded { get; private set; }
 
     /// <summary>Whether a camera that clears to a colour keeps the picture of its settled meshes while they stay as they are (with <see cref="SmoothEdges"/>).</summary>
     public bool KeepScenePictures { get; set; } = true;
@@ -139,6 +157,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             // through the edge-smoothing pass, and the cameras after it (the interface) draw straight onto it.
             var smoothed = SmoothEdges ? LastLitCamera(cameras) : -1;
             _offscreen = smoothed >= 0;
+            var veil = Vector4.Zero;
+            var veiled = _offscreen && FoldVeils ? FindVeil(cameras, smoothed, out veil) : -1;
+            VeilFolded = veiled >= 0;
             if (_offscreen)
             {
                 _frameTarget.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -148,10 +169,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             for (var i = 0; i < cameras.Count; i++)
             {
-                DrawCamera(cameras[i]);
+                if (i == veiled)
+                    SetBatchVeil(Vector4.Zero);
+                DrawCamera(cameras[i], i == veiled ? 1 : 0);
                 if (i == smoothed)
                 {
-                    Smooth();
+                    Smooth(veiled >= 0 ? veil : Vector4.Zero);
+                    SetBatchVeil(veiled >= 0 ? veil : Vector4.Zero);
                     _offscreen = false;
                     if (NeedsDepthLater(cameras, i + 1))
                         _frameTarget.CopyDepthToWindow();
@@ -163,6 +187,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         finally
         {
             Flush();
+            SetBatchVeil(Vector4.Zero);
             _offscreen = false;
             Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
             Rlgl.DisableFramebuffer();
@@ -208,6 +233,114 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return false;
     }
 
+    /// <summary>
+    /// The camera after the smoothed ones whose first item is a veil to fold, or −1. The veil must cover the whole
+    /// window with one colour, blended, over a depth-only clear; every item of the cameras between must go through the
+    /// vertex batch, whose program takes the veil in, so that the folded picture equals the veil drawn over it.
+    /// </summary>
+    private int FindVeil(IReadOnlyList<CameraFrame> cameras, int smoothed, out Vector4 veil)
+    {
+        veil = default;
+        for (var d = smoothed + 1; d < cameras.Count; d++)
+        {
+            var camera = cameras[d];
+            if (camera.Target is not null || camera.ClearFlags == CameraClearFlags.SolidColor)
+                return -1;
+            var items = camera.ItemSpan;
+            if (items.Length == 0)
+                continue;
+            if (camera.ClearFlags == CameraClearFlags.Depth && CoversWindow(camera) && IsVeil(camera, items[0], out veil))
+                return d;
+            foreach (ref readonly var item in items)
+                if (!IsVertexBatched(item))
+                    return -1;
+        }
+        return -1;
+    }
+
+    private static bool CoversWindow(CameraFrame camera)
+    {
+        var sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Screen.Width);
+        var sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Screen.Height);
+        return Pixels(camera.PixelRect, sx, sy) == (0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// Whether the item is a blended quad of one colour that covers its camera's view: each corner beyond a different
+    /// corner of the view, split along a diagonal between opposite ones (so its two triangles hold the whole view).
+    /// </summary>
+    private bool IsVeil(CameraFrame camera, in DrawItem item, out Vector4 veil)
+    {
+        veil = default;
+        var mesh = item.Mesh;
+        if (!IsVertexBatched(item) || !item.IsTransparent || !item.Material.Shader.WritesColor || mesh.VertexCount != 4)
+            return false;
+        var indices = mesh.GetTriangles(item.SubMesh);
+        if (indices.Length != 6 || !IsQuadList(indices))
+            return false;
+        var toClip = item.Model * camera.View * camera.Projection;
+        Span<int> corner = stackalloc int[4];
+        var seen = 0;
+        for (var v = 0; v < 4; v++)
+        {
+            var c = Vector4.Transform(new Vector4(mesh.Vertices[v], 1f), toClip);
+            if (c.W <= 0f)
+                return false;
+            float x = c.X / c.W, y = c.Y / c.W, z = c.Z / c.W;
+            // Beyond the view's sides, and within its depth range so that none of it is clipped away.
+            if (Math.Abs(x) < 1f || Math.Abs(y) < 1f || z < 0f || z > 1f)
+                return false;
+            corner[v] = (x > 0 ? 1 : 0) | (y > 0 ? 2 : 0);
+            seen |= 1 << corner[v];
+        }
+        // The two triangles share the first index and one more: those two must be opposite corners.
+        var shared = indices[4] == indices[2] ? indices[2] : indices[1];
+        if (seen != 0b1111 || (corner[indices[0]] ^ corner[shared]) != 3)
+            return false;
+        // The batch reads vertex colours only when every vertex has one, as white otherwise.
+        var colours = mesh.Colors32;
+        var vertexColour = colours.Length == 4 ? colours[0] : Color32.White;
+        if (colours.Length == 4)
+            foreach (var c in colours)
+                if (c != vertexColour)
+                    return false;
+        if (FlatColour(item.MainTexture ?? Engine.Rendering.Texture2D.White) is not { } texel)
+            return false;
+        // What the batch would send and its program compute: the texel times the vertex colour with the tint in it.
+        var sent = (Color32)(vertexColour * item.Material.Color);
+        var colour = (Color)texel * sent;
+        veil = new Vector4(colour.R, colour.G, colour.B, colour.A);
+        return true;
+    }
+
+    /// <summary>The one colour of every pixel of a texture, or null when it has more than one.</summary>
+    private Color32? FlatColour(Texture texture)
+    {
+        if (texture is not Engine.Rendering.Texture2D t)
+            return null;
+        if (_flatTextures.TryGetValue(t.Id, out var known) && known.Version == t.Version)
+            return known.Colour;
+        var pixels = t.Pixels;
+        Color32? colour = pixels.Length > 0 ? pixels[0] : null;
+        foreach (var p in pixels)
+            if (p != pixels[0])
+            {
+                colour = null;
+                break;
+            }
+        _flatTextures[t.Id] = (t.Version, colour);
+        return colour;
+    }
+
+    private void SetBatchVeil(Vector4 veil)
+    {
+        if (_batch is null || veil == _batchVeil)
+            return;
+        Flush();
+        SetVector(_batch, "veil", veil);
+        _batchVeil = veil;
+    }
+
     /// <summary>Binds what cameras without a target draw into: the offscreen picture while edges are to be smoothed, else the window.</summary>
     private void BindMain()
     {
@@ -231,7 +364,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// a cheap first pass copies the picture and marks its flat pixels in depth, and the smoothing pass runs behind
     /// that mark, on edges only; the picture is the same either way.
     /// </summary>
-    private void Smooth()
+    private void Smooth(Vector4 veil)
     {
         Flush();
         Rlgl.DisableFramebuffer();
@@ -250,23 +383,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
             Rlgl.ClearScreenBuffers();
-            DrawPicture(_markProgram ??= _shaders.Get(EdgeMarkProgram));
+            DrawPicture(_markProgram ??= _shaders.Get(EdgeMarkProgram), veil);
             Rlgl.DisableDepthMask();
         }
         else
         {
             Rlgl.DisableDepthTest();
         }
-        DrawPicture(_smoothProgram ??= _shaders.Get(SmoothingProgram));
+        DrawPicture(_smoothProgram ??= _shaders.Get(SmoothingProgram), veil);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetShader(_batch!.Shader.Id, _batch.Shader.Locs);
     }
 
     // The programs read the picture by pixel position: the quad only has to cover the window.
-    private void DrawPicture(GpuShaders.Program program)
+    private void DrawPicture(GpuShaders.Program program, Vector4 veil)
     {
         Rlgl.SetShader(program.Shader.Id, program.Shader.Locs);
+        SetVector(program, "veil", veil);
         Rlgl.SetTexture(_frameTarget.ColorTexture);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -278,7 +412,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawCamera(CameraFrame camera)
+    /// <summary>Draws a camera's items from <paramref name="first"/> on (those before it were folded into the picture).</summary>
+    private void DrawCamera(CameraFrame camera, int first = 0)
     {
         Flush();
         int x, y, w, h;
@@ -306,7 +441,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _camera = camera;
         _runQueue = int.MinValue;
         var items = camera.ItemSpan;
-        var start = 0;
+        var start = first;
         if (KeepScenePictures && _offscreen && camera.Target is null && camera.ClearFlags == CameraClearFlags.SolidColor && items.Length > 0)
             start = DrawCachedRun(camera, items, x, y, w, h);
         else
@@ -543,23 +678,38 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var mesh = item.Mesh;
         var indices = mesh.GetTriangles(item.SubMesh);
-        var texture = _textures.Get(item.MainTexture);
+        var texture = item.MainTexture ?? Engine.Rendering.Texture2D.White;
+        var st = item.Material.GetTextureSlot(Material.MainTextureProperty);
+        var scale = st.Scale;
+        var offset = st.Offset;
+        uint textureId;
+        if (AtlasTextures && TextureAtlas.Fits(texture) && InsideTexture(item.Mesh.Uv, scale, offset)
+            && _atlas.TryGet((Engine.Rendering.Texture2D)texture, out var place))
+        {
+            textureId = place.Page;
+            offset = offset * place.Scale + place.Offset;
+            scale *= place.Scale;
+        }
+        else
+        {
+            textureId = _textures.Get(texture).Id;
+        }
         var quads = IsQuadList(indices);
 
         // Consecutive items with one texture and primitive share a Begin/End run; raylib splits full batches itself.
         var mode = quads ? RlQuads : RlTriangles;
-        if (_openMode != mode || _openTexture != texture.Id)
+        if (_openMode != mode || _openTexture != textureId)
         {
             CloseRun();
-            Rlgl.SetTexture(texture.Id);
+            Rlgl.SetTexture(textureId);
             Rlgl.Begin(mode);
             // A Begin that changes the primitive starts a draw with the default texture; set ours on it again.
-            Rlgl.SetTexture(texture.Id);
+            Rlgl.SetTexture(textureId);
             _openMode = mode;
-            _openTexture = texture.Id;
+            _openTexture = textureId;
             BatchRuns++;
         }
-        var emitter = new VertexEmitter(item);
+        var emitter = new VertexEmitter(item, scale, offset);
         if (quads)
         {
             for (var k = 0; k < indices.Length; k += 6)
@@ -596,12 +746,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         private readonly bool _hasUv;
         private readonly bool _hasColor;
         private readonly Color _tint;
-        private readonly TextureSlot _st;
+        private readonly Vector2 _scale;
+        private readonly Vector2 _offset;
         private readonly Matrix4x4 _model;
         private Color32 _last;
         private bool _first;
 
-        public VertexEmitter(in DrawItem item)
+        public VertexEmitter(in DrawItem item, Vector2 scale, Vector2 offset)
         {
             var mesh = item.Mesh;
             _vertices = mesh.Vertices;
@@ -610,7 +761,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _hasUv = _uvs.Length == _vertices.Length;
             _hasColor = _colors.Length == _vertices.Length;
             _tint = item.Material.Color;
-            _st = item.Material.GetTextureSlot(Material.MainTextureProperty);
+            _scale = scale;
+            _offset = offset;
             _model = item.Model;
             _last = default;
             _first = true;
@@ -626,11 +778,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 _last = c;
                 _first = false;
             }
-            var uv = _hasUv ? _uvs[v] * _st.Scale + _st.Offset : Vector2.Zero;
+            var uv = _hasUv ? _uvs[v] * _scale + _offset : Vector2.Zero;
             Rlgl.TexCoord2f(uv.X, uv.Y);
             var p = Vector3.Transform(_vertices[v], _model);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
+    }
+
+    /// <summary>
+    /// Whether every texture coordinate, after the slot's scale and offset, lies within the texture: only then does
+    /// reading it from an atlas page give what clamping the texture of its own would.
+    /// </summary>
+    private static bool InsideTexture(Vector2[] uvs, Vector2 scale, Vector2 offset)
+    {
+        foreach (var uv in uvs)
+        {
+            var t = uv * scale + offset;
+            if (t.X < 0f || t.X > 1f || t.Y < 0f || t.Y > 1f)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Whether every six indices are one quad: (a, b, c, a, c, d) or (a, b, c, a, d, b).</summary>
@@ -714,6 +881,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             cache.Target.Dispose();
         _caches.Clear();
         _frameTarget.Dispose();
+        _atlas.Dispose();
         _merged.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

@@ -25,7 +25,8 @@ internal static class FixtureScene
     public static (int X, int Y) StarCentre => (270, 130);
     public static (int X0, int Y0, int X1, int Y1) TextBox => (90, 200, 450, 290);
 
-    public static void Build()
+    /// <summary>Builds the fixture; without <paramref name="depthMask"/> every interface item goes through the vertex batch.</summary>
+    public static void Build(bool depthMask = true)
     {
         var world = new SceneObject("3D camera");
         var perspective = world.AddComponent<Camera>();
@@ -61,9 +62,12 @@ internal static class FixtureScene
         sliced.DrawMode = SpriteDrawMode.Sliced;
         sliced.Size = new Vector2(4f, 1.28f);
 
-        var mask = UiObject("Mask", new Vector3(1.5f, -3.2f, -1f));
-        mask.AddComponent<MeshFilter>().Mesh = Quad(1f, 1.6f);
-        mask.AddComponent<MeshRenderer>().Material = new Material("DepthMask");
+        if (depthMask)
+        {
+            var mask = UiObject("Mask", new Vector3(1.5f, -3.2f, -1f));
+            mask.AddComponent<MeshFilter>().Mesh = Quad(1f, 1.6f);
+            mask.AddComponent<MeshRenderer>().Material = new Material("DepthMask");
+        }
 
         var line = UiObject("Line", Vector3.Zero).AddComponent<LineRenderer>();
         line.Positions = [new Vector3(-2.2f, -1.8f, 0f), new Vector3(2.2f, -1.8f, 0f)];

@@ -102,6 +102,141 @@ public sealed class RaylibRenderBackendWindowTests
     }
 
     [SkippableFact]
+    public void Reading_textures_from_shared_pages_gives_the_picture_of_binding_each_texture_in_fewer_runs()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        using var paged = RenderFixture(out var pagedBackend, b => b.AtlasTextures = true);
+        using var single = RenderFixture(out var singleBackend, b => b.AtlasTextures = false);
+
+        var different = 0;
+        for (var y = 0; y < single.Height; y++)
+            for (var x = 0; x < single.Width; x++)
+            {
+                SKColor a = single.GetPixel(x, y), b = paged.GetPixel(x, y);
+                if (Math.Abs(a.Red - b.Red) > 1 || Math.Abs(a.Green - b.Green) > 1 || Math.Abs(a.Blue - b.Blue) > 1)
+                    different++;
+            }
+        Assert.True(different == 0, $"{different} pixels differ between textures on pages and textures of their own");
+        Assert.True(pagedBackend.BatchRuns < singleBackend.BatchRuns, $"runs of the batch: {pagedBackend.BatchRuns} on pages, {singleBackend.BatchRuns} alone");
+    }
+
+    [SkippableFact]
+    public void A_texture_on_a_page_draws_its_new_pixels_after_a_change_and_clamps_coordinates_beyond_its_edges()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        OrthoCamera("screen", 0, -1, CameraClearFlags.SolidColor, Color.Black);
+        // Left half red, right half blue.
+        var texture = new Engine.Rendering.Texture2D(8, 8);
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 8; x++)
+                texture.SetPixel(x, y, x < 4 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255));
+        texture.Apply();
+        var inside = new SceneObject("inside");
+        inside.AddComponent<MeshFilter>().Mesh = Square();
+        inside.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = texture };
+        inside.Transform.Position = new System.Numerics.Vector3(0, 0.5f, 0);
+        // A quad whose coordinates run past both edges: clamping repeats the edge pixels out to its sides.
+        var beyond = new SceneObject("beyond");
+        var wide = Square();
+        wide.Uv = [new(-1, 0), new(2, 0), new(-1, 1), new(2, 1)];
+        beyond.AddComponent<MeshFilter>().Mesh = wide;
+        beyond.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = texture };
+        beyond.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+        beyond.Transform.LocalScale = new System.Numerics.Vector3(1.5f, 0.5f, 1);
+
+        using (var before = Shoot(host))
+        {
+            AssertNear(Color.Red, before.GetPixel(200, 240), 3, "left half of the quad");
+            AssertNear(Color.Blue, before.GetPixel(340, 240), 3, "right half of the quad");
+            AssertNear(Color.Red, before.GetPixel(100, 720), 3, "left edge clamped outwards");
+            AssertNear(Color.Blue, before.GetPixel(440, 720), 3, "right edge clamped outwards");
+        }
+
+        var green = new Color32[64];
+        Array.Fill(green, new Color32(0, 255, 0, 255));
+        texture.SetPixels(green);
+        texture.Apply();
+        using var after = Shoot(host);
+        AssertNear(Color.Green, after.GetPixel(200, 240), 3, "left half after the change");
+        AssertNear(Color.Green, after.GetPixel(340, 240), 3, "right half after the change");
+        backend.Dispose();
+    }
+
+    public static TheoryData<string, float, bool, bool> Veils => new()
+    {
+        { "a flat veil over the whole window", 3f, true, true },
+        { "a flat veil over part of the window", 0.8f, true, false },
+        { "a veil of two colours", 3f, false, false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Veils))]
+    public void A_veil_folded_into_the_picture_under_it_looks_as_the_veil_drawn_over_it(string what, float width, bool flat, bool folds)
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        using var folded = RenderVeiled(width, flat, fold: true, out var wasFolded);
+        using var drawn = RenderVeiled(width, flat, fold: false, out _);
+        Assert.Equal(folds, wasFolded);
+
+        // Blending rounds each layer: under the veil the burst's twelve stacked sparks round apart by up to a step per
+        // layer, everything else by at most two steps.
+        var (px, py) = FixtureScene.ParticleCentre;
+        var different = 0;
+        for (var y = 0; y < drawn.Height; y++)
+            for (var x = 0; x < drawn.Width; x++)
+            {
+                var tolerance = Math.Abs(x - px) <= 40 && Math.Abs(y - py) <= 40 ? 12 : 2;
+                SKColor a = drawn.GetPixel(x, y), b = folded.GetPixel(x, y);
+                if (Math.Abs(a.Red - b.Red) > tolerance || Math.Abs(a.Green - b.Green) > tolerance || Math.Abs(a.Blue - b.Blue) > tolerance)
+                    different++;
+            }
+        Assert.True(different == 0, $"{what}: {different} pixels differ between folding the veil and drawing it");
+        if (flat)
+            AssertNear(FixtureScene.Sky * 0.4f + Veil * 0.6f, folded.GetPixel(110, 40), 3, $"{what}: sky under the veil");
+        AssertNear(Color.FromHex("#FF8C1A"), folded.GetPixel(270, 480), 3, $"{what}: the popup's own item over the veil");
+    }
+
+    private static readonly Color Veil = new Color32(20, 30, 60, 255);
+
+    // The fixture without its depth mask (so its interface all goes through the batch), and a popup camera that
+    // draws a veil of 0.6 opacity first, then a small orange square.
+    private static SKBitmap RenderVeiled(float width, bool flat, bool fold, out bool folded)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"vorsell-render-{Guid.NewGuid():N}.png");
+        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-render-tests-cache");
+        var backend = new RaylibRenderBackend { FoldVeils = fold };
+        using (var host = new DesktopHost(backend))
+        {
+            FixtureScene.Build(depthMask: false);
+            const int popupLayer = 6;
+            OrthoCamera("popup", 2, 1 << popupLayer, CameraClearFlags.Depth, Color.Black);
+            var pixels = new Color32[16 * 16];
+            Array.Fill(pixels, (Color32)Veil);
+            if (!flat)
+                pixels[0] = new Color32(200, 30, 60, 255);
+            var sheet = new SceneObject("Sheet") { Layer = popupLayer };
+            sheet.AddComponent<MeshFilter>().Mesh = Square();
+            sheet.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = new Engine.Rendering.Texture2D(16, 16, pixels), Color = new Color(1, 1, 1, 0.6f) };
+            sheet.Transform.LocalScale = new System.Numerics.Vector3(width, 3f, 1f);
+            var item = new SceneObject("Item") { Layer = popupLayer };
+            item.AddComponent<MeshFilter>().Mesh = Square();
+            item.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { Color = Color.FromHex("#FF8C1A") };
+            item.Transform.Position = new System.Numerics.Vector3(0, 0, -1);
+            item.Transform.LocalScale = new System.Numerics.Vector3(0.2f, 0.2f, 1f);
+            host.Run(3);
+            host.TakeScreenshot(shot);
+            host.Run(1);
+            folded = backend.VeilFolded;
+            backend.Dispose();
+        }
+        var bitmap = SKBitmap.Decode(shot);
+        File.Delete(shot);
+        return bitmap;
+    }
+
+    [SkippableFact]
     public void Textures_and_meshes_upload_once_and_again_only_when_they_change()
     {
         Skip.IfNot(HasDisplay, NoDisplay);
