@@ -31,6 +31,13 @@ public sealed class DesktopHost : GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the render backend smooths 3D edges itself, at a fraction of what the software renderer pays for samples.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        if (!DisplayCheck.CanOpenDisplay())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            Log.Error($"[DesktopHost] Could not open the game window: no display at \"{display}\"");
+            Dispose();
+            throw new InvalidOperationException("Could not open the game window");
+        }
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         GraphicsLibraryPin.PinMapped();
         // Escape is the game's back key, not a way out.

@@ -35,6 +35,16 @@ public sealed class DesktopHostWindowTests
         Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
     }
 
+    [Fact]
+    public void A_game_that_cannot_open_its_window_says_so_and_exits_with_an_error()
+    {
+        var (exitCode, output) = WindowRun.GameWithEnvironment(
+            new Dictionary<string, string> { ["DISPLAY"] = ":4242", ["WAYLAND_DISPLAY"] = "" }, "--frames", "30");
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}: {output}");
+        Assert.Contains("[DesktopHost] Could not open the game window", output);
+    }
+
     [SkippableTheory]
     [InlineData("log-is-a-folder")]
     [InlineData("config-home-is-a-file")]

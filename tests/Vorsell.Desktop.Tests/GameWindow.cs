@@ -65,7 +65,7 @@ internal static class GameWindow
         {
             var outcome = operation.Task.Exception?.InnerException?.ToString() ?? (operation.IsDone ? "done, then gone" : "not done");
             throw new InvalidOperationException(
-                $"Level scene {sceneName} did not load: {outcome}; {host.Frames - start} of up to 30 frames ran; quitting {Application.IsQuitting}");
+                $"Level scene {sceneName} did not load: {outcome}; {host.Frames - start} of up to 30 frames ran; quitting {Application.IsQuitting}; window closing {Raylib_cs.Raylib.WindowShouldClose()}");
         }
         return scene;
     }

@@ -13,7 +13,11 @@ internal static class WindowRun
         GameWithConfigHome(Path.Combine(Path.GetTempPath(), "vorsell-window-tests"), args);
 
     /// <summary>As <see cref="Game"/>, with the per-user configuration folder at <paramref name="configHome"/>.</summary>
-    public static (int ExitCode, string Output) GameWithConfigHome(string configHome, params string[] args)
+    public static (int ExitCode, string Output) GameWithConfigHome(string configHome, params string[] args) =>
+        GameWithEnvironment(new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = configHome }, args);
+
+    /// <summary>As <see cref="Game"/>, with <paramref name="environment"/> set for the game's process.</summary>
+    public static (int ExitCode, string Output) GameWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Vorsell.Desktop.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -22,7 +26,9 @@ internal static class WindowRun
         foreach (var a in args)
             start.ArgumentList.Add(a);
         // Keep the player's own data folder out of test runs.
-        start.Environment["XDG_CONFIG_HOME"] = configHome;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "vorsell-window-tests");
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
