@@ -33,6 +33,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly GpuShaders _shaders = new();
     private readonly TextureAtlas _atlas = new();
     private readonly MeshBatches _merged = new();
+    private readonly InterfaceCover _cover = new();
+    private (int X, int Y, int W, int H) _viewport;
     private readonly Action<MergedMesh, Engine.Rendering.Texture?, bool> _drawMerged;
     private (bool Blend, bool DepthWrite, bool ColorWrite, bool DepthTest, bool Cull)? _state;
     private bool _depthWritten;
@@ -95,6 +97,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Whether a camera that clears to a colour keeps the picture of its settled meshes while they stay as they are (with <see cref="SmoothEdges"/>).</summary>
     public bool KeepScenePictures { get; set; } = true;
+
+    /// <summary>
+    /// Whether merged 3D items still moving are left out where an opaque interface quad drawn over the smoothed
+    /// picture (a popup's panel) hides them wholly (<see cref="InterfaceCover"/>); the window shows the same either way.
+    /// </summary>
+    public bool HideCovered { get; set; } = true;
+
+    /// <summary>Merged items left out last frame because an interface panel hid them (<see cref="HideCovered"/>).</summary>
+    public int CoveredItems => _merged.Hidden;
 
     /// <summary>Cameras last frame whose settled meshes were copied in from their kept picture instead of drawn.</summary>
     public int SceneCacheHits { get; private set; }
@@ -160,6 +171,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var veil = Vector4.Zero;
             var veiled = _offscreen && FoldVeils ? FindVeil(cameras, smoothed, out veil) : -1;
             VeilFolded = veiled >= 0;
+            _cover.Clear();
+            // A camera that draws against the picture's depth would see what was left out.
+            if (_offscreen && HideCovered && !NeedsDepthLater(cameras, smoothed + 1))
+                _cover.Find(cameras, smoothed + 1, Raylib.GetRenderWidth() / (float)Math.Max(1, Screen.Width), Raylib.GetRenderHeight() / (float)Math.Max(1, Screen.Height));
             if (_offscreen)
             {
                 _frameTarget.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -430,6 +445,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             (x, y, w, h) = Pixels(camera.PixelRect, sx, sy);
         }
         Rlgl.Viewport(x, y, w, h);
+        _viewport = (x, y, w, h);
 
         var projection = camera.Projection * DepthToOpenGl;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -457,7 +473,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             if (IsMerged(item))
             {
-                _merged.Add(item, camera);
+                _merged.Add(item, camera, Covered(item, camera));
                 continue;
             }
             DrawItem(item, camera);
@@ -468,6 +484,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (camera.Target is not null)
             BindMain();
     }
+
+    // Only what draws into the picture an interface panel is then laid over.
+    private bool Covered(in DrawItem item, CameraFrame camera) =>
+        _offscreen && camera.Target is null && _cover.Any && _cover.Hides(item.WorldBounds, camera, _viewport);
 
     private static bool EndsRun(in DrawItem item) => !item.Material.Shader.WritesColor || !item.Material.Shader.WritesDepth;
 
@@ -493,7 +513,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _runQueue = queue;
         for (var i = 0; i < end; i++)
             if (IsMerged(items[i]))
-                _merged.Add(items[i], camera);
+                _merged.Add(items[i], camera, Covered(items[i], camera));
         _merged.PreparePending();
         if (!_caches.TryGetValue(camera.Camera, out var cache))
             _caches[camera.Camera] = cache = new SceneCache();
@@ -548,7 +568,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    private static (int, int, int, int) Pixels(Rect r, float sx, float sy)
+    internal static (int X, int Y, int W, int H) Pixels(Rect r, float sx, float sy)
     {
         var x0 = (int)MathF.Round(r.XMin * sx);
         var y0 = (int)MathF.Round(r.YMin * sy);
@@ -580,7 +600,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private static bool IsVertexBatched(in DrawItem item) =>
+    internal static bool IsVertexBatched(in DrawItem item) =>
         item.Material.Shader.Program == "unlit" && item.Mesh.VertexCount <= MaxBatchedVertices;
 
     private void DrawMergedRun()
