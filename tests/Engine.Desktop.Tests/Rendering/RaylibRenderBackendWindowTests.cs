@@ -236,6 +236,72 @@ public sealed class RaylibRenderBackendWindowTests
         return bitmap;
     }
 
+    public static TheoryData<string, float, bool, float, bool> Panels => new()
+    {
+        { "an opaque panel over the whole box", 1f, false, 1f, true },
+        { "an opaque panel over part of the box", 0.3f, false, 1f, false },
+        { "a panel with a hole over the box", 1f, true, 1f, false },
+        { "a translucent panel over the box", 1f, false, 0.95f, false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Panels))]
+    public void A_moving_item_is_left_out_only_where_an_opaque_panel_hides_it_and_the_window_shows_the_same(string what, float width, bool hole, float alpha, bool hides)
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        using var left = RenderUnderPanel(width, hole, alpha, hide: true, out var covered);
+        using var drawn = RenderUnderPanel(width, hole, alpha, hide: false, out _);
+        var different = 0;
+        for (var y = 0; y < drawn.Height; y++)
+            for (var x = 0; x < drawn.Width; x++)
+            {
+                SKColor a = drawn.GetPixel(x, y), b = left.GetPixel(x, y);
+                if (a != b)
+                    different++;
+            }
+        Assert.True(different == 0, $"{what}: {different} pixels differ between leaving the box out and drawing it");
+        Assert.Equal(hides, covered > 0);
+    }
+
+    // The fixture with a popup camera over it that draws one panel in the middle of the window, the box turning
+    // under it each frame so that it never settles into a kept mesh.
+    private static SKBitmap RenderUnderPanel(float width, bool hole, float alpha, bool hide, out int covered)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"vorsell-render-{Guid.NewGuid():N}.png");
+        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-render-tests-cache");
+        var backend = new RaylibRenderBackend { HideCovered = hide };
+        using (var host = new DesktopHost(backend))
+        {
+            var box = FixtureScene.Build(depthMask: false);
+            const int popupLayer = 6;
+            foreach (var camera in Camera.AllCameras)
+                camera.CullingMask &= ~(1 << popupLayer);
+            OrthoCamera("popup", 2, 1 << popupLayer, CameraClearFlags.Depth, Color.Black);
+            var pixels = new Color32[16 * 16];
+            Array.Fill(pixels, new Color32(250, 250, 245, 255));
+            if (hole)
+                pixels[8 * 16 + 8] = new Color32(250, 250, 245, 0);
+            var panel = new SceneObject("Panel") { Layer = popupLayer };
+            panel.AddComponent<MeshFilter>().Mesh = Square();
+            panel.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = new Engine.Rendering.Texture2D(16, 16, pixels), Color = new Color(1, 1, 1, alpha) };
+            panel.Transform.LocalScale = new System.Numerics.Vector3(width, 1f, 1f);
+            // Small enough to lie within the panel, less the margin the smoothing reads.
+            box.Transform.LocalScale = new System.Numerics.Vector3(0.5f);
+            for (var frame = 0; frame < 4; frame++)
+            {
+                box.Transform.EulerAngles = new System.Numerics.Vector3(0f, 30f + frame * 5f, 0f);
+                host.Run(1);
+            }
+            covered = backend.CoveredItems;
+            host.TakeScreenshot(shot);
+            host.Run(1);
+            backend.Dispose();
+        }
+        var bitmap = SKBitmap.Decode(shot);
+        File.Delete(shot);
+        return bitmap;
+    }
+
     [SkippableFact]
     public void Textures_and_meshes_upload_once_and_again_only_when_they_change()
     {
