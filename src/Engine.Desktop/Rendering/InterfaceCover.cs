@@ -22,14 +22,20 @@ internal sealed class InterfaceCover
     // Most rectangles kept: a popup of a few panels has a few large opaque quads.
     private const int MaxRects = 8;
 
-    private readonly List<Vector4> _rects = [];
+    /// <summary>
+    /// One panel: what it hides of the picture under it (shrunk by the margin), what it hides of the interface drawn
+    /// before it (a pixel in from its edge), in window pixels (x0, y0, x1, y1), and when it draws (<see cref="Order"/>).
+    /// </summary>
+    private readonly record struct Panel(Vector4 Picture, Vector4 Inside, long Order);
 
-    /// <summary>The hidden rectangles in window pixels (x0, y0, x1, y1), already shrunk by the margin.</summary>
-    public IReadOnlyList<Vector4> Rects => _rects;
+    private readonly List<Panel> _panels = [];
 
-    public bool Any => _rects.Count > 0;
+    public bool Any => _panels.Count > 0;
 
-    public void Clear() => _rects.Clear();
+    /// <summary>Where an item comes in the frame's drawing: its camera's index and its own within the camera.</summary>
+    public static long Order(int camera, int item) => ((long)camera << 32) | (uint)item;
+
+    public void Clear() => _panels.Clear();
 
     /// <summary>
     /// Looks for the largest opaque quads among the items of the cameras from <paramref name="first"/> on that draw
@@ -37,7 +43,7 @@ internal sealed class InterfaceCover
     /// </summary>
     public void Find(IReadOnlyList<CameraFrame> cameras, int first, float sx, float sy)
     {
-        _rects.Clear();
+        _panels.Clear();
         for (var c = first; c < cameras.Count; c++)
         {
             var camera = cameras[c];
@@ -49,19 +55,21 @@ internal sealed class InterfaceCover
                 continue;
             var rect = RaylibRenderBackend.Pixels(camera.PixelRect, sx, sy);
             var toClip = camera.View * camera.Projection;
-            foreach (ref readonly var item in camera.ItemSpan)
+            var items = camera.ItemSpan;
+            for (var i = 0; i < items.Length; i++)
             {
+                ref readonly var item = ref items[i];
                 var shader = item.Material.Shader;
                 if (shader.WritesDepth && !item.IsTransparent)
                     break;
                 if (!shader.WritesColor || !RaylibRenderBackend.IsVertexBatched(item))
                     continue;
-                FindInItem(item, toClip, rect);
+                FindInItem(item, toClip, rect, Order(c, i));
             }
         }
     }
 
-    private void FindInItem(in DrawItem item, Matrix4x4 toClip, (int X, int Y, int W, int H) rect)
+    private void FindInItem(in DrawItem item, Matrix4x4 toClip, (int X, int Y, int W, int H) rect, long order)
     {
         if ((item.MainTexture ?? Texture2D.White) is not Texture2D texture)
             return;
@@ -113,24 +121,25 @@ internal sealed class InterfaceCover
             screen = new Vector4(MathF.Max(screen.X, rect.X), MathF.Max(screen.Y, rect.Y), MathF.Min(screen.Z, rect.X + rect.W), MathF.Min(screen.W, rect.Y + rect.H));
             if (screen.Z - screen.X < MinSide || screen.W - screen.Y < MinSide || !Opaque(texture, uv))
                 continue;
-            Keep(new Vector4(screen.X + Margin, screen.Y + Margin, screen.Z - Margin, screen.W - Margin));
+            Keep(new Panel(new Vector4(screen.X + Margin, screen.Y + Margin, screen.Z - Margin, screen.W - Margin),
+                new Vector4(screen.X + 1f, screen.Y + 1f, screen.Z - 1f, screen.W - 1f), order));
         }
     }
 
     // Keeps the largest rectangles, the smallest one giving way to a larger.
-    private void Keep(Vector4 rect)
+    private void Keep(Panel panel)
     {
-        if (_rects.Count < MaxRects)
+        if (_panels.Count < MaxRects)
         {
-            _rects.Add(rect);
+            _panels.Add(panel);
             return;
         }
         var smallest = 0;
-        for (var i = 1; i < _rects.Count; i++)
-            if (Area(_rects[i]) < Area(_rects[smallest]))
+        for (var i = 1; i < _panels.Count; i++)
+            if (Area(_panels[i].Inside) < Area(_panels[smallest].Inside))
                 smallest = i;
-        if (Area(rect) > Area(_rects[smallest]))
-            _rects[smallest] = rect;
+        if (Area(panel.Inside) > Area(_panels[smallest].Inside))
+            _panels[smallest] = panel;
     }
 
     private static float Area(Vector4 r) => (r.Z - r.X) * (r.W - r.Y);
@@ -197,7 +206,7 @@ internal sealed class InterfaceCover
     /// <summary>Whether <paramref name="bounds"/> seen by <paramref name="camera"/> lies wholly inside one hidden rectangle.</summary>
     public bool Hides(in Bounds bounds, CameraFrame camera, (int X, int Y, int W, int H) rect)
     {
-        if (_rects.Count == 0)
+        if (_panels.Count == 0)
             return false;
         var toClip = camera.View * camera.Projection;
         var min = bounds.Min;
@@ -206,16 +215,85 @@ internal sealed class InterfaceCover
         for (var i = 0; i < 8; i++)
         {
             var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var clip = Vector4.Transform(new Vector4(p, 1f), toClip);
-            if (clip.W <= 1e-6f)
+            if (!Extend(ref screen, p, toClip, rect))
                 return false;
-            var x = rect.X + (clip.X / clip.W + 1f) * 0.5f * rect.W;
-            var y = rect.Y + (clip.Y / clip.W + 1f) * 0.5f * rect.H;
-            screen = new Vector4(MathF.Min(screen.X, x), MathF.Min(screen.Y, y), MathF.Max(screen.Z, x), MathF.Max(screen.W, y));
         }
-        foreach (var r in _rects)
-            if (screen.X >= r.X && screen.Y >= r.Y && screen.Z <= r.Z && screen.W <= r.W)
+        foreach (var panel in _panels)
+            if (Within(screen, panel.Picture))
                 return true;
         return false;
+    }
+
+    private static bool Within(Vector4 a, Vector4 b) => a.X >= b.X && a.Y >= b.Y && a.Z <= b.Z && a.W <= b.W;
+
+    /// <summary>Whether a panel drawn after <paramref name="order"/> hides some of the interface.</summary>
+    public bool AnyAfter(long order)
+    {
+        foreach (var panel in _panels)
+            if (panel.Order > order)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a panel drawn after <paramref name="order"/> covers part of the quad with the given corners (model
+    /// space, seen square-on through the orthographic <paramref name="modelToClip"/>): then <paramref name="screen"/>
+    /// is the quad's rectangle and <paramref name="covered"/> the part of it the panel overwrites (x0, y0, x1, y1),
+    /// and <paramref name="cornerAt"/> gives each corner's place in it (1 for the right side, 2 for the top).
+    /// </summary>
+    public bool Covers(ReadOnlySpan<Vector3> corners, Matrix4x4 modelToClip, (int X, int Y, int W, int H) rect, long order, Span<int> cornerAt,
+        out Vector4 screen, out Vector4 covered)
+    {
+        screen = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        covered = default;
+        Span<Vector2> at = stackalloc Vector2[4];
+        var w = 0f;
+        for (var v = 0; v < 4; v++)
+        {
+            var clip = Vector4.Transform(new Vector4(corners[v], 1f), modelToClip);
+            // Texture coordinates run linearly across the window only in an orthographic view.
+            if (clip.W <= 1e-6f || (v > 0 && MathF.Abs(clip.W - w) > 1e-5f * w))
+                return false;
+            w = clip.W;
+            at[v] = new Vector2(rect.X + (clip.X / clip.W + 1f) * 0.5f * rect.W, rect.Y + (clip.Y / clip.W + 1f) * 0.5f * rect.H);
+            screen = new Vector4(MathF.Min(screen.X, at[v].X), MathF.Min(screen.Y, at[v].Y), MathF.Max(screen.Z, at[v].X), MathF.Max(screen.W, at[v].Y));
+        }
+        const float Tolerance = 0.01f;
+        var seen = 0;
+        for (var v = 0; v < 4; v++)
+        {
+            var left = MathF.Abs(at[v].X - screen.X) < Tolerance;
+            var bottom = MathF.Abs(at[v].Y - screen.Y) < Tolerance;
+            if (left == MathF.Abs(at[v].X - screen.Z) < Tolerance || bottom == MathF.Abs(at[v].Y - screen.W) < Tolerance)
+                return false;
+            cornerAt[v] = (left ? 0 : 1) | (bottom ? 0 : 2);
+            seen |= 1 << cornerAt[v];
+        }
+        if (seen != 0b1111)
+            return false;
+        var best = 0f;
+        foreach (var panel in _panels)
+        {
+            if (panel.Order <= order)
+                continue;
+            var p = panel.Inside;
+            var part = new Vector4(MathF.Max(screen.X, p.X), MathF.Max(screen.Y, p.Y), MathF.Min(screen.Z, p.Z), MathF.Min(screen.W, p.W));
+            if (part.Z - part.X < MinSide || part.W - part.Y < MinSide || Area(part) <= best)
+                continue;
+            best = Area(part);
+            covered = part;
+        }
+        return best > 0f;
+    }
+
+    private static bool Extend(ref Vector4 screen, Vector3 p, Matrix4x4 toClip, (int X, int Y, int W, int H) rect)
+    {
+        var clip = Vector4.Transform(new Vector4(p, 1f), toClip);
+        if (clip.W <= 1e-6f)
+            return false;
+        var x = rect.X + (clip.X / clip.W + 1f) * 0.5f * rect.W;
+        var y = rect.Y + (clip.Y / clip.W + 1f) * 0.5f * rect.H;
+        screen = new Vector4(MathF.Min(screen.X, x), MathF.Min(screen.Y, y), MathF.Max(screen.Z, x), MathF.Max(screen.W, y));
+        return true;
     }
 }

@@ -35,6 +35,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly MeshBatches _merged = new();
     private readonly InterfaceCover _cover = new();
     private (int X, int Y, int W, int H) _viewport;
+    private long _order;
     private readonly Action<MergedMesh, Engine.Rendering.Texture?, bool> _drawMerged;
     private (bool Blend, bool DepthWrite, bool ColorWrite, bool DepthTest, bool Cull)? _state;
     private bool _depthWritten;
@@ -107,6 +108,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Merged items left out last frame because an interface panel hid them (<see cref="HideCovered"/>).</summary>
     public int CoveredItems => _merged.Hidden;
 
+    /// <summary>Quads of the interface left out last frame because a panel drawn after them overwrote them (<see cref="HideCovered"/>).</summary>
+    public int CoveredQuads { get; private set; }
+
     /// <summary>Cameras last frame whose settled meshes were copied in from their kept picture instead of drawn.</summary>
     public int SceneCacheHits { get; private set; }
 
@@ -159,6 +163,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         MeshDraws = 0;
         BatchRuns = 0;
         SceneCacheHits = 0;
+        CoveredQuads = 0;
         _merged.BeginFrame();
         _state = null;
         try
@@ -186,7 +191,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 if (i == veiled)
                     SetBatchVeil(Vector4.Zero);
-                DrawCamera(cameras[i], i == veiled ? 1 : 0);
+                DrawCamera(cameras[i], i, i == veiled ? 1 : 0);
                 if (i == smoothed)
                 {
                     Smooth(veiled >= 0 ? veil : Vector4.Zero);
@@ -428,7 +433,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Draws a camera's items from <paramref name="first"/> on (those before it were folded into the picture).</summary>
-    private void DrawCamera(CameraFrame camera, int first = 0)
+    private void DrawCamera(CameraFrame camera, int index, int first = 0)
     {
         Flush();
         int x, y, w, h;
@@ -476,6 +481,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 _merged.Add(item, camera, Covered(item, camera));
                 continue;
             }
+            _order = InterfaceCover.Order(index, i);
             DrawItem(item, camera);
         }
         DrawMergedRun();
@@ -732,9 +738,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var emitter = new VertexEmitter(item, scale, offset);
         if (quads)
         {
+            // What an opaque panel drawn later overwrites need not be blended first (a popup's shadow under its panel).
+            var camera = _camera!;
+            var clippable = !_offscreen && _cover.Any && camera.Target is null && !(item.Material.Shader.WritesDepth && !item.IsTransparent) && _cover.AnyAfter(_order);
+            var toClip = clippable ? item.Model * camera.View * camera.Projection : default;
             for (var k = 0; k < indices.Length; k += 6)
             {
                 var secondForm = indices[k + 4] != indices[k + 2];
+                if (clippable && EmitUncovered(ref emitter, mesh, indices, k, secondForm, toClip))
+                    continue;
                 emitter.Emit(indices[k]);
                 if (secondForm)
                 {
@@ -754,6 +766,44 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             foreach (var v in indices)
                 emitter.Emit(v);
+        }
+    }
+
+    /// <summary>
+    /// Emits of the quad at <paramref name="k"/> only the strips outside the part a later panel overwrites, as quads
+    /// of the same winding; false (nothing emitted) when no panel covers enough of it or its corners differ in colour.
+    /// </summary>
+    private bool EmitUncovered(ref VertexEmitter emitter, Engine.Rendering.Mesh mesh, int[] indices, int k, bool secondForm, Matrix4x4 toClip)
+    {
+        // The corners in the order the quad is emitted.
+        Span<int> order = [indices[k], secondForm ? indices[k + 4] : indices[k + 1], secondForm ? indices[k + 1] : indices[k + 2], secondForm ? indices[k + 2] : indices[k + 5]];
+        var vertices = mesh.Vertices;
+        Span<Vector3> corners = [vertices[order[0]], vertices[order[1]], vertices[order[2]], vertices[order[3]]];
+        Span<int> at = stackalloc int[4];
+        if (!_cover.Covers(corners, toClip, _viewport, _order, at, out var screen, out var covered) || !emitter.SameColour(order))
+            return false;
+        CoveredQuads++;
+        Span<int> byPlace = stackalloc int[4];
+        for (var v = 0; v < 4; v++)
+            byPlace[at[v]] = order[v];
+        if (covered.Y > screen.Y)
+            EmitPart(ref emitter, new Vector4(screen.X, screen.Y, screen.Z, covered.Y), screen, at, byPlace, order);
+        if (covered.W < screen.W)
+            EmitPart(ref emitter, new Vector4(screen.X, covered.W, screen.Z, screen.W), screen, at, byPlace, order);
+        if (covered.X > screen.X)
+            EmitPart(ref emitter, new Vector4(screen.X, covered.Y, covered.X, covered.W), screen, at, byPlace, order);
+        if (covered.Z < screen.Z)
+            EmitPart(ref emitter, new Vector4(covered.Z, covered.Y, screen.Z, covered.W), screen, at, byPlace, order);
+        return true;
+
+        static void EmitPart(ref VertexEmitter emitter, Vector4 part, Vector4 screen, scoped ReadOnlySpan<int> at, scoped ReadOnlySpan<int> byPlace, scoped ReadOnlySpan<int> order)
+        {
+            for (var v = 0; v < 4; v++)
+            {
+                var fx = ((at[v] & 1) == 0 ? part.X : part.Z) - screen.X;
+                var fy = ((at[v] & 2) == 0 ? part.Y : part.W) - screen.Y;
+                emitter.EmitAt(byPlace, fx / (screen.Z - screen.X), fy / (screen.W - screen.Y), order[v]);
+            }
         }
     }
 
@@ -787,6 +837,41 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _last = default;
             _first = true;
         }
+
+        /// <summary>Whether the given vertices share one colour.</summary>
+        public readonly bool SameColour(ReadOnlySpan<int> vertices)
+        {
+            if (!_hasColor)
+                return true;
+            foreach (var v in vertices)
+                if (_colors[v] != _colors[vertices[0]])
+                    return false;
+            return true;
+        }
+
+        /// <summary>
+        /// Emits the point at (<paramref name="fx"/>, <paramref name="fy"/>) of the rectangle whose corners are
+        /// <paramref name="byPlace"/> (bottom left, bottom right, top left, top right), coloured as vertex <paramref name="colourOf"/>.
+        /// </summary>
+        public void EmitAt(scoped ReadOnlySpan<int> byPlace, float fx, float fy, int colourOf)
+        {
+            var c = _hasColor ? _colors[colourOf] : Color32.White;
+            if (_first || c != _last)
+            {
+                var t = (Color32)(c * _tint);
+                Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+                _last = c;
+                _first = false;
+            }
+            var uv = _hasUv ? Lerp(_uvs[byPlace[0]], _uvs[byPlace[1]], _uvs[byPlace[2]], _uvs[byPlace[3]], fx, fy) * _scale + _offset : Vector2.Zero;
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            var local = Vector3.Lerp(Vector3.Lerp(_vertices[byPlace[0]], _vertices[byPlace[1]], fx), Vector3.Lerp(_vertices[byPlace[2]], _vertices[byPlace[3]], fx), fy);
+            var p = Vector3.Transform(local, _model);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+
+        private static Vector2 Lerp(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float fx, float fy) =>
+            Vector2.Lerp(Vector2.Lerp(a, b, fx), Vector2.Lerp(c, d, fx), fy);
 
         public void Emit(int v)
         {

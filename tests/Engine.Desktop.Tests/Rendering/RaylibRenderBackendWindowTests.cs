@@ -236,21 +236,21 @@ public sealed class RaylibRenderBackendWindowTests
         return bitmap;
     }
 
-    public static TheoryData<string, float, bool, float, bool> Panels => new()
+    public static TheoryData<string, float, bool, float, bool, bool> Panels => new()
     {
-        { "an opaque panel over the whole box", 1f, false, 1f, true },
-        { "an opaque panel over part of the box", 0.3f, false, 1f, false },
-        { "a panel with a hole over the box", 1f, true, 1f, false },
-        { "a translucent panel over the box", 1f, false, 0.95f, false },
+        { "an opaque panel over the whole box", 1f, false, 1f, true, true },
+        { "an opaque panel over part of the box", 0.3f, false, 1f, false, true },
+        { "a panel with a hole over the box", 1f, true, 1f, false, false },
+        { "a translucent panel over the box", 1f, false, 0.95f, false, false },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Panels))]
-    public void A_moving_item_is_left_out_only_where_an_opaque_panel_hides_it_and_the_window_shows_the_same(string what, float width, bool hole, float alpha, bool hides)
+    public void What_an_opaque_panel_hides_is_left_out_and_the_window_shows_the_same(string what, float width, bool hole, float alpha, bool hidesBox, bool clipsShadow)
     {
         Skip.IfNot(HasDisplay, NoDisplay);
-        using var left = RenderUnderPanel(width, hole, alpha, hide: true, out var covered);
-        using var drawn = RenderUnderPanel(width, hole, alpha, hide: false, out _);
+        using var left = RenderUnderPanel(width, hole, alpha, hide: true, out var covered, out var clipped);
+        using var drawn = RenderUnderPanel(width, hole, alpha, hide: false, out _, out _);
         var different = 0;
         for (var y = 0; y < drawn.Height; y++)
             for (var x = 0; x < drawn.Width; x++)
@@ -260,12 +260,13 @@ public sealed class RaylibRenderBackendWindowTests
                     different++;
             }
         Assert.True(different == 0, $"{what}: {different} pixels differ between leaving the box out and drawing it");
-        Assert.Equal(hides, covered > 0);
+        Assert.Equal(hidesBox, covered > 0);
+        Assert.Equal(clipsShadow, clipped > 0);
     }
 
-    // The fixture with a popup camera over it that draws one panel in the middle of the window, the box turning
-    // under it each frame so that it never settles into a kept mesh.
-    private static SKBitmap RenderUnderPanel(float width, bool hole, float alpha, bool hide, out int covered)
+    // The fixture with a popup camera over it that draws one panel in the middle of the window over a larger
+    // translucent shadow, the box turning under them each frame so that it never settles into a kept mesh.
+    private static SKBitmap RenderUnderPanel(float width, bool hole, float alpha, bool hide, out int covered, out int clipped)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"vorsell-render-{Guid.NewGuid():N}.png");
         SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-render-tests-cache");
@@ -285,6 +286,11 @@ public sealed class RaylibRenderBackendWindowTests
             panel.AddComponent<MeshFilter>().Mesh = Square();
             panel.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = new Engine.Rendering.Texture2D(16, 16, pixels), Color = new Color(1, 1, 1, alpha) };
             panel.Transform.LocalScale = new System.Numerics.Vector3(width, 1f, 1f);
+            var shadow = new SceneObject("Shadow") { Layer = popupLayer };
+            shadow.AddComponent<MeshFilter>().Mesh = Square();
+            shadow.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { Color = new Color(0.1f, 0.1f, 0.2f, 0.5f) };
+            shadow.Transform.Position = new System.Numerics.Vector3(0.02f, -0.03f, 1f);
+            shadow.Transform.LocalScale = new System.Numerics.Vector3(width + 0.1f, 1.1f, 1f);
             // Small enough to lie within the panel, less the margin the smoothing reads.
             box.Transform.LocalScale = new System.Numerics.Vector3(0.5f);
             for (var frame = 0; frame < 4; frame++)
@@ -293,6 +299,7 @@ public sealed class RaylibRenderBackendWindowTests
                 host.Run(1);
             }
             covered = backend.CoveredItems;
+            clipped = backend.CoveredQuads;
             host.TakeScreenshot(shot);
             host.Run(1);
             backend.Dispose();
