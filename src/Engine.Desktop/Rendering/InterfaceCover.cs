@@ -277,7 +277,9 @@ internal sealed class InterfaceCover
             if (panel.Order <= order)
                 continue;
             var p = panel.Inside;
-            var part = new Vector4(MathF.Max(screen.X, p.X), MathF.Max(screen.Y, p.Y), MathF.Min(screen.Z, p.Z), MathF.Min(screen.W, p.W));
+            // On whole pixels, so that the strips drawn around it meet half a pixel from any pixel's centre.
+            var part = new Vector4(MathF.Ceiling(MathF.Max(screen.X, p.X)), MathF.Ceiling(MathF.Max(screen.Y, p.Y)),
+                MathF.Floor(MathF.Min(screen.Z, p.Z)), MathF.Floor(MathF.Min(screen.W, p.W)));
             if (part.Z - part.X < MinSide || part.W - part.Y < MinSide || Area(part) <= best)
                 continue;
             best = Area(part);

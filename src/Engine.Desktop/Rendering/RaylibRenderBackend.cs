@@ -855,14 +855,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         /// </summary>
         public void EmitAt(scoped ReadOnlySpan<int> byPlace, float fx, float fy, int colourOf)
         {
-            var c = _hasColor ? _colors[colourOf] : Color32.White;
-            if (_first || c != _last)
-            {
-                var t = (Color32)(c * _tint);
-                Rlgl.Color4ub(t.R, t.G, t.B, t.A);
-                _last = c;
-                _first = false;
-            }
+            SendColour(colourOf);
             var uv = _hasUv ? Lerp(_uvs[byPlace[0]], _uvs[byPlace[1]], _uvs[byPlace[2]], _uvs[byPlace[3]], fx, fy) * _scale + _offset : Vector2.Zero;
             Rlgl.TexCoord2f(uv.X, uv.Y);
             var local = Vector3.Lerp(Vector3.Lerp(_vertices[byPlace[0]], _vertices[byPlace[1]], fx), Vector3.Lerp(_vertices[byPlace[2]], _vertices[byPlace[3]], fx), fy);
@@ -870,10 +863,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
 
-        private static Vector2 Lerp(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float fx, float fy) =>
-            Vector2.Lerp(Vector2.Lerp(a, b, fx), Vector2.Lerp(c, d, fx), fy);
-
-        public void Emit(int v)
+        private void SendColour(int v)
         {
             var c = _hasColor ? _colors[v] : Color32.White;
             if (_first || c != _last)
@@ -883,6 +873,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 _last = c;
                 _first = false;
             }
+        }
+
+        private static Vector2 Lerp(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float fx, float fy) =>
+            Vector2.Lerp(Vector2.Lerp(a, b, fx), Vector2.Lerp(c, d, fx), fy);
+
+        public void Emit(int v)
+        {
+            SendColour(v);
             var uv = _hasUv ? _uvs[v] * _scale + _offset : Vector2.Zero;
             Rlgl.TexCoord2f(uv.X, uv.Y);
             var p = Vector3.Transform(_vertices[v], _model);

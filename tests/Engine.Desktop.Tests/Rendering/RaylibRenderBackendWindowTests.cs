@@ -286,6 +286,8 @@ public sealed class RaylibRenderBackendWindowTests
             panel.AddComponent<MeshFilter>().Mesh = Square();
             panel.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = new Engine.Rendering.Texture2D(16, 16, pixels), Color = new Color(1, 1, 1, alpha) };
             panel.Transform.LocalScale = new System.Numerics.Vector3(width, 1f, 1f);
+            // Off the pixel grid, so that the panel's edges, and the strips of shadow drawn around them, fall between pixel centres.
+            panel.Transform.Position = new System.Numerics.Vector3(0.0011f, 0.0013f, 0f);
             var shadow = new SceneObject("Shadow") { Layer = popupLayer };
             shadow.AddComponent<MeshFilter>().Mesh = Square();
             shadow.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { Color = new Color(0.1f, 0.1f, 0.2f, 0.5f) };
