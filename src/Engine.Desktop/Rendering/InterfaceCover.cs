@@ -39,7 +39,7 @@ internal sealed class InterfaceCover
 
     /// <summary>
     /// Looks for the largest opaque quads among the items of the cameras from <paramref name="first"/> on that draw
-    /// onto the window; <paramref name="viewport"/> gives a camera's rectangle in window pixels.
+    /// onto the window; <paramref name="sx"/> and <paramref name="sy"/> scale screen points to window pixels.
     /// </summary>
     public void Find(IReadOnlyList<CameraFrame> cameras, int first, float sx, float sy)
     {
