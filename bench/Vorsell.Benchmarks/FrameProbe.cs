@@ -108,7 +108,7 @@ internal static class FrameProbe
     }
 
     // Counters of the window's backend shown per frame when PROBE_COUNTERS=1 (those it has).
-    private static readonly string[] Counters = ["MergedDraws", "MergedRebuilds", "MergedTriangles", "SceneCacheHits", "BatchRuns", "VeilFolded"];
+    private static readonly string[] Counters = ["MergedDraws", "MergedRebuilds", "MergedTriangles", "SceneCacheHits", "CoveredItems", "CoveredQuads", "BatchRuns", "VeilFolded"];
 
     private static (double[] Times, double RenderMs, double Draws, double Bytes) Measure(SceneStage stage, string phase, int frames, string? alternate = null)
     {

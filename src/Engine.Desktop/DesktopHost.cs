@@ -31,14 +31,14 @@ public sealed class DesktopHost : GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the render backend smooths 3D edges itself, at a fraction of what the software renderer pays for samples.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        if (!DisplayCheck.CanOpenDisplay())
+        if (DisplayCheck.Hold() is not { } display)
         {
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            Log.Error($"[DesktopHost] Could not open the game window: no display at \"{display}\"");
+            Log.Error($"[DesktopHost] Could not open the game window: no display at \"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
             Dispose();
             throw new InvalidOperationException("Could not open the game window");
         }
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+        DisplayCheck.Release(display);
         GraphicsLibraryPin.PinMapped();
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -100,6 +100,9 @@ internal sealed class MeshBatches : IDisposable
 
     public int Rebuilds { get; private set; }
 
+    /// <summary>Items left out last frame because they were hidden.</summary>
+    public int Hidden { get; private set; }
+
     /// <summary>Whether items small on screen are merged as the coarser versions of their meshes (<see cref="Engine.Rendering.Mesh.ForPixelsPerUnit"/>).</summary>
     public bool UseCoarserMeshes { get; set; } = true;
 
@@ -111,6 +114,7 @@ internal sealed class MeshBatches : IDisposable
         _frame++;
         Draws = 0;
         Rebuilds = 0;
+        Hidden = 0;
         Triangles = 0;
         if (_frame % UnusedFramesBeforeRelease == 0)
             ReleaseUnused();
@@ -137,12 +141,21 @@ internal sealed class MeshBatches : IDisposable
         return true;
     }
 
-    /// <summary>Takes <paramref name="item"/> into the batch it belongs to; it is drawn by <see cref="DrawPending"/>.</summary>
-    public void Add(in DrawItem item, CameraFrame frame)
+    /// <summary>
+    /// Takes <paramref name="item"/> into the batch it belongs to; it is drawn by <see cref="DrawPending"/>. An item
+    /// <paramref name="hidden"/> from view is left out unless it is settled: taking it out of its kept mesh would
+    /// build that mesh again.
+    /// </summary>
+    public void Add(in DrawItem item, CameraFrame frame, bool hidden = false)
     {
         var camera = frame.Camera;
         var track = TrackOf(item, PixelsPerUnit(item, frame));
         var settled = track.IsSettled;
+        if (hidden && !settled)
+        {
+            Hidden++;
+            return;
+        }
         var key = settled
             ? new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, Cell(item.WorldBounds.Center.X), Cell(item.WorldBounds.Center.Y), Cell(item.WorldBounds.Center.Z), true)
             : new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, 0, 0, 0, false);

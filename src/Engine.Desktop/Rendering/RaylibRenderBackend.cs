@@ -33,6 +33,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly GpuShaders _shaders = new();
     private readonly TextureAtlas _atlas = new();
     private readonly MeshBatches _merged = new();
+    private readonly InterfaceCover _cover = new();
+    private (int X, int Y, int W, int H) _viewport;
+    private long _order;
     private readonly Action<MergedMesh, Engine.Rendering.Texture?, bool> _drawMerged;
     private (bool Blend, bool DepthWrite, bool ColorWrite, bool DepthTest, bool Cull)? _state;
     private bool _depthWritten;
@@ -96,6 +99,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Whether a camera that clears to a colour keeps the picture of its settled meshes while they stay as they are (with <see cref="SmoothEdges"/>).</summary>
     public bool KeepScenePictures { get; set; } = true;
 
+    /// <summary>
+    /// Whether merged 3D items still moving are left out where an opaque interface quad drawn over the smoothed
+    /// picture (a popup's panel) hides them wholly (<see cref="InterfaceCover"/>); the window shows the same either way.
+    /// </summary>
+    public bool HideCovered { get; set; } = true;
+
+    /// <summary>Merged items left out last frame because an interface panel hid them (<see cref="HideCovered"/>).</summary>
+    public int CoveredItems => _merged.Hidden;
+
+    /// <summary>Quads of the interface left out last frame because a panel drawn after them overwrote them (<see cref="HideCovered"/>).</summary>
+    public int CoveredQuads { get; private set; }
+
     /// <summary>Cameras last frame whose settled meshes were copied in from their kept picture instead of drawn.</summary>
     public int SceneCacheHits { get; private set; }
 
@@ -148,6 +163,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         MeshDraws = 0;
         BatchRuns = 0;
         SceneCacheHits = 0;
+        CoveredQuads = 0;
         _merged.BeginFrame();
         _state = null;
         try
@@ -160,6 +176,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var veil = Vector4.Zero;
             var veiled = _offscreen && FoldVeils ? FindVeil(cameras, smoothed, out veil) : -1;
             VeilFolded = veiled >= 0;
+            _cover.Clear();
+            // A camera that draws against the picture's depth would see what was left out.
+            if (_offscreen && HideCovered && !NeedsDepthLater(cameras, smoothed + 1))
+                _cover.Find(cameras, smoothed + 1, Raylib.GetRenderWidth() / (float)Math.Max(1, Screen.Width), Raylib.GetRenderHeight() / (float)Math.Max(1, Screen.Height));
             if (_offscreen)
             {
                 _frameTarget.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -171,7 +191,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 if (i == veiled)
                     SetBatchVeil(Vector4.Zero);
-                DrawCamera(cameras[i], i == veiled ? 1 : 0);
+                DrawCamera(cameras[i], i, i == veiled ? 1 : 0);
                 if (i == smoothed)
                 {
                     Smooth(veiled >= 0 ? veil : Vector4.Zero);
@@ -413,7 +433,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Draws a camera's items from <paramref name="first"/> on (those before it were folded into the picture).</summary>
-    private void DrawCamera(CameraFrame camera, int first = 0)
+    private void DrawCamera(CameraFrame camera, int index, int first = 0)
     {
         Flush();
         int x, y, w, h;
@@ -430,6 +450,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             (x, y, w, h) = Pixels(camera.PixelRect, sx, sy);
         }
         Rlgl.Viewport(x, y, w, h);
+        _viewport = (x, y, w, h);
 
         var projection = camera.Projection * DepthToOpenGl;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -457,9 +478,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             if (IsMerged(item))
             {
-                _merged.Add(item, camera);
+                _merged.Add(item, camera, Covered(item, camera));
                 continue;
             }
+            _order = InterfaceCover.Order(index, i);
             DrawItem(item, camera);
         }
         DrawMergedRun();
@@ -468,6 +490,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (camera.Target is not null)
             BindMain();
     }
+
+    // Only what draws into the picture an interface panel is then laid over.
+    private bool Covered(in DrawItem item, CameraFrame camera) =>
+        _offscreen && camera.Target is null && _cover.Any && _cover.Hides(item.WorldBounds, camera, _viewport);
 
     private static bool EndsRun(in DrawItem item) => !item.Material.Shader.WritesColor || !item.Material.Shader.WritesDepth;
 
@@ -493,7 +519,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _runQueue = queue;
         for (var i = 0; i < end; i++)
             if (IsMerged(items[i]))
-                _merged.Add(items[i], camera);
+                _merged.Add(items[i], camera, Covered(items[i], camera));
         _merged.PreparePending();
         if (!_caches.TryGetValue(camera.Camera, out var cache))
             _caches[camera.Camera] = cache = new SceneCache();
@@ -548,7 +574,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    private static (int, int, int, int) Pixels(Rect r, float sx, float sy)
+    internal static (int X, int Y, int W, int H) Pixels(Rect r, float sx, float sy)
     {
         var x0 = (int)MathF.Round(r.XMin * sx);
         var y0 = (int)MathF.Round(r.YMin * sy);
@@ -580,7 +606,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private static bool IsVertexBatched(in DrawItem item) =>
+    internal static bool IsVertexBatched(in DrawItem item) =>
         item.Material.Shader.Program == "unlit" && item.Mesh.VertexCount <= MaxBatchedVertices;
 
     private void DrawMergedRun()
@@ -712,9 +738,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var emitter = new VertexEmitter(item, scale, offset);
         if (quads)
         {
+            // What an opaque panel drawn later overwrites need not be blended first (a popup's shadow under its panel).
+            var camera = _camera!;
+            var clippable = !_offscreen && _cover.Any && camera.Target is null && !(item.Material.Shader.WritesDepth && !item.IsTransparent) && _cover.AnyAfter(_order);
+            var toClip = clippable ? item.Model * camera.View * camera.Projection : default;
             for (var k = 0; k < indices.Length; k += 6)
             {
                 var secondForm = indices[k + 4] != indices[k + 2];
+                if (clippable && EmitUncovered(ref emitter, mesh, indices, k, secondForm, toClip))
+                    continue;
                 emitter.Emit(indices[k]);
                 if (secondForm)
                 {
@@ -734,6 +766,44 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             foreach (var v in indices)
                 emitter.Emit(v);
+        }
+    }
+
+    /// <summary>
+    /// Emits of the quad at <paramref name="k"/> only the strips outside the part a later panel overwrites, as quads
+    /// of the same winding; false (nothing emitted) when no panel covers enough of it or its corners differ in colour.
+    /// </summary>
+    private bool EmitUncovered(ref VertexEmitter emitter, Engine.Rendering.Mesh mesh, int[] indices, int k, bool secondForm, Matrix4x4 toClip)
+    {
+        // The corners in the order the quad is emitted.
+        Span<int> order = [indices[k], secondForm ? indices[k + 4] : indices[k + 1], secondForm ? indices[k + 1] : indices[k + 2], secondForm ? indices[k + 2] : indices[k + 5]];
+        var vertices = mesh.Vertices;
+        Span<Vector3> corners = [vertices[order[0]], vertices[order[1]], vertices[order[2]], vertices[order[3]]];
+        Span<int> at = stackalloc int[4];
+        if (!_cover.Covers(corners, toClip, _viewport, _order, at, out var screen, out var covered) || !emitter.SameColour(order))
+            return false;
+        CoveredQuads++;
+        Span<int> byPlace = stackalloc int[4];
+        for (var v = 0; v < 4; v++)
+            byPlace[at[v]] = order[v];
+        if (covered.Y > screen.Y)
+            EmitPart(ref emitter, new Vector4(screen.X, screen.Y, screen.Z, covered.Y), screen, at, byPlace, order);
+        if (covered.W < screen.W)
+            EmitPart(ref emitter, new Vector4(screen.X, covered.W, screen.Z, screen.W), screen, at, byPlace, order);
+        if (covered.X > screen.X)
+            EmitPart(ref emitter, new Vector4(screen.X, covered.Y, covered.X, covered.W), screen, at, byPlace, order);
+        if (covered.Z < screen.Z)
+            EmitPart(ref emitter, new Vector4(covered.Z, covered.Y, screen.Z, covered.W), screen, at, byPlace, order);
+        return true;
+
+        static void EmitPart(ref VertexEmitter emitter, Vector4 part, Vector4 screen, scoped ReadOnlySpan<int> at, scoped ReadOnlySpan<int> byPlace, scoped ReadOnlySpan<int> order)
+        {
+            for (var v = 0; v < 4; v++)
+            {
+                var fx = ((at[v] & 1) == 0 ? part.X : part.Z) - screen.X;
+                var fy = ((at[v] & 2) == 0 ? part.Y : part.W) - screen.Y;
+                emitter.EmitAt(byPlace, fx / (screen.Z - screen.X), fy / (screen.W - screen.Y), order[v]);
+            }
         }
     }
 
@@ -768,7 +838,32 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _first = true;
         }
 
-        public void Emit(int v)
+        /// <summary>Whether the given vertices share one colour.</summary>
+        public readonly bool SameColour(ReadOnlySpan<int> vertices)
+        {
+            if (!_hasColor)
+                return true;
+            foreach (var v in vertices)
+                if (_colors[v] != _colors[vertices[0]])
+                    return false;
+            return true;
+        }
+
+        /// <summary>
+        /// Emits the point at (<paramref name="fx"/>, <paramref name="fy"/>) of the rectangle whose corners are
+        /// <paramref name="byPlace"/> (bottom left, bottom right, top left, top right), coloured as vertex <paramref name="colourOf"/>.
+        /// </summary>
+        public void EmitAt(scoped ReadOnlySpan<int> byPlace, float fx, float fy, int colourOf)
+        {
+            SendColour(colourOf);
+            var uv = _hasUv ? Lerp(_uvs[byPlace[0]], _uvs[byPlace[1]], _uvs[byPlace[2]], _uvs[byPlace[3]], fx, fy) * _scale + _offset : Vector2.Zero;
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            var local = Vector3.Lerp(Vector3.Lerp(_vertices[byPlace[0]], _vertices[byPlace[1]], fx), Vector3.Lerp(_vertices[byPlace[2]], _vertices[byPlace[3]], fx), fy);
+            var p = Vector3.Transform(local, _model);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+
+        private void SendColour(int v)
         {
             var c = _hasColor ? _colors[v] : Color32.White;
             if (_first || c != _last)
@@ -778,6 +873,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 _last = c;
                 _first = false;
             }
+        }
+
+        private static Vector2 Lerp(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float fx, float fy) =>
+            Vector2.Lerp(Vector2.Lerp(a, b, fx), Vector2.Lerp(c, d, fx), fy);
+
+        public void Emit(int v)
+        {
+            SendColour(v);
             var uv = _hasUv ? _uvs[v] * _scale + _offset : Vector2.Zero;
             Rlgl.TexCoord2f(uv.X, uv.Y);
             var p = Vector3.Transform(_vertices[v], _model);

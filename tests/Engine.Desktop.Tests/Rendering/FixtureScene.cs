@@ -25,8 +25,8 @@ internal static class FixtureScene
     public static (int X, int Y) StarCentre => (270, 130);
     public static (int X0, int Y0, int X1, int Y1) TextBox => (90, 200, 450, 290);
 
-    /// <summary>Builds the fixture; without <paramref name="depthMask"/> every interface item goes through the vertex batch.</summary>
-    public static void Build(bool depthMask = true)
+    /// <summary>Builds the fixture and returns its lit box; without <paramref name="depthMask"/> every interface item goes through the vertex batch.</summary>
+    public static SceneObject Build(bool depthMask = true)
     {
         var world = new SceneObject("3D camera");
         var perspective = world.AddComponent<Camera>();
@@ -86,6 +86,7 @@ internal static class FixtureScene
         var text = UiObject("Title", new Vector3(-1.8f, 2.2f, 0f));
         text.AddComponent<MeshFilter>().Mesh = GlyphMesh(Font.Default, "VORSELL", 64, FontStyle.Bold);
         text.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { Color = Ink, MainTexture = Font.Default.Texture };
+        return box;
     }
 
     private static SceneObject UiObject(string name, Vector3 position)

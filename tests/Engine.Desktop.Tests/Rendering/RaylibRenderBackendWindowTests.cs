@@ -236,6 +236,81 @@ public sealed class RaylibRenderBackendWindowTests
         return bitmap;
     }
 
+    public static TheoryData<string, float, bool, float, bool, bool> Panels => new()
+    {
+        { "an opaque panel over the whole box", 1f, false, 1f, true, true },
+        { "an opaque panel over part of the box", 0.3f, false, 1f, false, true },
+        { "a panel with a hole over the box", 1f, true, 1f, false, false },
+        { "a translucent panel over the box", 1f, false, 0.95f, false, false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Panels))]
+    public void What_an_opaque_panel_hides_is_left_out_and_the_window_shows_the_same(string what, float width, bool hole, float alpha, bool hidesBox, bool clipsShadow)
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        using var left = RenderUnderPanel(width, hole, alpha, hide: true, out var covered, out var clipped);
+        using var drawn = RenderUnderPanel(width, hole, alpha, hide: false, out _, out _);
+        var different = 0;
+        for (var y = 0; y < drawn.Height; y++)
+            for (var x = 0; x < drawn.Width; x++)
+            {
+                SKColor a = drawn.GetPixel(x, y), b = left.GetPixel(x, y);
+                if (a != b)
+                    different++;
+            }
+        Assert.True(different == 0, $"{what}: {different} pixels differ between leaving the box out and drawing it");
+        Assert.Equal(hidesBox, covered > 0);
+        Assert.Equal(clipsShadow, clipped > 0);
+    }
+
+    // The fixture with a popup camera over it that draws one panel in the middle of the window over a larger
+    // translucent shadow, the box turning under them each frame so that it never settles into a kept mesh.
+    private static SKBitmap RenderUnderPanel(float width, bool hole, float alpha, bool hide, out int covered, out int clipped)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"vorsell-render-{Guid.NewGuid():N}.png");
+        SvgSprites.CacheFolder = Path.Combine(Path.GetTempPath(), "vorsell-render-tests-cache");
+        var backend = new RaylibRenderBackend { HideCovered = hide };
+        using (var host = new DesktopHost(backend))
+        {
+            var box = FixtureScene.Build(depthMask: false);
+            const int popupLayer = 6;
+            foreach (var camera in Camera.AllCameras)
+                camera.CullingMask &= ~(1 << popupLayer);
+            OrthoCamera("popup", 2, 1 << popupLayer, CameraClearFlags.Depth, Color.Black);
+            var pixels = new Color32[16 * 16];
+            Array.Fill(pixels, new Color32(250, 250, 245, 255));
+            if (hole)
+                pixels[8 * 16 + 8] = new Color32(250, 250, 245, 0);
+            var panel = new SceneObject("Panel") { Layer = popupLayer };
+            panel.AddComponent<MeshFilter>().Mesh = Square();
+            panel.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = new Engine.Rendering.Texture2D(16, 16, pixels), Color = new Color(1, 1, 1, alpha) };
+            panel.Transform.LocalScale = new System.Numerics.Vector3(width, 1f, 1f);
+            // Off the pixel grid, so that the panel's edges, and the strips of shadow drawn around them, fall between pixel centres.
+            panel.Transform.Position = new System.Numerics.Vector3(0.0011f, 0.0013f, 0f);
+            var shadow = new SceneObject("Shadow") { Layer = popupLayer };
+            shadow.AddComponent<MeshFilter>().Mesh = Square();
+            shadow.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { Color = new Color(0.1f, 0.1f, 0.2f, 0.5f) };
+            shadow.Transform.Position = new System.Numerics.Vector3(0.02f, -0.03f, 1f);
+            shadow.Transform.LocalScale = new System.Numerics.Vector3(width + 0.1f, 1.1f, 1f);
+            // Small enough to lie within the panel, less the margin the smoothing reads.
+            box.Transform.LocalScale = new System.Numerics.Vector3(0.5f);
+            for (var frame = 0; frame < 4; frame++)
+            {
+                box.Transform.EulerAngles = new System.Numerics.Vector3(0f, 30f + frame * 5f, 0f);
+                host.Run(1);
+            }
+            covered = backend.CoveredItems;
+            clipped = backend.CoveredQuads;
+            host.TakeScreenshot(shot);
+            host.Run(1);
+            backend.Dispose();
+        }
+        var bitmap = SKBitmap.Decode(shot);
+        File.Delete(shot);
+        return bitmap;
+    }
+
     [SkippableFact]
     public void Textures_and_meshes_upload_once_and_again_only_when_they_change()
     {
