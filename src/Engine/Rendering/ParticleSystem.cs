@@ -340,8 +340,11 @@ public sealed class ParticleSystem : Renderer
         }
         var n = _particles.Count;
         // Room for a power of two of particles, so the arrays are reused while the count moves below it; the spare
-        // quads collapse onto the first particle's centre and draw nothing.
-        var capacity = (int)BitOperations.RoundUpToPowerOf2((uint)n);
+        // quads collapse onto the first particle's centre and draw nothing. The room shrinks only once the count is
+        // down to a quarter, so a count that hovers about a power of two does not make new arrays every frame.
+        var capacity = mesh.VertexCount / 4;
+        if (n > capacity || n <= capacity / 4)
+            capacity = (int)BitOperations.RoundUpToPowerOf2((uint)n);
         var (vertices, uvs, colors, indices) = mesh.Reshape(capacity * 4, capacity * 6);
         for (var i = 0; i < n; i++)
         {

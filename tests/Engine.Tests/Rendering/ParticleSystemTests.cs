@@ -181,4 +181,27 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(2 * 2, drawn);
         Assert.All(triangles, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
     }
+
+    [Fact]
+    public void A_count_hovering_about_a_power_of_two_keeps_the_mesh_arrays_and_a_much_smaller_one_gives_them_back()
+    {
+        var ps = Make(p =>
+        {
+            p.RateOverTime = 0f;
+            p.StartLifetime = 100f;
+        });
+        ps.Emit(9);
+        var vertices = ps.GetMesh()!.Vertices;
+        Assert.Equal(16 * 4, vertices.Length);
+        ps.Clear();
+        ps.Emit(8);
+        Assert.Same(vertices, ps.GetMesh()!.Vertices);
+        ps.Emit(1);
+        Assert.Same(vertices, ps.GetMesh()!.Vertices);
+        ps.Clear();
+        ps.Emit(3);
+        Assert.Equal(4 * 4, ps.GetMesh()!.VertexCount);
+        ps.Emit(30);
+        Assert.Equal(64 * 4, ps.GetMesh()!.VertexCount);
+    }
 }

@@ -55,8 +55,9 @@ public sealed class Scales : Component
         }
     }
 
+    // Formatted in place: the count sets it every frame while it runs, and a boxed weight each time adds up.
     /// <summary>The display's text for <paramref name="weight"/> kilograms.</summary>
-    public static string FormatWeight(float weight) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:f2} kg", weight);
+    public static string FormatWeight(float weight) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{weight:f2} kg");
 
     /// <summary>Within the limit: at most <see cref="MaxWeight"/>, or approximately equal to it.</summary>
     public static bool IsWithinLimit(float weight) => weight <= MaxWeight || MathUtil.Approximately(weight, MaxWeight);
