@@ -160,6 +160,18 @@ internal sealed class InterfaceCover
                 return false;
             uv = new Vector4(MathF.Min(uv.X, t.X), MathF.Min(uv.Y, t.Y), MathF.Max(uv.Z, t.X), MathF.Max(uv.W, t.Y));
         }
+        // Four distinct corners; the texture coordinates then lie on a rectangle (possibly turned), whose bounds are
+        // what is read.
+        Span<int> places = stackalloc int[4];
+        return RectangleCorners(at, screen, places);
+    }
+
+    /// <summary>
+    /// Whether the four points are the corners of <paramref name="screen"/>, one at each; <paramref name="cornerAt"/>
+    /// gives each point's corner (1 for the right side, 2 for the top).
+    /// </summary>
+    private static bool RectangleCorners(ReadOnlySpan<Vector2> at, Vector4 screen, Span<int> cornerAt)
+    {
         const float Tolerance = 0.01f;
         var seen = 0;
         for (var v = 0; v < 4; v++)
@@ -168,10 +180,9 @@ internal sealed class InterfaceCover
             var bottom = MathF.Abs(at[v].Y - screen.Y) < Tolerance;
             if (left == MathF.Abs(at[v].X - screen.Z) < Tolerance || bottom == MathF.Abs(at[v].Y - screen.W) < Tolerance)
                 return false;
-            seen |= 1 << ((left ? 0 : 1) | (bottom ? 0 : 2));
+            cornerAt[v] = (left ? 0 : 1) | (bottom ? 0 : 2);
+            seen |= 1 << cornerAt[v];
         }
-        // Four distinct corners; the texture coordinates then lie on a rectangle (possibly turned), whose bounds are
-        // what is read.
         return seen == 0b1111;
     }
 
@@ -258,18 +269,7 @@ internal sealed class InterfaceCover
             at[v] = new Vector2(rect.X + (clip.X / clip.W + 1f) * 0.5f * rect.W, rect.Y + (clip.Y / clip.W + 1f) * 0.5f * rect.H);
             screen = new Vector4(MathF.Min(screen.X, at[v].X), MathF.Min(screen.Y, at[v].Y), MathF.Max(screen.Z, at[v].X), MathF.Max(screen.W, at[v].Y));
         }
-        const float Tolerance = 0.01f;
-        var seen = 0;
-        for (var v = 0; v < 4; v++)
-        {
-            var left = MathF.Abs(at[v].X - screen.X) < Tolerance;
-            var bottom = MathF.Abs(at[v].Y - screen.Y) < Tolerance;
-            if (left == MathF.Abs(at[v].X - screen.Z) < Tolerance || bottom == MathF.Abs(at[v].Y - screen.W) < Tolerance)
-                return false;
-            cornerAt[v] = (left ? 0 : 1) | (bottom ? 0 : 2);
-            seen |= 1 << cornerAt[v];
-        }
-        if (seen != 0b1111)
+        if (!RectangleCorners(at, screen, cornerAt))
             return false;
         var best = 0f;
         foreach (var panel in _panels)
