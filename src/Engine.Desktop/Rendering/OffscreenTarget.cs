@@ -13,12 +13,6 @@ internal sealed unsafe class OffscreenTarget : IDisposable
     private const int DrawFramebuffer = 0x8CA9;
     private const int ColorBit = 0x4000;
     private const int DepthBit = 0x100;
-    private const int TextureMagFilter = 0x2800;
-    private const int TextureMinFilter = 0x2801;
-    private const int TextureWrapS = 0x2802;
-    private const int TextureWrapT = 0x2803;
-    private const int Linear = 0x2601;
-    private const int ClampToEdge = 0x812F;
 
     public uint Framebuffer { get; private set; }
 
@@ -45,10 +39,7 @@ internal sealed unsafe class OffscreenTarget : IDisposable
         Rlgl.FramebufferAttach(Framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
         if (!Rlgl.FramebufferComplete(Framebuffer))
             Log.Error($"[RaylibRenderBackend] Offscreen target of {width}×{height} is incomplete");
-        Rlgl.TextureParameters(ColorTexture, TextureMinFilter, Linear);
-        Rlgl.TextureParameters(ColorTexture, TextureMagFilter, Linear);
-        Rlgl.TextureParameters(ColorTexture, TextureWrapS, ClampToEdge);
-        Rlgl.TextureParameters(ColorTexture, TextureWrapT, ClampToEdge);
+        TextureSampling.SetBilinearClamped(ColorTexture);
         Rlgl.DisableFramebuffer();
     }
 

@@ -19,12 +19,6 @@ internal sealed unsafe class TextureAtlas : IDisposable
     public const int MaxSide = 512;
 
     private const int MaxPages = 4;
-    private const int TextureMagFilter = 0x2800;
-    private const int TextureMinFilter = 0x2801;
-    private const int TextureWrapS = 0x2802;
-    private const int TextureWrapT = 0x2803;
-    private const int Linear = 0x2601;
-    private const int ClampToEdge = 0x812F;
 
     /// <summary>Where a texture sits: its page and the scale and offset that take its coordinates onto the page.</summary>
     public readonly record struct Place(uint Page, Vector2 Scale, Vector2 Offset);
@@ -111,10 +105,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
     private static Page NewPage()
     {
         var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.TextureParameters(id, TextureMinFilter, Linear);
-        Rlgl.TextureParameters(id, TextureMagFilter, Linear);
-        Rlgl.TextureParameters(id, TextureWrapS, ClampToEdge);
-        Rlgl.TextureParameters(id, TextureWrapT, ClampToEdge);
+        TextureSampling.SetBilinearClamped(id);
         return new Page(id);
     }
 
