@@ -20,7 +20,6 @@ internal sealed class AllocationSampler : EventListener
         get => _from is not null;
         set
         {
-            ProbeMarks.Log.Counting(value);
             if (value && _from is null)
                 _from = DateTime.UtcNow;
             else if (!value && _from is { } from)
@@ -58,17 +57,4 @@ internal sealed class AllocationSampler : EventListener
         foreach (var (type, sum) in bytes.OrderByDescending(p => p.Value).Take(top))
             to.WriteLine($"   {sum / 1024,8} KB  {type}");
     }
-}
-
-/// <summary>
-/// Marks the measured passes in a trace of the probe taken by the runtime (for example with DOTNET_EnableEventPipe
-/// and the allocation keyword, which records every allocation with its stack), so a reader can keep what they cover.
-/// </summary>
-[EventSource(Name = "Vorsell-Probe")]
-internal sealed class ProbeMarks : EventSource
-{
-    public static readonly ProbeMarks Log = new();
-
-    [Event(1)]
-    public void Counting(bool on) => WriteEvent(1, on);
 }
