@@ -20,7 +20,7 @@ public abstract class Tween
     internal const double Epsilon = 1e-6;
 
     private TaskCompletionSource? _done;
-    private readonly TweenPlayhead _playhead;
+    private TweenPlayhead _playhead;
 
     internal Sequence? Parent;
     internal int BornFrame;
