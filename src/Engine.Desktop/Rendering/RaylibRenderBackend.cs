@@ -138,6 +138,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     internal GpuMeshes Meshes => _meshes;
 
+    internal TextureAtlas Atlas => _atlas;
+
+    /// <summary>Textures placed on atlas pages so far, textures the atlas holds now and pages in use, for the probes.</summary>
+    public int AtlasPlacements => _atlas.Placements;
+
+    public int AtlasEntries => _atlas.Count;
+
+    public int AtlasPages => _atlas.PagesInUse;
+
     public void Render(World world)
     {
         var frame = RenderModel.Build();

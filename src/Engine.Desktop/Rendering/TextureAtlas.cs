@@ -9,6 +9,10 @@ namespace Engine.Desktop.Rendering;
 /// interface items of different textures in one run instead of one run per texture. Each copy is framed by a copy
 /// of its own edge pixels, so filtering at its border reads what clamping would. A texture is placed on first use and
 /// written again when its version changes (placed anew when its size changed); one that does not fit is left out.
+/// A cell lives as long as its texture: sessions keep making textures (labels, per-level art), so the cells of
+/// collected textures are freed every 64 new textures, and whenever the pages are full, and taken again by the next
+/// texture that fits one (the smallest that fits, the rest of it left free); a page with no textures left starts
+/// empty again.
 /// </summary>
 internal sealed unsafe class TextureAtlas : IDisposable
 {
@@ -20,17 +24,23 @@ internal sealed unsafe class TextureAtlas : IDisposable
 
     private const int MaxPages = 4;
 
+    private const int NewTexturesPerSweep = 64;
+
     /// <summary>Where a texture sits: its page and the scale and offset that take its coordinates onto the page.</summary>
     public readonly record struct Place(uint Page, Vector2 Scale, Vector2 Offset);
 
-    private sealed class Entry
+    // A rectangle of a page in pixels, the texture's frame included.
+    private readonly record struct Cell(int Page, int X, int Y, int Width, int Height);
+
+    private sealed class Entry(WeakReference<Engine.Rendering.Texture2D> source)
     {
+        public readonly WeakReference<Engine.Rendering.Texture2D> Source = source;
         public int Version = -1;
         public int Width;
         public int Height;
-        public int Page = -1;
-        public int X;
-        public int Y;
+        public Cell? Cell;
+        // The atlas's count of freed cells when this texture last found no room, so it tries again only after a free.
+        public int FreesWhenRefused = -1;
         public Place Place;
     }
 
@@ -41,14 +51,28 @@ internal sealed unsafe class TextureAtlas : IDisposable
         public int RowY;
         public int RowHeight;
         public int X;
+        public int Textures;
     }
 
     private readonly Dictionary<int, Entry> _entries = [];
+    private readonly List<int> _dead = [];
     private readonly List<Page> _pages = [];
+    private readonly List<Cell> _free = [];
     private Color32[] _framed = [];
+    private int _newSinceSweep;
+    private int _frees;
 
     /// <summary>Texture copies written to a page, for tests and benchmarks.</summary>
     public int Uploads { get; private set; }
+
+    /// <summary>Cells handed to textures so far.</summary>
+    public int Placements { get; private set; }
+
+    /// <summary>Textures the atlas keeps a record of.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>Pages made so far.</summary>
+    public int PagesInUse => _pages.Count;
 
     /// <summary>Whether a texture may be placed on a page: a CPU texture of up to <see cref="MaxSide"/>, clamped and filtered bilinearly.</summary>
     public static bool Fits(Texture texture) =>
@@ -59,47 +83,121 @@ internal sealed unsafe class TextureAtlas : IDisposable
     public bool TryGet(Engine.Rendering.Texture2D texture, out Place place)
     {
         if (!_entries.TryGetValue(texture.Id, out var entry))
-            _entries[texture.Id] = entry = new Entry();
-        if (entry.Version != texture.Version)
         {
-            if (entry.Page < 0 || entry.Width != texture.Width || entry.Height != texture.Height)
+            if (++_newSinceSweep >= NewTexturesPerSweep)
+                SweepCollected();
+            _entries[texture.Id] = entry = new Entry(new WeakReference<Engine.Rendering.Texture2D>(texture));
+        }
+        var resized = entry.Width != texture.Width || entry.Height != texture.Height;
+        if (entry.Version != texture.Version || (entry.Cell is null && entry.FreesWhenRefused != _frees))
+        {
+            if (entry.Cell is null || resized)
                 Allocate(entry, texture.Width, texture.Height);
-            if (entry.Page >= 0)
+            if (entry.Cell is not null)
                 Write(entry, texture);
             entry.Version = texture.Version;
         }
         place = entry.Place;
-        return entry.Page >= 0;
+        return entry.Cell is not null;
+    }
+
+    /// <summary>Frees the cells of textures that were collected; a page left with none starts empty again.</summary>
+    public void SweepCollected()
+    {
+        _newSinceSweep = 0;
+        foreach (var (id, entry) in _entries)
+            if (!entry.Source.TryGetTarget(out _))
+                _dead.Add(id);
+        foreach (var id in _dead)
+        {
+            Free(_entries[id]);
+            _entries.Remove(id);
+        }
+        _dead.Clear();
+    }
+
+    private void Free(Entry entry)
+    {
+        if (entry.Cell is not { } cell)
+            return;
+        entry.Cell = null;
+        _frees++;
+        var page = _pages[cell.Page];
+        if (--page.Textures > 0)
+        {
+            _free.Add(cell);
+            return;
+        }
+        page.RowY = page.RowHeight = page.X = 0;
+        for (var i = _free.Count - 1; i >= 0; i--)
+            if (_free[i].Page == cell.Page)
+                _free.RemoveAt(i);
     }
 
     private void Allocate(Entry entry, int width, int height)
     {
-        entry.Page = -1;
+        Free(entry);
         entry.Width = width;
         entry.Height = height;
         int cellWidth = width + 2, cellHeight = height + 2;
+        var cell = TakeFreeCell(cellWidth, cellHeight) ?? TakeNewCell(cellWidth, cellHeight);
+        if (cell is null)
+        {
+            SweepCollected();
+            cell = TakeFreeCell(cellWidth, cellHeight) ?? TakeNewCell(cellWidth, cellHeight);
+        }
+        if (cell is not { } c)
+        {
+            entry.FreesWhenRefused = _frees;
+            return;
+        }
+        entry.Cell = new Cell(c.Page, c.X, c.Y, cellWidth, cellHeight);
+        _pages[c.Page].Textures++;
+        Placements++;
+        entry.Place = new Place(_pages[c.Page].Id, new Vector2(width / (float)PageSize, height / (float)PageSize),
+            new Vector2((c.X + 1) / (float)PageSize, (c.Y + 1) / (float)PageSize));
+    }
+
+    // The smallest free cell that holds the size; what it has to spare, right of and above the texture, stays free.
+    private Cell? TakeFreeCell(int width, int height)
+    {
+        var best = -1;
+        for (var i = 0; i < _free.Count; i++)
+            if (_free[i].Width >= width && _free[i].Height >= height
+                && (best < 0 || _free[i].Width * _free[i].Height < _free[best].Width * _free[best].Height))
+                best = i;
+        if (best < 0)
+            return null;
+        var cell = _free[best];
+        _free.RemoveAt(best);
+        if (cell.Width > width)
+            _free.Add(cell with { X = cell.X + width, Width = cell.Width - width, Height = height });
+        if (cell.Height > height)
+            _free.Add(cell with { Y = cell.Y + height, Height = cell.Height - height });
+        return cell;
+    }
+
+    private Cell? TakeNewCell(int width, int height)
+    {
         for (var p = 0; p <= _pages.Count && p < MaxPages; p++)
         {
             if (p == _pages.Count)
                 _pages.Add(NewPage());
             var page = _pages[p];
-            if (page.X + cellWidth > PageSize)
+            if (page.X + width > PageSize)
             {
                 page.RowY += page.RowHeight;
                 page.RowHeight = 0;
                 page.X = 0;
             }
-            if (page.RowY + cellHeight > PageSize)
+            if (page.RowY + height > PageSize)
                 continue;
-            entry.Page = p;
-            entry.X = page.X;
-            entry.Y = page.RowY;
-            page.X += cellWidth;
-            page.RowHeight = Math.Max(page.RowHeight, cellHeight);
-            entry.Place = new Place(page.Id, new Vector2(width / (float)PageSize, height / (float)PageSize),
-                new Vector2((entry.X + 1) / (float)PageSize, (entry.Y + 1) / (float)PageSize));
-            return;
+            var cell = new Cell(p, page.X, page.RowY, width, height);
+            page.X += width;
+            page.RowHeight = Math.Max(page.RowHeight, height);
+            return cell;
         }
+        return null;
     }
 
     private static Page NewPage()
@@ -124,8 +222,9 @@ internal sealed unsafe class TextureAtlas : IDisposable
             pixels.AsSpan(row, w).CopyTo(_framed.AsSpan(to + 1, w));
             _framed[to + fw - 1] = pixels[row + w - 1];
         }
+        var cell = entry.Cell!.Value;
         fixed (Color32* data = _framed)
-            Rlgl.UpdateTexture(_pages[entry.Page].Id, entry.X, entry.Y, fw, fh, PixelFormat.UncompressedR8G8B8A8, data);
+            Rlgl.UpdateTexture(_pages[cell.Page].Id, cell.X, cell.Y, fw, fh, PixelFormat.UncompressedR8G8B8A8, data);
         Uploads++;
     }
 
@@ -136,5 +235,6 @@ internal sealed unsafe class TextureAtlas : IDisposable
                 Rlgl.UnloadTexture(page.Id);
         _pages.Clear();
         _entries.Clear();
+        _free.Clear();
     }
 }

@@ -164,6 +164,172 @@ public sealed class RaylibRenderBackendWindowTests
         backend.Dispose();
     }
 
+    [SkippableFact]
+    public void Once_the_pages_are_full_a_collected_texture_s_cell_is_taken_by_the_next_texture_of_its_size()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        OrthoCamera("screen", 0, -1, CameraClearFlags.SolidColor, Color.Black);
+        host.Run(1);
+        var kept = FillPagesLettingTwoGo(backend, out var refused, out var freed);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        var green = PlainTexture(TextureAtlas.MaxSide, TextureAtlas.MaxSide, new Color32(0, 255, 0, 255));
+        Quad("green", green, new System.Numerics.Vector3(0, 0.5f, 0));
+        using var shot = Shoot(host);
+        Assert.True(backend.Atlas.TryGet(green, out var place), "the new texture is on a page");
+        Assert.Contains(place, freed);
+        AssertNear(Color.Green, shot.GetPixel(200, 240), 3, "the new texture's pixels where the red one was");
+        AssertNear(Color.Green, shot.GetPixel(340, 120), 3, "the new texture's pixels where the red one was");
+        // The texture refused while the pages were full takes the other freed cell.
+        Assert.True(backend.Atlas.TryGet(refused, out var second), "the refused texture is on a page once a cell is free");
+        Assert.Contains(second, freed);
+        Assert.NotEqual(place, second);
+        GC.KeepAlive(kept);
+        backend.Dispose();
+    }
+
+    // Red textures of the largest size placed until the pages refuse one; two of them are then let go.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<Engine.Rendering.Texture2D> FillPagesLettingTwoGo(
+        RaylibRenderBackend backend, out Engine.Rendering.Texture2D refused, out TextureAtlas.Place[] freed)
+    {
+        var textures = new List<Engine.Rendering.Texture2D>();
+        var places = new List<TextureAtlas.Place>();
+        while (true)
+        {
+            var texture = PlainTexture(TextureAtlas.MaxSide, TextureAtlas.MaxSide, new Color32(255, 0, 0, 255));
+            if (!backend.Atlas.TryGet(texture, out var place))
+            {
+                refused = texture;
+                break;
+            }
+            textures.Add(texture);
+            places.Add(place);
+        }
+        Assert.True(textures.Count > 20, $"{textures.Count} textures fill the pages");
+        freed = [places[13], places[20]];
+        textures.RemoveAt(20);
+        textures.RemoveAt(13);
+        return textures;
+    }
+
+    [SkippableFact]
+    public void A_page_whose_textures_were_all_collected_starts_empty_again()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        OrthoCamera("screen", 0, -1, CameraClearFlags.SolidColor, Color.Black);
+        host.Run(1);
+        var first = PlaceAndDrop(backend, 3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        backend.Atlas.SweepCollected();
+
+        // Larger than any freed cell: only an empty page has it at its corner.
+        var large = PlainTexture(TextureAtlas.MaxSide, TextureAtlas.MaxSide, Color32.White);
+        Assert.True(backend.Atlas.TryGet(large, out var place));
+        Assert.Equal(first.Page, place.Page);
+        Assert.Equal(first.Offset, place.Offset);
+        backend.Dispose();
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static TextureAtlas.Place PlaceAndDrop(RaylibRenderBackend backend, int count)
+        {
+            TextureAtlas.Place first = default;
+            for (var i = 0; i < count; i++)
+            {
+                Assert.True(backend.Atlas.TryGet(PlainTexture(100, 100, Color32.White), out var place));
+                if (i == 0)
+                    first = place;
+            }
+            return first;
+        }
+    }
+
+    [SkippableFact]
+    public void The_atlas_lets_go_of_the_textures_of_finished_levels_once_they_are_collected()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        OrthoCamera("screen", 0, -1, CameraClearFlags.SolidColor, Color.Black);
+        host.Run(1);
+
+        // Each round a label-sized texture of its own, drawn and then dropped.
+        const int rounds = 300;
+        for (var round = 0; round < rounds; round++)
+        {
+            var o = Quad("label", PlainTexture(48, 16 + round % 5 * 8, new Color32(255, 255, 255, 255)), System.Numerics.Vector3.Zero);
+            host.Run(1);
+            SceneObject.Destroy(o);
+            host.Run(1);
+            if (round % 50 == 49)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+            }
+        }
+
+        Assert.Equal(rounds, backend.AtlasPlacements);
+        Assert.InRange(backend.AtlasEntries, 1, 120);
+        Assert.Equal(1, backend.AtlasPages);
+        backend.Dispose();
+    }
+
+    [SkippableFact]
+    public void A_texture_that_grows_frees_its_old_cell_for_the_next_texture_of_the_old_size()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var backend = new RaylibRenderBackend();
+        using var host = new DesktopHost(backend);
+        OrthoCamera("screen", 0, -1, CameraClearFlags.SolidColor, Color.Black);
+        var growing = PlainTexture(32, 32, new Color32(255, 0, 0, 255));
+        Quad("growing", growing, new System.Numerics.Vector3(0, 0.5f, 0));
+        host.Run(2);
+        Assert.True(backend.Atlas.TryGet(growing, out var small));
+        // A neighbour on the page, so that it does not start empty again when the texture grows.
+        var neighbour = PlainTexture(32, 32, Color32.White);
+        Assert.True(backend.Atlas.TryGet(neighbour, out _));
+
+        growing.Reinitialize(64, 64);
+        growing.Fill(new Color32(0, 255, 0, 255));
+        growing.Apply();
+        host.Run(1);
+        var blue = PlainTexture(32, 32, new Color32(0, 0, 255, 255));
+        Quad("blue", blue, new System.Numerics.Vector3(0, -0.5f, 0));
+        using var shot = Shoot(host);
+
+        Assert.True(backend.Atlas.TryGet(blue, out var place));
+        Assert.Equal(small, place);
+        Assert.True(backend.Atlas.TryGet(growing, out var large));
+        Assert.NotEqual(small.Offset, large.Offset);
+        AssertNear(Color.Green, shot.GetPixel(270, 240), 3, "the grown texture");
+        AssertNear(Color.Blue, shot.GetPixel(270, 720), 3, "the texture in its old cell");
+        GC.KeepAlive(neighbour);
+        backend.Dispose();
+    }
+
+    private static Engine.Rendering.Texture2D PlainTexture(int width, int height, Color32 color)
+    {
+        var texture = new Engine.Rendering.Texture2D(width, height);
+        texture.Fill(color);
+        texture.Apply();
+        return texture;
+    }
+
+    private static SceneObject Quad(string name, Texture texture, System.Numerics.Vector3 position)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<MeshFilter>().Mesh = Square();
+        o.AddComponent<MeshRenderer>().Material = new Material("Unlit/Transparent") { MainTexture = texture };
+        o.Transform.Position = position;
+        return o;
+    }
+
     public static TheoryData<string, float, bool, bool> Veils => new()
     {
         { "a flat veil over the whole window", 3f, true, true },
