@@ -8,7 +8,8 @@ namespace Vorsell.Benchmarks;
 /// the idle screen and then under random play, one tab-separated line: screen, host, phase, frames measured (a level
 /// that ends cuts its pass short), frames per second (of the mean frame), mean and median frame in ms, mean render call in ms, mesh draws and managed bytes allocated per frame.
 /// "--settle" repeats the warm-up pass until the JIT has compiled the frame's code at its final tier.
-/// "--alloc-types" counts the runtime's allocation samples by type over the measured passes.
+/// "--alloc-types" counts the runtime's allocation samples by type over the measured passes; a sample stands for about
+/// 100 KB, so "--alloc-passes N" repeats each measured pass N times (from the level's start) for that count alone.
 /// "--screenshot FILE.png" keeps a picture of the end of each phase (FILE-idle.png, FILE-play.png).
 /// "--alternate SWITCH[,SWITCH…]" turns switches of the window's backend (bool properties such as AtlasTextures) on and off every
 /// 8 frames of the measured pass and prints the mean frame with it off and on, leaving out the first frame after each turn.
@@ -60,6 +61,15 @@ internal static class FrameProbe
             GC.Collect();
             sampler?.Counting = true;
             var (times, renderMs, draws, bytes) = Measure(stage, phase, frames, OptionText(args, "--alternate"));
+            for (var more = sampler is null ? 0 : Option(args, "--alloc-passes", 1) - 1; more > 0; more--)
+            {
+                sampler!.Counting = false;
+                if (restart)
+                    stage.RestartLevel();
+                stage.ResetPlay(11);
+                sampler.Counting = true;
+                Measure(stage, phase, frames);
+            }
             sampler?.Counting = false;
             GC.Collect();
             if (OptionText(args, "--screenshot") is { } shot && stage.Host is Engine.Desktop.DesktopHost window)
@@ -71,12 +81,12 @@ internal static class FrameProbe
             var mean = times.Average();
             Console.WriteLine(string.Join('\t', screen, headless ? "headless" : "window", phase, times.Length.ToString(CultureInfo.InvariantCulture),
                 F(1000.0 / mean), F(mean), F(times[times.Length / 2]), F(renderMs), F(draws), F(bytes), Shows()));
-        }
-        if (sampler is not null)
-        {
-            Thread.Sleep(500);
-            Console.Error.WriteLine("allocation samples by type:");
-            sampler.Print(Console.Error);
+            if (sampler is not null)
+            {
+                Thread.Sleep(500);
+                Console.Error.WriteLine($"allocation samples by type, {phase}:");
+                sampler.Print(Console.Error);
+            }
         }
         if (args.Contains("--stats"))
             PrintStats(stage.LastFrame);

@@ -181,8 +181,17 @@ internal sealed class Lifecycle
             return; // already torn down
         foreach (var child in o.Transform.RawChildren.ToArray())
             TeardownObject(child.SceneObject);
-        foreach (var c in o.Components.ToArray())
-            TeardownComponent(c);
+        var releasing = o.ReleasingComponents;
+        o.ReleasingComponents = true;
+        try
+        {
+            foreach (var c in o.Components.ToArray())
+                TeardownComponent(c);
+        }
+        finally
+        {
+            o.ReleasingComponents = releasing;
+        }
         World.Current.Routines.StopAllOn(o);
         var parent = o.Transform.Parent;
         if (parent is not null)

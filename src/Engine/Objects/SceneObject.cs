@@ -9,6 +9,12 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+
+    /// <summary>
+    /// True while this object's components are being disabled or torn down in one pass (the object went inactive or
+    /// is being destroyed): each of them goes within that pass, so none needs rebuilding for the time in between.
+    /// </summary>
+    internal bool ReleasingComponents { get; set; }
     private int _layer;
     private string _name;
 
@@ -238,8 +244,17 @@ public sealed class SceneObject : EngineObject
         }
         else
         {
-            foreach (var c in _components.ToArray())
-                lifecycle.Deactivate(c);
+            var releasing = ReleasingComponents;
+            ReleasingComponents = true;
+            try
+            {
+                foreach (var c in _components.ToArray())
+                    lifecycle.Deactivate(c);
+            }
+            finally
+            {
+                ReleasingComponents = releasing;
+            }
             World.Current.Routines.StopAllOn(this);
         }
         foreach (var child in Transform.RawChildren.ToArray())

@@ -28,6 +28,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     private readonly List<Rigidbody> _bodies = [];
     private readonly Dictionary<ulong, Collider> _byShape = [];
     private readonly List<RigidBodyShape> _shapeBuffer = [];
+    private readonly List<Collider> _detached = [];
     private readonly PhysicsLayers _layers = new();
     private readonly PhysicsPairs _pairs;
     private readonly PhysicsQueries _queries;
@@ -252,18 +253,28 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         if (rb.Scene != this)
             return;
         rb.CaptureState();
-        var colliders = rb.Colliders.ToArray();
-        foreach (var c in colliders)
-            Detach(c);
-        var body = rb.Body!;
-        rb.Body = null;
-        rb.Scene = null;
-        _bodies.Remove(rb);
-        if (body.IsValid)
-            _jitter.Remove(body);
-        foreach (var c in colliders)
-            if (c.Scene == this)
-                Attach(c);
+        var colliders = _detached;
+        colliders.AddRange(rb.Colliders);
+        try
+        {
+            foreach (var c in colliders)
+                Detach(c);
+            var body = rb.Body!;
+            rb.Body = null;
+            rb.Scene = null;
+            _bodies.Remove(rb);
+            if (body.IsValid)
+                _jitter.Remove(body);
+            // The colliders stay as static bodies of their own, except those whose object is letting its components go
+            // in this same pass: they leave the scene next, so a body built for them now would be thrown away unused.
+            foreach (var c in colliders)
+                if (c.Scene == this && !c.SceneObject.ReleasingComponents)
+                    Attach(c);
+        }
+        finally
+        {
+            colliders.Clear();
+        }
     }
 
     public void RefreshMass(Rigidbody rb) => rb.Body!.SetMassInertia(rb.Mass);

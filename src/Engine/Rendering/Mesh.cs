@@ -256,6 +256,56 @@ public sealed class Mesh
         return (_vertices, _uvs[0], _colors, _subMeshes[0]);
     }
 
+    /// <summary>
+    /// Makes the mesh one sub-mesh holding copies of the given attributes (an empty span drops that attribute), as
+    /// assigning each of them after <see cref="Clear"/> would, but keeping the arrays it already has where the lengths
+    /// match, so geometry rebuilt often allocates nothing once its size settles. Checks the indices as
+    /// <see cref="SetTriangles(int[], int)"/> does and leaves the mesh cleared when they fail.
+    /// </summary>
+    public void SetGeometry(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Color32> colors, ReadOnlySpan<Vector2> uv0,
+        ReadOnlySpan<Vector2> uv1, ReadOnlySpan<Vector2> uv2, ReadOnlySpan<Vector2> uv3, ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<Vector4> tangents, ReadOnlySpan<int> indices)
+    {
+        _vertices = CopyInto(_vertices, vertices);
+        _colors = CopyInto(_colors, colors);
+        _uvs[0] = CopyInto(_uvs[0], uv0);
+        _uvs[1] = CopyInto(_uvs[1], uv1);
+        _uvs[2] = CopyInto(_uvs[2], uv2);
+        _uvs[3] = CopyInto(_uvs[3], uv3);
+        _normals = CopyInto(_normals, normals);
+        _tangents = CopyInto(_tangents, tangents);
+        if (_subMeshes.Count != 1)
+        {
+            _subMeshes.Clear();
+            _subMeshes.Add([]);
+        }
+        _boundsExplicit = false;
+        _boundsDirty = true;
+        Version++;
+        var kept = _subMeshes[0];
+        _subMeshes[0] = CopyInto(kept, indices);
+        try
+        {
+            CheckIndices(_subMeshes[0]);
+        }
+        catch (ArgumentException)
+        {
+            Clear();
+            throw;
+        }
+    }
+
+    // A span's contents in `array` when it has that length, else in a new array; the shared empty array is never written.
+    private static T[] CopyInto<T>(T[] array, ReadOnlySpan<T> source)
+    {
+        if (source.IsEmpty)
+            return [];
+        if (array.Length != source.Length)
+            array = new T[source.Length];
+        source.CopyTo(array);
+        return array;
+    }
+
     /// <summary>Tells the backend the arrays were edited in place.</summary>
     public void MarkModified()
     {

@@ -10,16 +10,20 @@ namespace Engine.Tweening;
 /// </summary>
 public static class RendererTweens
 {
+    // Sprite ops pass the renderer as the tween's state to static getters and setters: no closure and no delegates of
+    // their own per tween.
+
     /// <summary>Fades the sprite's colour alpha, keeping its red, green and blue.</summary>
     public static ValueTween<float> TweenFade(this SpriteRenderer sprite, float alpha, float duration) =>
-        Bind(Tween.ToAlpha(() => sprite.Color, c => sprite.Color = c, alpha, duration), sprite);
+        Bind(new ValueTween<float>(sprite, static o => ((SpriteRenderer)o).Color.A,
+            static (o, a) => ((SpriteRenderer)o).Color = ((SpriteRenderer)o).Color with { A = a }, alpha, duration), sprite);
 
     public static ValueTween<Color> TweenColor(this SpriteRenderer sprite, Color color, float duration) =>
-        Bind(Tween.To(() => sprite.Color, c => sprite.Color = c, color, duration), sprite);
+        Bind(new ValueTween<Color>(sprite, static o => ((SpriteRenderer)o).Color, static (o, c) => ((SpriteRenderer)o).Color = c, color, duration), sprite);
 
     /// <summary>Tweens the drawn size (local units) of a sliced or tiled sprite.</summary>
     public static ValueTween<Vector2> TweenSize(this SpriteRenderer sprite, Vector2 size, float duration) =>
-        Bind(Tween.To(() => sprite.Size, s => sprite.Size = s, size, duration), sprite);
+        Bind(new ValueTween<Vector2>(sprite, static o => ((SpriteRenderer)o).Size, static (o, s) => ((SpriteRenderer)o).Size = s, size, duration), sprite);
 
     /// <summary>Fades the alpha of a material colour (the main colour unless named).</summary>
     public static ValueTween<float> TweenFade(this Material material, float alpha, float duration, string property = Material.ColorProperty) =>

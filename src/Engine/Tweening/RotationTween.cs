@@ -9,10 +9,14 @@ namespace Engine.Tweening;
 /// </summary>
 internal sealed class RotationTween : Tween
 {
-    private readonly Func<Quaternion> _getter;
-    private readonly Action<Quaternion> _setter;
+    // A transform's rotation (world or local) read and written directly, or any rotation through a getter and setter.
+    private readonly Transform? _transform;
+    private readonly bool _local;
+    private readonly Func<Quaternion>? _getter;
+    private readonly Action<Quaternion>? _setter;
     private readonly Vector3 _euler;
     private readonly Func<Quaternion>? _endProvider;
+    private readonly Quaternion? _fixedEnd;
     private readonly RotateMode _mode;
     private Quaternion _start;
     private Quaternion _end;
@@ -31,9 +35,34 @@ internal sealed class RotationTween : Tween
         _mode = endProvider is null ? mode : RotateMode.Fast;
     }
 
+    /// <summary>Turns <paramref name="transform"/>'s world or local rotation: to <paramref name="end"/> when given (the shortest way), else by the Euler angles.</summary>
+    public RotationTween(Transform transform, bool local, Vector3 euler, Quaternion? end, Func<Quaternion>? endProvider, float duration, RotateMode mode)
+        : base(duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        _transform = transform;
+        _local = local;
+        _euler = euler;
+        _fixedEnd = end;
+        _endProvider = endProvider;
+        _mode = end is null && endProvider is null ? mode : RotateMode.Fast;
+    }
+
+    private Quaternion Get() => _transform is null ? _getter!() : _local ? _transform.LocalRotation : _transform.Rotation;
+
+    private void Set(Quaternion q)
+    {
+        if (_transform is null)
+            _setter!(q);
+        else if (_local)
+            _transform.LocalRotation = q;
+        else
+            _transform.Rotation = q;
+    }
+
     internal override void Startup()
     {
-        _start = _getter();
+        _start = Get();
         float angle;
         switch (_mode)
         {
@@ -48,6 +77,7 @@ internal sealed class RotationTween : Tween
                 break;
             default:
                 _end = _endProvider is not null ? _endProvider()
+                    : _fixedEnd is { } fixedEnd ? fixedEnd
                     : IsRelative ? Quaternion.Normalize(_start * MathUtil.FromEuler(_euler))
                     : MathUtil.FromEuler(_euler);
                 angle = MathUtil.Angle(_start, _end);
@@ -84,6 +114,6 @@ internal sealed class RotationTween : Tween
                     q = TweenValues.Add(q, TweenValues.Delta(_start, _end, turns));
                 break;
         }
-        _setter(Quaternion.Normalize(q));
+        Set(Quaternion.Normalize(q));
     }
 }

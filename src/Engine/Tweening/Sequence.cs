@@ -13,7 +13,12 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private Entry[] _entries = new Entry[8];
+    // Entry arrays of killed sequences, cleared, for the next sequences of this thread: a killed sequence drops its
+    // array and never reads one again (it refuses edits and is never rendered), so a stale reference cannot reach it.
+    [ThreadStatic] private static Stack<Entry[]>? _spareEntries;
+    private const int SpareEntriesKept = 64;
+
+    private Entry[] _entries = _spareEntries is { Count: > 0 } spare ? spare.Pop() : new Entry[8];
     private int _count;
     private double _end;
     private double _lastAddedStart;
@@ -118,7 +123,7 @@ public sealed class Sequence : Tween
     private void AddEntry(Entry entry)
     {
         if (_count == _entries.Length)
-            Array.Resize(ref _entries, _count * 2);
+            Array.Resize(ref _entries, Math.Max(8, _count * 2));
         // Keep entries ordered by start; equal starts keep the order of adding.
         var index = _count;
         while (index > 0 && _entries[index - 1].Start > entry.Start)
@@ -203,6 +208,13 @@ public sealed class Sequence : Tween
     {
         for (var i = 0; i < _count; i++)
             _entries[i].Tween?.KillNested();
+        var entries = _entries;
+        _entries = [];
+        _count = 0;
+        Array.Clear(entries);
+        var spare = _spareEntries ??= new Stack<Entry[]>();
+        if (entries.Length > 0 && spare.Count < SpareEntriesKept)
+            spare.Push(entries);
     }
 
     private struct Entry

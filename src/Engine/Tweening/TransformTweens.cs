@@ -37,26 +37,26 @@ public static class TransformTweens
 
     /// <summary>Turns the world rotation to Euler angles <paramref name="euler"/> in the given mode.</summary>
     public static Tween TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        Bind(new RotationTween(() => t.Rotation, q => t.Rotation = q, euler, null, duration, mode), t);
+        Bind(new RotationTween(t, local: false, euler, null, null, duration, mode), t);
 
     /// <summary>Turns the local rotation to Euler angles <paramref name="euler"/> in the given mode.</summary>
     public static Tween TweenRotateLocal(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        Bind(new RotationTween(() => t.LocalRotation, q => t.LocalRotation = q, euler, null, duration, mode), t);
+        Bind(new RotationTween(t, local: true, euler, null, null, duration, mode), t);
 
     /// <summary>Turns the world rotation the shortest way to <paramref name="rotation"/>.</summary>
     public static Tween TweenRotate(this Transform t, Quaternion rotation, float duration) =>
-        Bind(new RotationTween(() => t.Rotation, q => t.Rotation = q, Vector3.Zero, () => rotation, duration, RotateMode.Fast), t);
+        Bind(new RotationTween(t, local: false, Vector3.Zero, rotation, null, duration, RotateMode.Fast), t);
 
     /// <summary>Turns the local rotation the shortest way to <paramref name="rotation"/>.</summary>
     public static Tween TweenRotateLocal(this Transform t, Quaternion rotation, float duration) =>
-        Bind(new RotationTween(() => t.LocalRotation, q => t.LocalRotation = q, Vector3.Zero, () => rotation, duration, RotateMode.Fast), t);
+        Bind(new RotationTween(t, local: true, Vector3.Zero, rotation, null, duration, RotateMode.Fast), t);
 
     /// <summary>
     /// Turns the shortest way until <see cref="Transform.Forward"/> points at <paramref name="point"/> (world), with +Y
     /// as close to <paramref name="up"/> (default world up) as it can be. The end rotation is fixed when the tween starts.
     /// </summary>
     public static Tween TweenLookAt(this Transform t, Vector3 point, float duration, Vector3? up = null) =>
-        Bind(new RotationTween(() => t.Rotation, q => t.Rotation = q, Vector3.Zero, () =>
+        Bind(new RotationTween(t, local: false, Vector3.Zero, null, () =>
         {
             var direction = point - t.Position;
             return direction.LengthSquared() < 1e-12f ? t.Rotation : MathUtil.LookRotation(direction, up ?? Vector3.UnitY);

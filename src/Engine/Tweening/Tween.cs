@@ -20,7 +20,7 @@ public abstract class Tween
     internal const double Epsilon = 1e-6;
 
     private TaskCompletionSource? _done;
-    private readonly TweenPlayhead _playhead;
+    private TweenPlayhead _playhead;
 
     internal Sequence? Parent;
     internal int BornFrame;
@@ -123,6 +123,13 @@ public abstract class Tween
 
     /// <summary>Tweens a rotation the shortest way (spherical interpolation).</summary>
     public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) => new(getter, setter, end, duration);
+
+    /// <summary>
+    /// Tweens a value of <paramref name="state"/> (float, int, Vector2/3/4, Color or Quaternion) through a getter and a
+    /// setter that take it: with static lambdas, a tween of one object's value needs no closure and no delegates of its own.
+    /// </summary>
+    public static ValueTween<T> To<T>(object state, Func<object, T> getter, Action<object, T> setter, T end, float duration) where T : struct =>
+        new(state, getter, setter, end, duration);
 
     /// <summary>
     /// Fades a colour's alpha to <paramref name="endAlpha"/>. Each step reads the colour again and writes it back with

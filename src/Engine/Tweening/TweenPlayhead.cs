@@ -5,8 +5,9 @@ namespace Engine.Tweening;
 /// starts (start values read, OnStart), renders (mirrored on the way back of a yoyo), ends a loop (OnStepComplete),
 /// updates (OnUpdate) and completes (OnComplete, then killed unless kept) — for a top-level tween from frame deltas,
 /// for a tween inside a sequence from the sequence's own play head.
+/// A struct held in its tween's field, so a tween is one object less; only ever used in place there, never copied.
 /// </summary>
-internal sealed class TweenPlayhead(Tween tween)
+internal struct TweenPlayhead(Tween tween)
 {
     private readonly Tween _tween = tween;
     private double _delayElapsed;

@@ -210,6 +210,48 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(y, child.Transform.Position.Y);
     }
 
+    // How many bodies and shapes the physics world made: each takes the next id from one counter.
+    private ulong IdsTaken()
+    {
+        var probe = Cube("probe", new Vector3(50f, 50f, 50f));
+        var id = probe.Body!.RigidBodyId;
+        EngineObject.Destroy(probe.SceneObject);
+        _host.RunFrame();
+        return id;
+    }
+
+    [Theory]
+    [InlineData("deactivate the object", false)]
+    [InlineData("destroy the object", false)]
+    [InlineData("destroy the body alone", true)]
+    [InlineData("disable the body", true)]
+    public void A_collider_on_an_object_letting_its_body_go_stays_static_only_if_it_stays(string change, bool staysStatic)
+    {
+        // The body first: torn down or disabled before its collider, which it then lets go.
+        var o = new SceneObject("box");
+        o.Transform.Position = new Vector3(0f, 2f, 0f);
+        var body = o.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var box = o.AddComponent<BoxCollider>();
+        _host.RunFrame();
+        var before = IdsTaken();
+        var baseline = IdsTaken() - before;
+
+        switch (change)
+        {
+            case "deactivate the object": box.SceneObject.SetActive(false); break;
+            case "destroy the object": EngineObject.Destroy(box.SceneObject); break;
+            case "destroy the body alone": EngineObject.Destroy(body); break;
+            default: body.Enabled = false; break;
+        }
+        _host.RunFrame();
+
+        // A static body built for a collider that leaves in the same pass would take ids for nothing.
+        Assert.Equal(staysStatic, IdsTaken() - before > 2 * baseline);
+        Assert.Equal(staysStatic, Physics.Raycast(new Ray(new Vector3(0f, 10f, 0f), -Vector3.UnitY), out var hit) && hit.Collider == box);
+        Assert.Equal(staysStatic, box.Body is not null);
+    }
+
     [Fact]
     public void A_kinematic_MovePosition_arrives_in_one_step_and_shoves_a_dynamic_body_aside()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Rendering;
 using Engine.Tweening;
@@ -23,6 +24,38 @@ public sealed class RendererTweenTests : IDisposable
         Assert.Equal(new Color(1f, 0.5f, 0f, 0.5f), sprite.Color);
         Assert.Equal(new Vector2(2, 1.5f), sprite.Size);
         Assert.True(Tween.IsTweening(sprite));
+    }
+
+    [Fact]
+    public void A_sprite_fade_beside_a_colour_tween_changes_only_the_alpha_and_dies_with_the_sprite()
+    {
+        var sprite = new SceneObject("s").AddComponent<SpriteRenderer>();
+        sprite.Color = new Color(1f, 1f, 1f, 1f);
+        var colour = sprite.TweenColor(new Color(0f, 0f, 1f, 1f), 1f).SetEase(Ease.Linear);
+        var fade = sprite.TweenFade(0f, 0.5f).SetEase(Ease.Linear);
+        _host.RunFrames(15);
+        Assert.Equal(0.75f, sprite.Color.R, 3);
+        Assert.Equal(1f, sprite.Color.B, 3);
+        Assert.Equal(0.5f, sprite.Color.A, 3);
+
+        EngineObject.Destroy(sprite.SceneObject);
+        _host.RunFrame();
+        Assert.False(fade.IsActive);
+        Assert.False(colour.IsActive);
+    }
+
+    [Fact]
+    public void A_tween_of_a_states_value_reads_and_writes_it_through_the_given_functions()
+    {
+        var box = new StrongBox<Vector3>(Vector3.Zero);
+        var tween = Tween.To(box, static o => ((StrongBox<Vector3>)o).Value, static (o, v) => ((StrongBox<Vector3>)o).Value = v, new Vector3(2f, 0f, 4f), 0.5f)
+            .SetEase(Ease.Linear);
+        _host.RunFrames(15);
+        Assert.Equal(new Vector3(1f, 0f, 2f), box.Value);
+        _host.RunSeconds(0.5f);
+        Assert.Equal(new Vector3(2f, 0f, 4f), box.Value);
+        Assert.False(tween.IsActive);
+        Assert.Throws<ArgumentNullException>(() => Tween.To<float>(null!, static _ => 0f, static (_, _) => { }, 1f, 1f));
     }
 
     [Fact]

@@ -214,4 +214,25 @@ public sealed class TransformTweenTests : IDisposable
         Assert.False(tween.IsActive);
         Assert.Equal(0.5f, tween.Duration, 4);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_rotation_to_a_quaternion_under_a_turned_parent_ends_on_it_in_its_own_space_relative_or_not(bool local, bool relative)
+    {
+        var parent = new SceneObject("parent").Transform;
+        parent.Rotation = MathUtil.FromEuler(new Vector3(0f, 90f, 0f));
+        T.SetParent(parent);
+        T.LocalRotation = MathUtil.FromEuler(new Vector3(10f, 0f, 0f));
+        var goal = MathUtil.FromEuler(new Vector3(0f, 30f, 20f));
+        var tween = local ? T.TweenRotateLocal(goal, 0.5f) : T.TweenRotate(goal, 0.5f);
+        tween.SetRelative(relative);
+
+        _host.RunSeconds(0.6f);
+
+        SameRotation(goal, local ? T.LocalRotation : T.Rotation);
+        Assert.False(tween.IsActive);
+    }
 }

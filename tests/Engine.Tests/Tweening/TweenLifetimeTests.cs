@@ -193,4 +193,54 @@ public sealed class TweenLifetimeTests : IDisposable
         Assert.Equal(["resumed@15"], log);
         Assert.True(waiting.IsCompleted);
     }
+
+    [Fact]
+    public void A_killed_sequence_kept_by_its_old_owner_cannot_reach_the_sequence_made_after_it()
+    {
+        float a = 0f, b = 0f;
+        var log = new List<string>();
+        var old = Tween.Sequence().Append(Tween.To(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear)).AppendCallback(() => log.Add("old"));
+        _host.RunFrames(5);
+        old.Kill();
+        var left = a;
+        var fresh = Tween.Sequence().Append(Tween.To(() => b, v => b = v, 1f, 1f).SetEase(Ease.Linear)).AppendCallback(() => log.Add("fresh"));
+        _host.RunFrames(5);
+
+        old.Kill();
+        old.Kill(complete: true);
+        old.Complete();
+        old.Restart();
+        old.Goto(0.9f, andPlay: true);
+        Assert.Throws<InvalidOperationException>(() => old.AppendCallback(() => log.Add("late")));
+        Assert.InRange(b, 0.01f, 0.5f);
+        Assert.True(fresh.IsPlaying);
+        _host.RunSeconds(1.2f);
+
+        Assert.Equal(1f, b);
+        Assert.Equal(left, a);
+        Assert.Equal(["fresh"], log);
+    }
+
+    [Fact]
+    public void A_sequence_killed_by_its_own_callback_may_start_the_next_one_there()
+    {
+        float a = 0f, b = 0f;
+        var log = new List<string>();
+        Sequence? next = null;
+        Sequence first = null!;
+        first = Tween.Sequence()
+            .AppendCallback(() =>
+            {
+                first.Kill();
+                next = Tween.Sequence().Append(Tween.To(() => b, v => b = v, 1f, 0.5f)).AppendCallback(() => log.Add("next"));
+            })
+            .Append(Tween.To(() => a, v => a = v, 1f, 0.5f))
+            .AppendCallback(() => log.Add("first"));
+        _host.RunSeconds(1f);
+
+        Assert.Equal(0f, a);
+        Assert.Equal(1f, b);
+        Assert.Equal(["next"], log);
+        Assert.False(next!.IsActive);
+    }
 }

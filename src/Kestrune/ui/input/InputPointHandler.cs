@@ -22,6 +22,9 @@ public class InputPointHandler
     private readonly List<List<IProcessor>> _processorCopies = [];
     private readonly List<List<ICancelable>> _cancelableCopies = [];
     private readonly Dictionary<List<ITouchHandler>, ITouchHandler[]> _handlerArrays = [];
+    // Handler lists of ended touches, for the next touch's controls; only lists forgotten outside any walk come here,
+    // since a walk's callback that ends the touch leaves its walk still adding to the list in hand.
+    private readonly Stack<List<ITouchHandler>> _spareHandlerLists = new();
     private int _depth;
 
     /// <summary>Registered processors in registration order.</summary>
@@ -96,7 +99,7 @@ public class InputPointHandler
                         if (handler is null)
                             continue;
                         if (!_handlers.TryGetValue(node, out var list))
-                            _handlers[node] = list = [];
+                            _handlers[node] = list = _spareHandlerLists.Count > 0 ? _spareHandlerLists.Pop() : [];
                         // An ancestor reached through two hit controls keeps one listing and one OnDown.
                         if (list.Contains(handler))
                             continue;
@@ -183,8 +186,21 @@ public class InputPointHandler
         _cancelables.Clear();
         foreach (var processor in _processors)
             processor.EndProcessing();
+        if (_depth == 0)
+        {
+            // The lists and their snapshot arrays are kept: a snapshot checks its array against the list before use.
+            foreach (var list in _handlers.Values)
+            {
+                list.Clear();
+                _spareHandlerLists.Push(list);
+            }
+        }
+        else
+        {
+            foreach (var list in _handlers.Values)
+                _handlerArrays.Remove(list);
+        }
         _handlers.Clear();
-        _handlerArrays.Clear();
     }
 
     public void ClearProcessors() => _processors.Clear();

@@ -34,7 +34,8 @@ internal sealed class CancellingHoldable : Component, IHoldable
 {
     public int Holds;
     public Action? DuringHold;
-    public void OnDown(InputPoint point) { }
+    public Action? DuringDown;
+    public void OnDown(InputPoint point) => DuringDown?.Invoke();
     public void OnHold(InputPoint point)
     {
         Holds++;

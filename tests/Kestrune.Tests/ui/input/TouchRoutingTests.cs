@@ -183,6 +183,29 @@ public class TouchRoutingTests : IDisposable
     }
 
     [Fact]
+    public void ATouchStartedFromInsideTheDownWalkOfOneItCancelledHearsEachEventOnce()
+    {
+        var cancelling = NewControl<CancellingHoldable>();
+        var next = NewControl<ProbeControl>();
+        cancelling.DuringDown = () =>
+        {
+            cancelling.DuringDown = null;
+            _handler.Cancel();
+            Down(next);
+        };
+        Down(cancelling);
+        Hold(next);
+        Up(next);
+
+        Assert.Equal(["down", "press-down", "hold", "release", "press-up", "click"], next.Heard);
+        Assert.Equal(0, _handler.HandledControls);
+        next.Heard = [];
+        Down(next);
+        Up(next);
+        Assert.Equal(["down", "press-down", "release", "press-up", "click"], next.Heard);
+    }
+
+    [Fact]
     public void DuplicateProcessorOnlyWarnsAndHandlersAreReused()
     {
         _handler.AddProcessor<IClickable, ClickableHandler>();

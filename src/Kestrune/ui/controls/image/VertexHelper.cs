@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Rendering;
 
@@ -134,24 +135,21 @@ public sealed class VertexHelper : IDisposable
     }
 
     /// <summary>
-    /// Clears <paramref name="mesh"/> and writes the lists into it with <paramref name="bounds"/> as its box (not
-    /// recomputed from the vertices). Over <see cref="MaxVertices"/> vertices it throws and leaves the mesh cleared.
+    /// Replaces the geometry of <paramref name="mesh"/> by the lists, with <paramref name="bounds"/> as its box (not
+    /// recomputed from the vertices); the mesh keeps its arrays where their lengths match, so a rebuild of the same
+    /// shape allocates nothing. Over <see cref="MaxVertices"/> vertices it throws and leaves the mesh cleared.
     /// </summary>
     public void FillMesh(Mesh mesh, Bounds bounds)
     {
         InitializeListIfRequired();
-        mesh.Clear();
         if (VertexCount > MaxVertices)
+        {
+            mesh.Clear();
             throw new ArgumentException("Mesh can not have more than 65000 vertices");
-        mesh.Vertices = [.. _positions!];
-        mesh.Colors32 = [.. _colors!];
-        mesh.SetUVs(0, [.. _uv0S!]);
-        mesh.SetUVs(1, [.. _uv1S!]);
-        mesh.SetUVs(2, [.. _uv2S!]);
-        mesh.SetUVs(3, [.. _uv3S!]);
-        mesh.Normals = [.. _normals!];
-        mesh.Tangents = [.. _tangents!];
-        mesh.SetTriangles([.. _indices!], 0);
+        }
+        mesh.SetGeometry(CollectionsMarshal.AsSpan(_positions), CollectionsMarshal.AsSpan(_colors), CollectionsMarshal.AsSpan(_uv0S),
+            CollectionsMarshal.AsSpan(_uv1S), CollectionsMarshal.AsSpan(_uv2S), CollectionsMarshal.AsSpan(_uv3S),
+            CollectionsMarshal.AsSpan(_normals), CollectionsMarshal.AsSpan(_tangents), CollectionsMarshal.AsSpan(_indices));
         mesh.Bounds = bounds;
     }
 

@@ -74,6 +74,35 @@ public sealed class VertexHelperTests : IDisposable
     }
 
     [Fact]
+    public void RefillingTheSameShapeKeepsTheMeshArraysAndShowsTheNewValues()
+    {
+        using var helper = new VertexHelper();
+        var c = Color32.White;
+        var uv = Vector2.Zero;
+        var min = Vector2.Zero;
+        var max = Vector2.One;
+        helper.AddQuad(ref min, ref max, ref c, ref uv, ref uv);
+        var mesh = new Mesh();
+        helper.FillMesh(mesh, default);
+        var (vertices, colours, uv0, tangents, indices, version) = (mesh.Vertices, mesh.Colors32, mesh.Uv, mesh.Tangents, mesh.GetTriangles(0), mesh.Version);
+
+        helper.Clear();
+        max = new Vector2(3f, 2f);
+        var red = new Color32(255, 0, 0, 255);
+        helper.AddQuad(ref min, ref max, ref red, ref uv, ref uv);
+        helper.FillMesh(mesh, default);
+
+        Assert.Same(vertices, mesh.Vertices);
+        Assert.Same(colours, mesh.Colors32);
+        Assert.Same(uv0, mesh.Uv);
+        Assert.Same(tangents, mesh.Tangents);
+        Assert.Same(indices, mesh.GetTriangles(0));
+        Assert.Equal(new Vector3(3f, 2f, 0f), mesh.Vertices[2]);
+        Assert.All(mesh.Colors32, x => Assert.Equal(red, x));
+        Assert.NotEqual(version, mesh.Version);
+    }
+
+    [Fact]
     public void MeshBoundsAreTheGivenBoxNotTheVertices()
     {
         using var helper = new VertexHelper();

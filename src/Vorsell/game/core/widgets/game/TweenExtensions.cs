@@ -16,7 +16,7 @@ public static class TweenExtensions
     public static ValueTween<Color> DOFade(this Text text, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return Tween.To(() => text.Color, c => text.Color = c, text.Color with { A = alpha }, duration)
+        return Tween.To(text, static t => ((Text)t).Color, static (t, c) => ((Text)t).Color = c, text.Color with { A = alpha }, duration)
             .SetTarget(text)
             .SetLink(text);
     }
