@@ -32,15 +32,21 @@ internal sealed class MeshBatches : IDisposable
     // Frames a kept mesh may go unused before its GPU buffers are freed.
     private const int UnusedFramesBeforeRelease = 120;
 
+
     /// <summary>What decides whether two items can share a draw: the camera, the texture and the render state; a cell for settled items.</summary>
     private readonly record struct Key(Camera Camera, int Texture, bool Cull, int CellX, int CellY, int CellZ, bool Settled);
 
-    /// <summary>What was last drawn for one sub-mesh of a renderer.</summary>
+    /// <summary>
+    /// What was last drawn for one sub-mesh of a renderer. A renderer's <c>BackendState</c> holds the track of its
+    /// first sub-mesh, which links those of the next ones. Tracks of renderers destroyed or long undrawn go back to
+    /// a pool; kept meshes compare their members by reference and change count, so a track taken again starts
+    /// under a new identity and a change count it never had.
+    /// </summary>
     internal sealed class Track
     {
         private static int _nextId;
 
-        public readonly int Id = Interlocked.Increment(ref _nextId);
+        public int Id { get; private set; } = Interlocked.Increment(ref _nextId);
         public int Frame = -1;
         public Matrix4x4 Model;
         public int MeshId;
@@ -57,8 +63,35 @@ internal sealed class MeshBatches : IDisposable
 
         public bool IsSettled => StableFrames >= SettleFrames << Math.Min(Unsettled, MaxSettleDoublings);
 
-        /// <summary>Grows on every change, so a kept mesh knows its member moved since it was built.</summary>
+        /// <summary>Grows on every change, so a kept mesh knows its member moved since it was built; never goes back.</summary>
         public int Changes;
+
+        /// <summary>The track of the renderer's next sub-mesh.</summary>
+        public Track? Next;
+
+        /// <summary>On the first sub-mesh's track: the renderer holding the chain, and the batches that handed it out.</summary>
+        public Renderer? Owner;
+
+        public MeshBatches? Batches;
+
+        /// <summary>Forgets everything it tracked, as a track never drawn; the change count moves on past any a kept mesh saw.</summary>
+        public void Renew()
+        {
+            Id = Interlocked.Increment(ref _nextId);
+            Frame = -1;
+            Model = default;
+            MeshId = 0;
+            MeshVersion = 0;
+            Drawn = null;
+            Tint = default;
+            TextureTransform = default;
+            StableFrames = 0;
+            Unsettled = 0;
+            Changes++;
+            Next = null;
+            Owner = null;
+            Batches = null;
+        }
     }
 
     private sealed class Batch
@@ -95,6 +128,20 @@ internal sealed class MeshBatches : IDisposable
     private readonly Merger _merger = new();
     private int _frame;
 
+    // First tracks of the renderers holding a chain, and tracks given back: levels that restart or spawn pieces
+    // draw renderers new to these batches, which take tracks from here.
+    private readonly List<Track> _owned = [];
+    private readonly Stack<Track> _freeTracks = new();
+
+    /// <summary>Frames a renderer may go undrawn before its tracks go back to the pool (a destroyed one's go at once).</summary>
+    public int UndrawnFramesBeforeReclaim { get; set; } = 600;
+
+    /// <summary>Tracks made so far: they are made only while the pool is empty.</summary>
+    public int TracksMade { get; private set; }
+
+    /// <summary>Renderers holding tracks.</summary>
+    public int TrackedRenderers => _owned.Count;
+
     /// <summary>Merged meshes drawn last frame, and how many of them were built again.</summary>
     public int Draws { get; private set; }
 
@@ -116,8 +163,52 @@ internal sealed class MeshBatches : IDisposable
         Rebuilds = 0;
         Hidden = 0;
         Triangles = 0;
+        ReclaimTracks();
         if (_frame % UnusedFramesBeforeRelease == 0)
             ReleaseUnused();
+    }
+
+    private Track TakeTrack()
+    {
+        if (_freeTracks.TryPop(out var track))
+            return track;
+        TracksMade++;
+        return new Track();
+    }
+
+    /// <summary>
+    /// Gives back the tracks of renderers destroyed since the last frame (before the frame draws those that replace
+    /// them), of those long undrawn, and of those that another backend's chain replaced.
+    /// </summary>
+    private void ReclaimTracks()
+    {
+        for (var i = _owned.Count - 1; i >= 0; i--)
+        {
+            var head = _owned[i];
+            var owner = head.Owner!;
+            var held = owner.BackendState == head;
+            if (held && !owner.IsDestroyed && _frame - LastDrawn(head) <= UndrawnFramesBeforeReclaim)
+                continue;
+            if (held)
+                owner.BackendState = null;
+            _owned[i] = _owned[^1];
+            _owned.RemoveAt(_owned.Count - 1);
+            for (var track = head; track is not null;)
+            {
+                var next = track.Next;
+                track.Renew();
+                _freeTracks.Push(track);
+                track = next;
+            }
+        }
+    }
+
+    private static int LastDrawn(Track head)
+    {
+        var last = head.Frame;
+        for (var track = head.Next; track is not null; track = track.Next)
+            last = Math.Max(last, track.Frame);
+        return last;
     }
 
     /// <summary>Whether <paramref name="item"/> can be merged by what its program reads: only the main texture and the colour.</summary>
@@ -280,14 +371,17 @@ internal sealed class MeshBatches : IDisposable
     private Track TrackOf(in DrawItem item, float pixelsPerUnit)
     {
         var renderer = item.Renderer;
-        if (renderer.BackendState is not Track[] tracks || tracks.Length <= item.SubMesh)
+        // A renderer another backend drew before takes a chain of these batches; that backend lets its own go.
+        if (renderer.BackendState is not Track track || track.Batches != this)
         {
-            var grown = new Track[Math.Max(item.SubMesh + 1, item.Mesh.SubMeshCount)];
-            if (renderer.BackendState is Track[] old)
-                old.CopyTo(grown, 0);
-            renderer.BackendState = tracks = grown;
+            track = TakeTrack();
+            track.Owner = renderer;
+            track.Batches = this;
+            renderer.BackendState = track;
+            _owned.Add(track);
         }
-        var track = tracks[item.SubMesh] ??= new Track();
+        for (var i = 0; i < item.SubMesh; i++)
+            track = track.Next ??= TakeTrack();
         if (track.Frame == _frame)
             return track;
         var tint = (Color32)item.Material.Color;
@@ -387,6 +481,11 @@ internal sealed class MeshBatches : IDisposable
 
     public void Dispose()
     {
+        foreach (var head in _owned)
+            if (head.Owner!.BackendState == head)
+                head.Owner.BackendState = null;
+        _owned.Clear();
+        _freeTracks.Clear();
         foreach (var batch in _batches.Values)
             foreach (var mesh in batch.Meshes)
                 mesh.Dispose();

@@ -138,6 +138,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     internal GpuMeshes Meshes => _meshes;
 
+    internal MeshBatches Merged => _merged;
+
     public void Render(World world)
     {
         var frame = RenderModel.Build();
