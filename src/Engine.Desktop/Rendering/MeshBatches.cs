@@ -33,8 +33,8 @@ internal sealed class MeshBatches : IDisposable
     private const int UnusedFramesBeforeRelease = 120;
 
 
-    /// <summary>What decides whether two items can share a draw: the camera, the texture and the render state; a cell for settled items.</summary>
-    private readonly record struct Key(Camera Camera, int Texture, bool Cull, int CellX, int CellY, int CellZ, bool Settled);
+    /// <summary>What decides whether two items can share a draw: the camera's slot, the texture and the render state; a cell for settled items.</summary>
+    private readonly record struct Key(int CameraSlot, int Texture, bool Cull, int CellX, int CellY, int CellZ, bool Settled);
 
     /// <summary>
     /// What was last drawn for one sub-mesh of a renderer. A renderer's <c>BackendState</c> holds the track of its
@@ -133,6 +133,15 @@ internal sealed class MeshBatches : IDisposable
     private readonly List<Track> _owned = [];
     private readonly Stack<Track> _freeTracks = new();
 
+    // Cameras by the slot their batches are keyed by, and when they last drew. A camera made in place of one
+    // destroyed or long unused (a level started again) takes its slot and so the batches of the same regions, whose
+    // lists and GPU meshes already have the size they need.
+    private readonly Dictionary<Camera, (int Slot, int Frame)> _slots = [];
+    private readonly Stack<int> _freeSlots = new();
+    private readonly List<Camera> _goneCameras = [];
+    private Camera? _lastCamera;
+    private int _lastSlot;
+
     /// <summary>Frames a renderer may go undrawn before its tracks go back to the pool (a destroyed one's go at once).</summary>
     public int UndrawnFramesBeforeReclaim { get; set; } = 600;
 
@@ -163,9 +172,45 @@ internal sealed class MeshBatches : IDisposable
         Rebuilds = 0;
         Hidden = 0;
         Triangles = 0;
+        _lastCamera = null;
         ReclaimTracks();
+        ReclaimSlots();
         if (_frame % UnusedFramesBeforeRelease == 0)
             ReleaseUnused();
+    }
+
+    /// <summary>The slot <paramref name="camera"/>'s batches and kept picture go by while it draws.</summary>
+    public int SlotOf(Camera camera)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_slots, camera, out var known);
+        if (!known)
+            entry.Slot = _freeSlots.TryPop(out var free) ? free : _slots.Count - 1;
+        entry.Frame = _frame;
+        return entry.Slot;
+    }
+
+    private void ReclaimSlots()
+    {
+        foreach (var (camera, (_, frame)) in _slots)
+            if (camera.IsDestroyed || _frame - frame > UnusedFramesBeforeRelease)
+                _goneCameras.Add(camera);
+        if (_goneCameras.Count == 0)
+            return;
+        foreach (var camera in _goneCameras)
+        {
+            _slots.Remove(camera, out var entry);
+            _freeSlots.Push(entry.Slot);
+        }
+        _goneCameras.Clear();
+    }
+
+    /// <summary>Batches made so far: regions a slot's camera drew before find theirs again, others take spare ones first.</summary>
+    public int BatchesMade { get; private set; }
+
+    private Batch NewBatch()
+    {
+        BatchesMade++;
+        return new Batch();
     }
 
     private Track TakeTrack()
@@ -239,7 +284,12 @@ internal sealed class MeshBatches : IDisposable
     /// </summary>
     public void Add(in DrawItem item, CameraFrame frame, bool hidden = false)
     {
-        var camera = frame.Camera;
+        if (frame.Camera != _lastCamera)
+        {
+            _lastCamera = frame.Camera;
+            _lastSlot = SlotOf(frame.Camera);
+        }
+        var slot = _lastSlot;
         var track = TrackOf(item, PixelsPerUnit(item, frame));
         var settled = track.IsSettled;
         if (hidden && !settled)
@@ -248,10 +298,10 @@ internal sealed class MeshBatches : IDisposable
             return;
         }
         var key = settled
-            ? new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, Cell(item.WorldBounds.Center.X), Cell(item.WorldBounds.Center.Y), Cell(item.WorldBounds.Center.Z), true)
-            : new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, 0, 0, 0, false);
+            ? new Key(slot, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, Cell(item.WorldBounds.Center.X), Cell(item.WorldBounds.Center.Y), Cell(item.WorldBounds.Center.Z), true)
+            : new Key(slot, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, 0, 0, 0, false);
         if (!_batches.TryGetValue(key, out var batch))
-            _batches[key] = batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
+            _batches[key] = batch = _spare.Count > 0 ? _spare.Pop() : NewBatch();
         if (!batch.Pending)
         {
             batch.Pending = true;

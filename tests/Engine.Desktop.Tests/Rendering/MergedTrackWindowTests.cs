@@ -23,14 +23,15 @@ public sealed class MergedTrackWindowTests
     // Frames for an item to settle into a kept mesh, with room to spare.
     private const int Settle = MeshBatches.SettleFrames * 2 + 4;
 
-    private static void Stage()
+    private static SceneObject Stage(float height = 3f)
     {
         var o = new SceneObject("Camera");
         var camera = o.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.BackgroundColor = Sky;
-        o.Transform.Position = new Vector3(0f, 3f, -8f);
+        o.Transform.Position = new Vector3(0f, height, -8f);
         o.Transform.Rotation = MathUtil.LookRotation(-o.Transform.Position);
+        return o;
     }
 
     // Each box stands alone in its region of merged space, so that its kept mesh holds it only.
@@ -203,6 +204,50 @@ public sealed class MergedTrackWindowTests
             Assert.Equal(0, backend.Merged.TrackedRenderers);
         }
         backend.Dispose();
+    }
+
+    public static TheoryData<string, float, bool> Restarts => new()
+    {
+        { "the same view, other colours", 3f, true },
+        { "another view, the same colours", 4f, false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Restarts))]
+    public void A_camera_made_in_place_of_a_destroyed_one_draws_its_own_level_in_the_batches_it_takes_over(string what, float height, bool recolour)
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        var colour = recolour ? Blue : Red;
+        SKBitmap expected;
+        var fresh = new RaylibRenderBackend();
+        using (var host = new DesktopHost(fresh))
+        {
+            Stage(height);
+            Box("Left", -2.5f, colour);
+            Box("Right", 1.5f, colour);
+            host.Run(Settle);
+            expected = Shoot(host);
+            fresh.Dispose();
+        }
+
+        var backend = new RaylibRenderBackend();
+        using (var host = new DesktopHost(backend))
+        {
+            var level = new[] { Stage(), Box("Left", -2.5f, Red), Box("Right", 1.5f, Red) };
+            host.Run(Settle);
+            var made = backend.Merged.BatchesMade;
+            foreach (var o in level)
+                SceneObject.Destroy(o);
+            Stage(height);
+            Box("Left", -2.5f, colour);
+            Box("Right", 1.5f, colour);
+            host.Run(Settle);
+            Assert.Equal(made, backend.Merged.BatchesMade);
+            using var actual = Shoot(host);
+            Assert.True(Differing(expected, actual) == 0, $"{what}: {Differing(expected, actual)} pixels differ from a window that drew the level from the start");
+            backend.Dispose();
+        }
+        expected.Dispose();
     }
 
     [SkippableFact]
