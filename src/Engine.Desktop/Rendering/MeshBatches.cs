@@ -107,7 +107,13 @@ internal sealed class MeshBatches : IDisposable
         public int LastFrame;
         public bool Pending;
 
-        /// <summary>Forgets what it held and drew, keeping its lists and (freed) meshes for another region.</summary>
+        /// <summary>Its GPU buffers freed after a spell unused; it stays under its key until another region takes it.</summary>
+        public bool Released;
+
+        /// <summary>Whether its key waits among the spare ones.</summary>
+        public bool Queued;
+
+        /// <summary>Forgets what it held and drew, keeping its lists and (freed) meshes for its region or another.</summary>
         public void Reset()
         {
             Members.Clear();
@@ -121,8 +127,9 @@ internal sealed class MeshBatches : IDisposable
 
     private readonly Dictionary<Key, Batch> _batches = [];
 
-    // Batches of regions left behind, their GPU buffers freed, taken again for the regions a moving camera reaches.
-    private readonly Stack<Batch> _spare = new();
+    // Keys of batches of regions left behind, their GPU buffers freed. A region drawn again finds its own batch,
+    // whose lists have its size; a region new to the batches takes one of these.
+    private readonly Stack<Key> _spare = new();
     private readonly List<Batch> _pending = [];
     private readonly List<Key> _unused = [];
     private readonly Merger _merger = new();
@@ -301,7 +308,8 @@ internal sealed class MeshBatches : IDisposable
             ? new Key(slot, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, Cell(item.WorldBounds.Center.X), Cell(item.WorldBounds.Center.Y), Cell(item.WorldBounds.Center.Z), true)
             : new Key(slot, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, 0, 0, 0, false);
         if (!_batches.TryGetValue(key, out var batch))
-            _batches[key] = batch = _spare.Count > 0 ? _spare.Pop() : NewBatch();
+            _batches[key] = batch = TakeSpare() ?? NewBatch();
+        batch.Released = false;
         if (!batch.Pending)
         {
             batch.Pending = true;
@@ -516,17 +524,36 @@ internal sealed class MeshBatches : IDisposable
     {
         _unused.Clear();
         foreach (var (key, batch) in _batches)
-            if (_frame - batch.LastFrame > UnusedFramesBeforeRelease && !batch.Pending)
+            if (_frame - batch.LastFrame > UnusedFramesBeforeRelease && !batch.Pending && !batch.Released)
                 _unused.Add(key);
         foreach (var key in _unused)
         {
             var batch = _batches[key];
             foreach (var mesh in batch.Meshes)
                 mesh.Dispose();
-            _batches.Remove(key);
             batch.Reset();
-            _spare.Push(batch);
+            batch.Released = true;
+            if (!batch.Queued)
+            {
+                batch.Queued = true;
+                _spare.Push(key);
+            }
         }
+    }
+
+    /// <summary>A released batch taken from under its key, or null; keys whose batch was drawn again are passed over.</summary>
+    private Batch? TakeSpare()
+    {
+        while (_spare.TryPop(out var key))
+        {
+            var batch = _batches[key];
+            batch.Queued = false;
+            if (!batch.Released)
+                continue;
+            _batches.Remove(key);
+            return batch;
+        }
+        return null;
     }
 
     public void Dispose()
@@ -540,6 +567,7 @@ internal sealed class MeshBatches : IDisposable
             foreach (var mesh in batch.Meshes)
                 mesh.Dispose();
         _batches.Clear();
+        _spare.Clear();
         _pending.Clear();
     }
 

@@ -251,6 +251,56 @@ public sealed class MergedTrackWindowTests
     }
 
     [SkippableFact]
+    public void Regions_left_for_a_while_draw_again_in_their_own_batches_and_new_regions_in_spare_ones()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        // Far enough apart that each view sees one region only; long enough away that the batches are let go
+        // (they are looked over every 120 frames).
+        const float Apart = 4f * MeshBatches.CellSize;
+        const int Away = 250;
+        SKBitmap expected;
+        var fresh = new RaylibRenderBackend();
+        using (var host = new DesktopHost(fresh))
+        {
+            Stage().Transform.Position += new Vector3(2f * Apart, 0f, 0f);
+            Box("Third", 2f * Apart, Blue);
+            host.Run(Settle);
+            expected = Shoot(host);
+            fresh.Dispose();
+        }
+
+        var backend = new RaylibRenderBackend();
+        using (var host = new DesktopHost(backend))
+        {
+            var camera = Stage().Transform;
+            var start = camera.Position;
+            Box("First", 0f, Red);
+            Box("Second", Apart, Blue);
+            host.Run(Settle);
+            using var first = Shoot(host);
+
+            camera.Position = start + new Vector3(Apart, 0f, 0f);
+            host.Run(Away);
+            var made = backend.Merged.BatchesMade;
+            camera.Position = start;
+            host.Run(Settle);
+            using var again = Shoot(host);
+            Assert.Equal(made, backend.Merged.BatchesMade);
+            Assert.Equal(0, Differing(first, again));
+
+            Box("Third", 2f * Apart, Blue);
+            host.Run(Away);
+            camera.Position = start + new Vector3(2f * Apart, 0f, 0f);
+            host.Run(Settle);
+            using var third = Shoot(host);
+            Assert.Equal(made, backend.Merged.BatchesMade);
+            Assert.True(Differing(expected, third) == 0, $"{Differing(expected, third)} pixels differ from a window that drew the new region from the start");
+            backend.Dispose();
+        }
+        expected.Dispose();
+    }
+
+    [SkippableFact]
     public void A_renderer_long_undrawn_gives_its_track_back_and_draws_as_before_when_shown_again()
     {
         Skip.IfNot(HasDisplay, NoDisplay);
