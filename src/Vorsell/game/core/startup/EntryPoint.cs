@@ -17,11 +17,13 @@ public static class EntryPoint
 
     /// <summary>
     /// Starts on worker threads what the start reads: the start-up hooks and the JSON metadata of the configuration
-    /// assets of <paramref name="gameAssemblies"/>, and the first screens' art. A launcher calls it on the main thread before it opens the
-    /// window, so that the work overlaps the window's creation.
+    /// assets of <paramref name="gameAssemblies"/>, and the first screens' art; from the second start on, also the
+    /// compiling of what the last start compiled at run time (<see cref="StartupCompilation"/>). A launcher calls it
+    /// on the main thread before it opens the window, so that the work overlaps the window's creation.
     /// </summary>
     public static void BeginLoading(IEnumerable<System.Reflection.Assembly> gameAssemblies)
     {
+        StartupCompilation.Begin();
         _ = StartupHooks.Prepare(gameAssemblies);
         _ = Resources.PrepareJson(gameAssemblies);
         PrefetchFirstScreensArt();
