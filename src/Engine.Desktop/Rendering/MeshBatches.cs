@@ -32,15 +32,21 @@ internal sealed class MeshBatches : IDisposable
     // Frames a kept mesh may go unused before its GPU buffers are freed.
     private const int UnusedFramesBeforeRelease = 120;
 
-    /// <summary>What decides whether two items can share a draw: the camera, the texture and the render state; a cell for settled items.</summary>
-    private readonly record struct Key(Camera Camera, int Texture, bool Cull, int CellX, int CellY, int CellZ, bool Settled);
 
-    /// <summary>What was last drawn for one sub-mesh of a renderer.</summary>
+    /// <summary>What decides whether two items can share a draw: the camera's slot, the texture and the render state; a cell for settled items.</summary>
+    private readonly record struct Key(int CameraSlot, int Texture, bool Cull, int CellX, int CellY, int CellZ, bool Settled);
+
+    /// <summary>
+    /// What was last drawn for one sub-mesh of a renderer. A renderer's <c>BackendState</c> holds the track of its
+    /// first sub-mesh, which links those of the next ones. Tracks of renderers destroyed or long undrawn go back to
+    /// a pool; kept meshes compare their members by reference and change count, so a track taken again starts
+    /// under a new identity and a change count it never had.
+    /// </summary>
     internal sealed class Track
     {
         private static int _nextId;
 
-        public readonly int Id = Interlocked.Increment(ref _nextId);
+        public int Id { get; private set; } = Interlocked.Increment(ref _nextId);
         public int Frame = -1;
         public Matrix4x4 Model;
         public int MeshId;
@@ -57,8 +63,35 @@ internal sealed class MeshBatches : IDisposable
 
         public bool IsSettled => StableFrames >= SettleFrames << Math.Min(Unsettled, MaxSettleDoublings);
 
-        /// <summary>Grows on every change, so a kept mesh knows its member moved since it was built.</summary>
+        /// <summary>Grows on every change, so a kept mesh knows its member moved since it was built; never goes back.</summary>
         public int Changes;
+
+        /// <summary>The track of the renderer's next sub-mesh.</summary>
+        public Track? Next;
+
+        /// <summary>On the first sub-mesh's track: the renderer holding the chain, and the batches that handed it out.</summary>
+        public Renderer? Owner;
+
+        public MeshBatches? Batches;
+
+        /// <summary>Forgets everything it tracked, as a track never drawn; the change count moves on past any a kept mesh saw.</summary>
+        public void Renew()
+        {
+            Id = Interlocked.Increment(ref _nextId);
+            Frame = -1;
+            Model = default;
+            MeshId = 0;
+            MeshVersion = 0;
+            Drawn = null;
+            Tint = default;
+            TextureTransform = default;
+            StableFrames = 0;
+            Unsettled = 0;
+            Changes++;
+            Next = null;
+            Owner = null;
+            Batches = null;
+        }
     }
 
     private sealed class Batch
@@ -74,7 +107,13 @@ internal sealed class MeshBatches : IDisposable
         public int LastFrame;
         public bool Pending;
 
-        /// <summary>Forgets what it held and drew, keeping its lists and (freed) meshes for another region.</summary>
+        /// <summary>Its GPU buffers freed after a spell unused; it stays under its key until another region takes it.</summary>
+        public bool Released;
+
+        /// <summary>Whether its key waits among the spare ones.</summary>
+        public bool Queued;
+
+        /// <summary>Forgets what it held and drew, keeping its lists and (freed) meshes for its region or another.</summary>
         public void Reset()
         {
             Members.Clear();
@@ -88,12 +127,36 @@ internal sealed class MeshBatches : IDisposable
 
     private readonly Dictionary<Key, Batch> _batches = [];
 
-    // Batches of regions left behind, their GPU buffers freed, taken again for the regions a moving camera reaches.
-    private readonly Stack<Batch> _spare = new();
+    // Keys of batches of regions left behind, their GPU buffers freed. A region drawn again finds its own batch,
+    // whose lists have its size; a region new to the batches takes one of these.
+    private readonly Stack<Key> _spare = new();
     private readonly List<Batch> _pending = [];
     private readonly List<Key> _unused = [];
     private readonly Merger _merger = new();
     private int _frame;
+
+    // First tracks of the renderers holding a chain, and tracks given back: levels that restart or spawn pieces
+    // draw renderers new to these batches, which take tracks from here.
+    private readonly List<Track> _owned = [];
+    private readonly Stack<Track> _freeTracks = new();
+
+    // Cameras by the slot their batches are keyed by, and when they last drew. A camera made in place of one
+    // destroyed or long unused (a level started again) takes its slot and so the batches of the same regions, whose
+    // lists and GPU meshes already have the size they need.
+    private readonly Dictionary<Camera, (int Slot, int Frame)> _slots = [];
+    private readonly Stack<int> _freeSlots = new();
+    private readonly List<Camera> _goneCameras = [];
+    private Camera? _lastCamera;
+    private int _lastSlot;
+
+    /// <summary>Frames a renderer may go undrawn before its tracks go back to the pool (a destroyed one's go at once).</summary>
+    public int UndrawnFramesBeforeReclaim { get; set; } = 600;
+
+    /// <summary>Tracks made so far: they are made only while the pool is empty.</summary>
+    public int TracksMade { get; private set; }
+
+    /// <summary>Renderers holding tracks.</summary>
+    public int TrackedRenderers => _owned.Count;
 
     /// <summary>Merged meshes drawn last frame, and how many of them were built again.</summary>
     public int Draws { get; private set; }
@@ -116,8 +179,88 @@ internal sealed class MeshBatches : IDisposable
         Rebuilds = 0;
         Hidden = 0;
         Triangles = 0;
+        _lastCamera = null;
+        ReclaimTracks();
+        ReclaimSlots();
         if (_frame % UnusedFramesBeforeRelease == 0)
             ReleaseUnused();
+    }
+
+    /// <summary>The slot <paramref name="camera"/>'s batches and kept picture go by while it draws.</summary>
+    public int SlotOf(Camera camera)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_slots, camera, out var known);
+        if (!known)
+            entry.Slot = _freeSlots.TryPop(out var free) ? free : _slots.Count - 1;
+        entry.Frame = _frame;
+        return entry.Slot;
+    }
+
+    private void ReclaimSlots()
+    {
+        foreach (var (camera, (_, frame)) in _slots)
+            if (camera.IsDestroyed || _frame - frame > UnusedFramesBeforeRelease)
+                _goneCameras.Add(camera);
+        if (_goneCameras.Count == 0)
+            return;
+        foreach (var camera in _goneCameras)
+        {
+            _slots.Remove(camera, out var entry);
+            _freeSlots.Push(entry.Slot);
+        }
+        _goneCameras.Clear();
+    }
+
+    /// <summary>Batches made so far: regions a slot's camera drew before find theirs again, others take spare ones first.</summary>
+    public int BatchesMade { get; private set; }
+
+    private Batch NewBatch()
+    {
+        BatchesMade++;
+        return new Batch();
+    }
+
+    private Track TakeTrack()
+    {
+        if (_freeTracks.TryPop(out var track))
+            return track;
+        TracksMade++;
+        return new Track();
+    }
+
+    /// <summary>
+    /// Gives back the tracks of renderers destroyed since the last frame (before the frame draws those that replace
+    /// them), of those long undrawn, and of those that another backend's chain replaced.
+    /// </summary>
+    private void ReclaimTracks()
+    {
+        for (var i = _owned.Count - 1; i >= 0; i--)
+        {
+            var head = _owned[i];
+            var owner = head.Owner!;
+            var held = owner.BackendState == head;
+            if (held && !owner.IsDestroyed && _frame - LastDrawn(head) <= UndrawnFramesBeforeReclaim)
+                continue;
+            if (held)
+                owner.BackendState = null;
+            _owned[i] = _owned[^1];
+            _owned.RemoveAt(_owned.Count - 1);
+            for (var track = head; track is not null;)
+            {
+                var next = track.Next;
+                track.Renew();
+                _freeTracks.Push(track);
+                track = next;
+            }
+        }
+    }
+
+    private static int LastDrawn(Track head)
+    {
+        var last = head.Frame;
+        for (var track = head.Next; track is not null; track = track.Next)
+            last = Math.Max(last, track.Frame);
+        return last;
     }
 
     /// <summary>Whether <paramref name="item"/> can be merged by what its program reads: only the main texture and the colour.</summary>
@@ -148,7 +291,12 @@ internal sealed class MeshBatches : IDisposable
     /// </summary>
     public void Add(in DrawItem item, CameraFrame frame, bool hidden = false)
     {
-        var camera = frame.Camera;
+        if (frame.Camera != _lastCamera)
+        {
+            _lastCamera = frame.Camera;
+            _lastSlot = SlotOf(frame.Camera);
+        }
+        var slot = _lastSlot;
         var track = TrackOf(item, PixelsPerUnit(item, frame));
         var settled = track.IsSettled;
         if (hidden && !settled)
@@ -157,10 +305,11 @@ internal sealed class MeshBatches : IDisposable
             return;
         }
         var key = settled
-            ? new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, Cell(item.WorldBounds.Center.X), Cell(item.WorldBounds.Center.Y), Cell(item.WorldBounds.Center.Z), true)
-            : new Key(camera, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, 0, 0, 0, false);
+            ? new Key(slot, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, Cell(item.WorldBounds.Center.X), Cell(item.WorldBounds.Center.Y), Cell(item.WorldBounds.Center.Z), true)
+            : new Key(slot, item.MainTexture?.Id ?? 0, item.Material.Shader.CullsBackFaces, 0, 0, 0, false);
         if (!_batches.TryGetValue(key, out var batch))
-            _batches[key] = batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
+            _batches[key] = batch = TakeSpare() ?? NewBatch();
+        batch.Released = false;
         if (!batch.Pending)
         {
             batch.Pending = true;
@@ -280,14 +429,17 @@ internal sealed class MeshBatches : IDisposable
     private Track TrackOf(in DrawItem item, float pixelsPerUnit)
     {
         var renderer = item.Renderer;
-        if (renderer.BackendState is not Track[] tracks || tracks.Length <= item.SubMesh)
+        // A renderer another backend drew before takes a chain of these batches; that backend lets its own go.
+        if (renderer.BackendState is not Track track || track.Batches != this)
         {
-            var grown = new Track[Math.Max(item.SubMesh + 1, item.Mesh.SubMeshCount)];
-            if (renderer.BackendState is Track[] old)
-                old.CopyTo(grown, 0);
-            renderer.BackendState = tracks = grown;
+            track = TakeTrack();
+            track.Owner = renderer;
+            track.Batches = this;
+            renderer.BackendState = track;
+            _owned.Add(track);
         }
-        var track = tracks[item.SubMesh] ??= new Track();
+        for (var i = 0; i < item.SubMesh; i++)
+            track = track.Next ??= TakeTrack();
         if (track.Frame == _frame)
             return track;
         var tint = (Color32)item.Material.Color;
@@ -372,25 +524,50 @@ internal sealed class MeshBatches : IDisposable
     {
         _unused.Clear();
         foreach (var (key, batch) in _batches)
-            if (_frame - batch.LastFrame > UnusedFramesBeforeRelease && !batch.Pending)
+            if (_frame - batch.LastFrame > UnusedFramesBeforeRelease && !batch.Pending && !batch.Released)
                 _unused.Add(key);
         foreach (var key in _unused)
         {
             var batch = _batches[key];
             foreach (var mesh in batch.Meshes)
                 mesh.Dispose();
-            _batches.Remove(key);
             batch.Reset();
-            _spare.Push(batch);
+            batch.Released = true;
+            if (!batch.Queued)
+            {
+                batch.Queued = true;
+                _spare.Push(key);
+            }
         }
+    }
+
+    /// <summary>A released batch taken from under its key, or null; keys whose batch was drawn again are passed over.</summary>
+    private Batch? TakeSpare()
+    {
+        while (_spare.TryPop(out var key))
+        {
+            var batch = _batches[key];
+            batch.Queued = false;
+            if (!batch.Released)
+                continue;
+            _batches.Remove(key);
+            return batch;
+        }
+        return null;
     }
 
     public void Dispose()
     {
+        foreach (var head in _owned)
+            if (head.Owner!.BackendState == head)
+                head.Owner.BackendState = null;
+        _owned.Clear();
+        _freeTracks.Clear();
         foreach (var batch in _batches.Values)
             foreach (var mesh in batch.Meshes)
                 mesh.Dispose();
         _batches.Clear();
+        _spare.Clear();
         _pending.Clear();
     }
 

@@ -48,8 +48,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private GpuShaders.Program? _smoothProgram;
     private GpuShaders.Program? _markProgram;
     private readonly OffscreenTarget _frameTarget = new();
-    private readonly Dictionary<Camera, SceneCache> _caches = [];
-    private readonly List<Camera> _unusedCaches = [];
+    // Kept pictures by camera slot: a level started again finds its camera's picture, with its targets.
+    private readonly Dictionary<int, SceneCache> _caches = [];
+    private readonly List<int> _unusedCaches = [];
     private readonly List<(object Part, int Version)> _signature = [];
     private bool _offscreen;
     private readonly Dictionary<int, (int Version, Color32? Colour)> _flatTextures = [];
@@ -146,6 +147,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public int AtlasEntries => _atlas.Count;
 
     public int AtlasPages => _atlas.PagesInUse;
+
+    internal MeshBatches Merged => _merged;
 
     public void Render(World world)
     {
@@ -530,8 +533,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (IsMerged(items[i]))
                 _merged.Add(items[i], camera, Covered(items[i], camera));
         _merged.PreparePending();
-        if (!_caches.TryGetValue(camera.Camera, out var cache))
-            _caches[camera.Camera] = cache = new SceneCache();
+        var slot = _merged.SlotOf(camera.Camera);
+        if (!_caches.TryGetValue(slot, out var cache))
+            _caches[slot] = cache = new SceneCache();
         cache.LastFrame = _frameNumber;
         _signature.Clear();
         _merged.SettledSignature(_signature);
@@ -573,13 +577,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (++_frameNumber % 120 != 0)
             return;
         _unusedCaches.Clear();
-        foreach (var (camera, cache) in _caches)
-            if (_frameNumber - cache.LastFrame > 120 || !EngineObject.IsAlive(camera))
-                _unusedCaches.Add(camera);
-        foreach (var camera in _unusedCaches)
+        foreach (var (slot, cache) in _caches)
+            if (_frameNumber - cache.LastFrame > 120)
+                _unusedCaches.Add(slot);
+        foreach (var slot in _unusedCaches)
         {
-            _caches[camera].Target.Dispose();
-            _caches.Remove(camera);
+            _caches[slot].Target.Dispose();
+            _caches.Remove(slot);
         }
     }
 
