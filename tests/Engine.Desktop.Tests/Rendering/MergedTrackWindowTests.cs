@@ -55,18 +55,7 @@ public sealed class MergedTrackWindowTests
         return bitmap;
     }
 
-    private static int Differing(SKBitmap a, SKBitmap b)
-    {
-        var count = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);
-                if (Math.Abs(p.Red - q.Red) > 2 || Math.Abs(p.Green - q.Green) > 2 || Math.Abs(p.Blue - q.Blue) > 2)
-                    count++;
-            }
-        return count;
-    }
+    private static int Differing(SKBitmap a, SKBitmap b) => PictureDifference.Count(a, b, tolerance: 2);
 
     public static TheoryData<string, bool, bool> Replacements => new()
     {

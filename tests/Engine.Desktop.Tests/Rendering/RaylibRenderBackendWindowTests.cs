@@ -85,20 +85,10 @@ public sealed class RaylibRenderBackendWindowTests
         using var whole = RenderFixture(out _, b => b.MaskedSmoothing = false);
         using var rough = RenderFixture(out _, b => b.SmoothEdges = false);
 
-        int smoothed = 0, different = 0;
-        for (var y = 0; y < whole.Height; y++)
-            for (var x = 0; x < whole.Width; x++)
-            {
-                if (Differ(whole.GetPixel(x, y), rough.GetPixel(x, y)))
-                    smoothed++;
-                if (Differ(whole.GetPixel(x, y), masked.GetPixel(x, y)))
-                    different++;
-            }
+        var smoothed = PictureDifference.Count(whole, rough, tolerance: 1);
+        var different = PictureDifference.Count(whole, masked, tolerance: 1);
         Assert.True(smoothed > 100, $"the fixture's edges are smoothed: {smoothed} pixels changed");
         Assert.True(different == 0, $"{different} pixels differ between smoothing the edges and smoothing every pixel");
-
-        static bool Differ(SKColor a, SKColor b) =>
-            Math.Abs(a.Red - b.Red) > 1 || Math.Abs(a.Green - b.Green) > 1 || Math.Abs(a.Blue - b.Blue) > 1;
     }
 
     [SkippableFact]
@@ -108,14 +98,7 @@ public sealed class RaylibRenderBackendWindowTests
         using var paged = RenderFixture(out var pagedBackend, b => b.AtlasTextures = true);
         using var single = RenderFixture(out var singleBackend, b => b.AtlasTextures = false);
 
-        var different = 0;
-        for (var y = 0; y < single.Height; y++)
-            for (var x = 0; x < single.Width; x++)
-            {
-                SKColor a = single.GetPixel(x, y), b = paged.GetPixel(x, y);
-                if (Math.Abs(a.Red - b.Red) > 1 || Math.Abs(a.Green - b.Green) > 1 || Math.Abs(a.Blue - b.Blue) > 1)
-                    different++;
-            }
+        var different = PictureDifference.Count(single, paged, tolerance: 1);
         Assert.True(different == 0, $"{different} pixels differ between textures on pages and textures of their own");
         Assert.True(pagedBackend.BatchRuns < singleBackend.BatchRuns, $"runs of the batch: {pagedBackend.BatchRuns} on pages, {singleBackend.BatchRuns} alone");
     }
@@ -349,15 +332,7 @@ public sealed class RaylibRenderBackendWindowTests
         // Blending rounds each layer: under the veil the burst's twelve stacked sparks round apart by up to a step per
         // layer, everything else by at most two steps.
         var (px, py) = FixtureScene.ParticleCentre;
-        var different = 0;
-        for (var y = 0; y < drawn.Height; y++)
-            for (var x = 0; x < drawn.Width; x++)
-            {
-                var tolerance = Math.Abs(x - px) <= 40 && Math.Abs(y - py) <= 40 ? 12 : 2;
-                SKColor a = drawn.GetPixel(x, y), b = folded.GetPixel(x, y);
-                if (Math.Abs(a.Red - b.Red) > tolerance || Math.Abs(a.Green - b.Green) > tolerance || Math.Abs(a.Blue - b.Blue) > tolerance)
-                    different++;
-            }
+        var different = PictureDifference.Count(drawn, folded, (x, y) => Math.Abs(x - px) <= 40 && Math.Abs(y - py) <= 40 ? 12 : 2);
         Assert.True(different == 0, $"{what}: {different} pixels differ between folding the veil and drawing it");
         if (flat)
             AssertNear(FixtureScene.Sky * 0.4f + Veil * 0.6f, folded.GetPixel(110, 40), 3, $"{what}: sky under the veil");
@@ -417,14 +392,7 @@ public sealed class RaylibRenderBackendWindowTests
         Skip.IfNot(HasDisplay, NoDisplay);
         using var left = RenderUnderPanel(width, hole, alpha, hide: true, out var covered, out var clipped);
         using var drawn = RenderUnderPanel(width, hole, alpha, hide: false, out _, out _);
-        var different = 0;
-        for (var y = 0; y < drawn.Height; y++)
-            for (var x = 0; x < drawn.Width; x++)
-            {
-                SKColor a = drawn.GetPixel(x, y), b = left.GetPixel(x, y);
-                if (a != b)
-                    different++;
-            }
+        var different = PictureDifference.Count(drawn, left, tolerance: 0);
         Assert.True(different == 0, $"{what}: {different} pixels differ between leaving the box out and drawing it");
         Assert.Equal(hidesBox, covered > 0);
         Assert.Equal(clipsShadow, clipped > 0);
