@@ -45,6 +45,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private int _runQueue = int.MinValue;
     private CameraFrame? _camera;
     private GpuShaders.Program? _mergedProgram;
+    private GpuShaders.Program? _plainMergedProgram;
     private GpuShaders.Program? _smoothProgram;
     private GpuShaders.Program? _markProgram;
     private readonly OffscreenTarget _frameTarget = new();
@@ -59,6 +60,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>The program of the edge-smoothing pass (assets/shaders/smooth.vs and .fs).</summary>
     public const string SmoothingProgram = "smooth";
+
+    /// <summary>The lit program without its texture read, for merged meshes whose texture is plain white (assets/shaders/litplain.vs and .fs).</summary>
+    public const string PlainMergedProgram = "litplain";
+
+    /// <summary>
+    /// Whether merged meshes without a texture, or with one of plain white, draw with <see cref="PlainMergedProgram"/>:
+    /// the same colours, with one texture read and two interpolated values per pixel fewer.
+    /// </summary>
+    public bool PlainMerged { get; set; } = true;
 
     /// <summary>The program that marks the pixels the smoothing pass leaves alone (assets/shaders/edgemark.vs and .fs).</summary>
     public const string EdgeMarkProgram = "edgemark";
@@ -128,6 +138,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public int MergedRebuilds => _merged.Rebuilds;
 
+    /// <summary>Merged meshes among <see cref="MergedDraws"/> last frame drawn with <see cref="PlainMergedProgram"/>.</summary>
+    public int PlainMergedDraws { get; private set; }
+
     public int MergedTriangles => _merged.Triangles;
 
     /// <summary>Runs of the vertex batch last frame: each change of texture or primitive starts one (about one draw call each).</summary>
@@ -173,6 +186,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         Rlgl.SetShader(_batch.Shader.Id, _batch.Shader.Locs);
         MeshDraws = 0;
+        PlainMergedDraws = 0;
         BatchRuns = 0;
         SceneCacheHits = 0;
         CoveredQuads = 0;
@@ -344,6 +358,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         veil = new Vector4(colour.R, colour.G, colour.B, colour.A);
         return true;
     }
+
+    // A missing texture draws as the white one.
+    private bool IsPlainWhite(Texture? texture) => texture is null || FlatColour(texture) == Color32.White;
 
     /// <summary>The one colour of every pixel of a texture, or null when it has more than one.</summary>
     private Color32? FlatColour(Texture texture)
@@ -634,12 +651,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _depthWritten = true;
         ApplyState((false, true, true, true, cullBackFaces));
         Flush();
-        var program = _mergedProgram;
-        if (program is null)
+        GpuShaders.Program? program;
+        if (PlainMerged && IsPlainWhite(texture))
         {
-            // Texture scale and offset are baked into the merged vertices.
-            _mergedProgram = program = _shaders.Get(MeshBatches.Program, "merged");
-            SetVector(program, Material.MainTextureProperty + "_ST", new Vector4(1f, 1f, 0f, 0f));
+            program = _plainMergedProgram ??= _shaders.Get(PlainMergedProgram);
+            PlainMergedDraws++;
+        }
+        else
+        {
+            program = _mergedProgram;
+            if (program is null)
+            {
+                // Texture scale and offset are baked into the merged vertices.
+                _mergedProgram = program = _shaders.Get(MeshBatches.Program, "merged");
+                SetVector(program, Material.MainTextureProperty + "_ST", new Vector4(1f, 1f, 0f, 0f));
+            }
         }
         var rlMaterial = program.Material;
         rlMaterial.Maps[0].Texture = _textures.Get(texture);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Assets;
 using Engine.Desktop.Rendering;
 using Engine.Rendering;
@@ -443,6 +444,63 @@ public sealed class RaylibRenderBackendWindowTests
         var bitmap = SKBitmap.Decode(shot);
         File.Delete(shot);
         return bitmap;
+    }
+
+    // Lit items merged without a texture, with a plain white one, and with a patterned one, each in colours of its own,
+    // turned so that their rounded edges shade through the light's range; seen from above and from the side.
+    private static SKBitmap RenderMergedTextures(Action<RaylibRenderBackend> configure, out RaylibRenderBackend backend)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"vorsell-plain-{Guid.NewGuid():N}.png");
+        // Drawn every frame rather than copied from a kept picture, so that the last frame's counters tell how.
+        backend = new RaylibRenderBackend { KeepScenePictures = false };
+        configure(backend);
+        using (var host = new DesktopHost(backend))
+        {
+            var eye = new SceneObject("Camera");
+            var camera = eye.AddComponent<Camera>();
+            camera.FieldOfView = 50f;
+            camera.BackgroundColor = FixtureScene.Sky;
+            eye.Transform.Position = new Vector3(1f, 6f, -11f);
+            eye.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, 0.5f, 0f) - eye.Transform.Position);
+            var white = new Texture2D(4, 4);
+            white.SetPixels(Enumerable.Repeat(Color32.White, 16).ToArray());
+            white.Apply();
+            var checker = new Texture2D(8, 8);
+            checker.SetPixels(Enumerable.Range(0, 64).Select(i => ((i % 8) + (i / 8)) % 2 == 0 ? Color32.White : new Color32(40, 160, 90, 255)).ToArray());
+            checker.Apply();
+            Texture2D?[] textures = [null, white, checker];
+            Color[] colours = [Color.FromHex("#F25C54"), Color.FromHex("#F7D154"), Color.White];
+            for (var t = 0; t < textures.Length; t++)
+                for (var c = 0; c < colours.Length; c++)
+                {
+                    var part = new SceneObject($"Part {t} {c}");
+                    part.AddComponent<MeshFilter>().Mesh = c == 1 ? MeshPrimitives.Sphere(0.7f) : MeshPrimitives.RoundedBox(new Vector3(1.2f), 0.35f);
+                    part.AddComponent<MeshRenderer>().Material = new Material("Lit") { Color = colours[c], MainTexture = textures[t] };
+                    part.Transform.Position = new Vector3((c - 1) * 1.8f, 0.6f, (t - 1) * 2.2f);
+                    part.Transform.EulerAngles = new Vector3(20f * t, 35f + 15f * c, 0f);
+                }
+            host.Run(12);
+            host.TakeScreenshot(shot);
+            host.Run(1);
+            backend.Dispose();
+        }
+        var bitmap = SKBitmap.Decode(shot);
+        File.Delete(shot);
+        return bitmap;
+    }
+
+    [SkippableFact]
+    public void Merged_meshes_without_a_patterned_texture_draw_with_the_plain_program_in_the_same_colours()
+    {
+        Skip.IfNot(HasDisplay, NoDisplay);
+        using var plain = RenderMergedTextures(b => b.PlainMerged = true, out var plainBackend);
+        using var textured = RenderMergedTextures(b => b.PlainMerged = false, out var texturedBackend);
+
+        var different = PictureDifference.Count(textured, plain, tolerance: 0);
+        Assert.True(different == 0, $"{different} pixels differ between the plain program and the textured one");
+        Assert.True(plainBackend.MergedDraws >= 3 && plainBackend.MergedDraws == texturedBackend.MergedDraws, $"merged draws: {plainBackend.MergedDraws} and {texturedBackend.MergedDraws}");
+        Assert.True(plainBackend.PlainMergedDraws >= 2 && plainBackend.PlainMergedDraws < plainBackend.MergedDraws, $"{plainBackend.PlainMergedDraws} of {plainBackend.MergedDraws} merged draws plain");
+        Assert.Equal(0, texturedBackend.PlainMergedDraws);
     }
 
     [SkippableFact]
