@@ -233,8 +233,9 @@ public sealed class Mesh
     /// when they are of those lengths, so geometry rebuilt every frame allocates nothing. The caller fills the arrays
     /// (all indices below the vertex count) and then calls <see cref="MarkModified"/>.
     /// </summary>
-    internal (Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Indices) Reshape(int vertices, int indices)
+    internal (Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Indices) Reshape(int vertices, int indices, bool keepSpares = false)
     {
+        var spare = keepSpares ? SwapSpares(vertices, indices) : null;
         if (_vertices.Length != vertices)
             _vertices = new Vector3[vertices];
         if (_uvs[0].Length != vertices)
@@ -250,10 +251,34 @@ public sealed class Mesh
             _subMeshes.Clear();
             _subMeshes.Add([]);
         }
+        if (spare is not null)
+            _subMeshes[0] = spare;
         if (_subMeshes[0].Length != indices)
             _subMeshes[0] = new int[indices];
         _boundsExplicit = false;
         return (_vertices, _uvs[0], _colors, _subMeshes[0]);
+    }
+
+    // Arrays of the sizes a reshaped mesh has left, by vertex count, so a size it comes back to (a particle system's
+    // power of two as bursts come and go) takes its old arrays again: the arrays reach their peak and stay. The mesh
+    // hands out only the arrays of its current size; Reshape's callers refill every entry they use.
+    private Dictionary<int, (Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Indices)>? _spares;
+
+    // Puts the current arrays aside and takes those of the new size when both counts change; returns its indices.
+    private int[]? SwapSpares(int vertices, int indices)
+    {
+        var current = _vertices.Length;
+        if (current == vertices || _subMeshes.Count != 1 || _subMeshes[0].Length == indices)
+            return null;
+        _spares ??= [];
+        if (current > 0 && _uvs[0].Length == current && _colors.Length == current)
+            _spares[current] = (_vertices, _uvs[0], _colors, _subMeshes[0]);
+        if (!_spares.Remove(vertices, out var kept) || kept.Indices.Length != indices)
+            return null;
+        _vertices = kept.Vertices;
+        _uvs[0] = kept.Uv;
+        _colors = kept.Colors;
+        return kept.Indices;
     }
 
     /// <summary>
