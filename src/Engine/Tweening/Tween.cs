@@ -144,8 +144,12 @@ public abstract class Tween
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return new ValueTween<float>(() => getter().A, a => setter(getter() with { A = a }), endAlpha, duration);
+        return new ValueTween<float>(new ColorAccess(getter, setter), static o => ((ColorAccess)o).Getter().A,
+            static (o, a) => ((ColorAccess)o).Setter(((ColorAccess)o).Getter() with { A = a }), endAlpha, duration);
     }
+
+    // One object in place of a closure and two delegates of the alpha's own.
+    private sealed record ColorAccess(Func<Color> Getter, Action<Color> Setter);
 
     /// <summary>Tweens a rotation through Euler angles in the given mode; the getter and setter read and write the rotation.</summary>
     public static Tween ToRotation(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) =>
