@@ -130,7 +130,7 @@ internal sealed class Lifecycle
 
     private void UnregisterTree(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.RawComponents)
             Unregister(c);
         foreach (var child in o.Transform.RawChildren)
             UnregisterTree(child.SceneObject);
@@ -169,7 +169,7 @@ internal sealed class Lifecycle
     private static void MarkTree(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Components)
+        foreach (var c in o.RawComponents)
             c.IsDestroyed = true;
         foreach (var child in o.Transform.RawChildren)
             MarkTree(child.SceneObject);
@@ -179,18 +179,28 @@ internal sealed class Lifecycle
     {
         if (o.Transform.Parent is null && !o.Scene.RawRoots.Contains(o.Transform))
             return; // already torn down
-        foreach (var child in o.Transform.RawChildren.ToArray())
-            TeardownObject(child.SceneObject);
-        var releasing = o.ReleasingComponents;
-        o.ReleasingComponents = true;
+        var children = Snapshots<Transform>.Of(o.Transform.RawChildren);
         try
         {
-            foreach (var c in o.Components.ToArray())
+            foreach (var child in children)
+                TeardownObject(child.SceneObject);
+        }
+        finally
+        {
+            Snapshots<Transform>.Return(children);
+        }
+        var releasing = o.ReleasingComponents;
+        o.ReleasingComponents = true;
+        var components = Snapshots<Component>.Of(o.RawComponents);
+        try
+        {
+            foreach (var c in components)
                 TeardownComponent(c);
         }
         finally
         {
             o.ReleasingComponents = releasing;
+            Snapshots<Component>.Return(components);
         }
         World.Current.Routines.StopAllOn(o);
         var parent = o.Transform.Parent;

@@ -72,6 +72,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>Components attached and not destroyed, in order of addition.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The live list behind <see cref="Components"/>, for engine walks that must not box an enumerator.</summary>
+    internal List<Component> RawComponents => _components;
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
@@ -235,30 +238,48 @@ public sealed class SceneObject : EngineObject
         if (shouldBeActive)
         {
             // Snapshot: a wake step may add components or deactivate this object again.
-            foreach (var c in _components.ToArray())
+            var components = Snapshots<Component>.Of(_components);
+            try
             {
-                if (!_activeInHierarchy)
-                    break;
-                lifecycle.Activate(c);
+                foreach (var c in components)
+                {
+                    if (!_activeInHierarchy)
+                        break;
+                    lifecycle.Activate(c);
+                }
+            }
+            finally
+            {
+                Snapshots<Component>.Return(components);
             }
         }
         else
         {
             var releasing = ReleasingComponents;
             ReleasingComponents = true;
+            var components = Snapshots<Component>.Of(_components);
             try
             {
-                foreach (var c in _components.ToArray())
+                foreach (var c in components)
                     lifecycle.Deactivate(c);
             }
             finally
             {
                 ReleasingComponents = releasing;
+                Snapshots<Component>.Return(components);
             }
             World.Current.Routines.StopAllOn(this);
         }
-        foreach (var child in Transform.RawChildren.ToArray())
-            child.SceneObject.RefreshActiveInHierarchy();
+        var children = Snapshots<Transform>.Of(Transform.RawChildren);
+        try
+        {
+            foreach (var child in children)
+                child.SceneObject.RefreshActiveInHierarchy();
+        }
+        finally
+        {
+            Snapshots<Transform>.Return(children);
+        }
     }
 
     internal override void MarkDestroyed()

@@ -61,13 +61,13 @@ public sealed class Mesh
     public Vector3[] Vertices
     {
         get => _vertices;
-        set { _vertices = value ?? []; _boundsDirty = true; Version++; }
+        set { _vertices = value ?? []; Disown(VerticesSlot); _boundsDirty = true; Version++; }
     }
 
     public Color32[] Colors32
     {
         get => _colors;
-        set { _colors = value ?? []; Version++; }
+        set { _colors = value ?? []; Disown(ColorsSlot); Version++; }
     }
 
     public Vector2[] Uv
@@ -97,13 +97,13 @@ public sealed class Mesh
     public Vector3[] Normals
     {
         get => _normals;
-        set { _normals = value ?? []; Version++; }
+        set { _normals = value ?? []; Disown(NormalsSlot); Version++; }
     }
 
     public Vector4[] Tangents
     {
         get => _tangents;
-        set { _tangents = value ?? []; Version++; }
+        set { _tangents = value ?? []; Disown(TangentsSlot); Version++; }
     }
 
     /// <summary>Indices of every sub-mesh, concatenated; setting replaces all sub-meshes by one.</summary>
@@ -114,6 +114,7 @@ public sealed class Mesh
         {
             _subMeshes.Clear();
             _subMeshes.Add(CheckIndices(value ?? []));
+            Disown(IndicesSlot);
             Version++;
         }
     }
@@ -139,6 +140,7 @@ public sealed class Mesh
     public void SetUVs(int channel, Vector2[]? uvs)
     {
         _uvs[CheckChannel(channel)] = uvs ?? [];
+        Disown(UvSlot + channel);
         Version++;
     }
 
@@ -152,6 +154,7 @@ public sealed class Mesh
         while (_subMeshes.Count <= subMesh)
             _subMeshes.Add([]);
         _subMeshes[subMesh] = CheckIndices(indices ?? []);
+        Disown(IndicesSlot);
         Version++;
     }
 
@@ -222,6 +225,7 @@ public sealed class Mesh
         _tangents = [];
         _subMeshes.Clear();
         _subMeshes.Add([]);
+        _ownedSlots = 0;
         _boundsExplicit = false;
         _boundsDirty = true;
         Version++;
@@ -233,8 +237,10 @@ public sealed class Mesh
     /// when they are of those lengths, so geometry rebuilt every frame allocates nothing. The caller fills the arrays
     /// (all indices below the vertex count) and then calls <see cref="MarkModified"/>.
     /// </summary>
-    internal (Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Indices) Reshape(int vertices, int indices)
+    internal (Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Indices) Reshape(int vertices, int indices, bool keepSpares = false)
     {
+        var spare = keepSpares ? SwapSpares(vertices, indices) : null;
+        _ownedSlots = 0;
         if (_vertices.Length != vertices)
             _vertices = new Vector3[vertices];
         if (_uvs[0].Length != vertices)
@@ -250,10 +256,34 @@ public sealed class Mesh
             _subMeshes.Clear();
             _subMeshes.Add([]);
         }
+        if (spare is not null)
+            _subMeshes[0] = spare;
         if (_subMeshes[0].Length != indices)
             _subMeshes[0] = new int[indices];
         _boundsExplicit = false;
         return (_vertices, _uvs[0], _colors, _subMeshes[0]);
+    }
+
+    // Arrays of the sizes a reshaped mesh has left, by vertex count, so a size it comes back to (a particle system's
+    // power of two as bursts come and go) takes its old arrays again: the arrays reach their peak and stay. The mesh
+    // hands out only the arrays of its current size; Reshape's callers refill every entry they use.
+    private Dictionary<int, (Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Indices)>? _spares;
+
+    // Puts the current arrays aside and takes those of the new size when both counts change; returns its indices.
+    private int[]? SwapSpares(int vertices, int indices)
+    {
+        var current = _vertices.Length;
+        if (current == vertices || _subMeshes.Count != 1 || _subMeshes[0].Length == indices)
+            return null;
+        _spares ??= [];
+        if (current > 0 && _uvs[0].Length == current && _colors.Length == current)
+            _spares[current] = (_vertices, _uvs[0], _colors, _subMeshes[0]);
+        if (!_spares.Remove(vertices, out var kept) || kept.Indices.Length != indices)
+            return null;
+        _vertices = kept.Vertices;
+        _uvs[0] = kept.Uv;
+        _colors = kept.Colors;
+        return kept.Indices;
     }
 
     /// <summary>
@@ -266,14 +296,14 @@ public sealed class Mesh
         ReadOnlySpan<Vector2> uv1, ReadOnlySpan<Vector2> uv2, ReadOnlySpan<Vector2> uv3, ReadOnlySpan<Vector3> normals,
         ReadOnlySpan<Vector4> tangents, ReadOnlySpan<int> indices)
     {
-        _vertices = CopyInto(_vertices, vertices);
-        _colors = CopyInto(_colors, colors);
-        _uvs[0] = CopyInto(_uvs[0], uv0);
-        _uvs[1] = CopyInto(_uvs[1], uv1);
-        _uvs[2] = CopyInto(_uvs[2], uv2);
-        _uvs[3] = CopyInto(_uvs[3], uv3);
-        _normals = CopyInto(_normals, normals);
-        _tangents = CopyInto(_tangents, tangents);
+        _vertices = CopyInto(VerticesSlot, _vertices, vertices);
+        _colors = CopyInto(ColorsSlot, _colors, colors);
+        _uvs[0] = CopyInto(UvSlot, _uvs[0], uv0);
+        _uvs[1] = CopyInto(UvSlot + 1, _uvs[1], uv1);
+        _uvs[2] = CopyInto(UvSlot + 2, _uvs[2], uv2);
+        _uvs[3] = CopyInto(UvSlot + 3, _uvs[3], uv3);
+        _normals = CopyInto(NormalsSlot, _normals, normals);
+        _tangents = CopyInto(TangentsSlot, _tangents, tangents);
         if (_subMeshes.Count != 1)
         {
             _subMeshes.Clear();
@@ -283,7 +313,7 @@ public sealed class Mesh
         _boundsDirty = true;
         Version++;
         var kept = _subMeshes[0];
-        _subMeshes[0] = CopyInto(kept, indices);
+        _subMeshes[0] = CopyInto(IndicesSlot, kept, indices);
         try
         {
             CheckIndices(_subMeshes[0]);
@@ -295,16 +325,52 @@ public sealed class Mesh
         }
     }
 
-    // A span's contents in `array` when it has that length, else in a new array; the shared empty array is never written.
-    private static T[] CopyInto<T>(T[] array, ReadOnlySpan<T> source)
+    // A span's contents in `array` when it has that length, else in an array of that length this mesh made for an
+    // earlier build, else in a new one; the shared empty array is never written. An array that SetGeometry made and
+    // no longer fits is kept for a later build of its length: geometry whose size moves between a few counts (a fill
+    // crossing a sliced image's borders) reaches its peak and makes no more arrays. Arrays assigned from outside are
+    // the caller's and are never kept.
+    private T[] CopyInto<T>(int slot, T[] array, ReadOnlySpan<T> source)
     {
-        if (source.IsEmpty)
-            return [];
         if (array.Length != source.Length)
-            array = new T[source.Length];
+        {
+            if ((_ownedSlots & (1 << slot)) != 0 && array.Length > 0)
+                KeepSpare(slot, array);
+            if (source.IsEmpty)
+            {
+                Disown(slot);
+                return [];
+            }
+            array = TakeSpare<T>(slot, source.Length) ?? new T[source.Length];
+            _ownedSlots |= 1 << slot;
+        }
+        else if (source.IsEmpty)
+        {
+            return [];
+        }
         source.CopyTo(array);
         return array;
     }
+
+    private const int VerticesSlot = 0, ColorsSlot = 1, UvSlot = 2, NormalsSlot = 6, TangentsSlot = 7, IndicesSlot = 8;
+
+    /// <summary>Spare arrays kept at most, over all attributes and lengths.</summary>
+    private const int MaxGeometrySpares = 24;
+
+    private Dictionary<(int Slot, int Length), Array>? _geometrySpares;
+    private int _ownedSlots;
+
+    private void Disown(int slot) => _ownedSlots &= ~(1 << slot);
+
+    private void KeepSpare(int slot, Array array)
+    {
+        _geometrySpares ??= [];
+        if (_geometrySpares.Count < MaxGeometrySpares)
+            _geometrySpares.TryAdd((slot, array.Length), array);
+    }
+
+    private T[]? TakeSpare<T>(int slot, int length) =>
+        _geometrySpares is not null && _geometrySpares.Remove((slot, length), out var spare) ? (T[])spare : null;
 
     /// <summary>Tells the backend the arrays were edited in place.</summary>
     public void MarkModified()

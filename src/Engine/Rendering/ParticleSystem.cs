@@ -341,11 +341,12 @@ public sealed class ParticleSystem : Renderer
         var n = _particles.Count;
         // Room for a power of two of particles, so the arrays are reused while the count moves below it; the spare
         // quads collapse onto the first particle's centre and draw nothing. The room shrinks only once the count is
-        // down to a quarter, so a count that hovers about a power of two does not make new arrays every frame.
+        // down to a quarter, so a count that hovers about a power of two does not make new arrays every frame, and
+        // the mesh keeps the arrays of each room it had, so bursts that come and go make none either.
         var capacity = mesh.VertexCount / 4;
         if (n > capacity || n <= capacity / 4)
             capacity = (int)BitOperations.RoundUpToPowerOf2((uint)n);
-        var (vertices, uvs, colors, indices) = mesh.Reshape(capacity * 4, capacity * 6);
+        var (vertices, uvs, colors, indices) = mesh.Reshape(capacity * 4, capacity * 6, keepSpares: true);
         for (var i = 0; i < n; i++)
         {
             var p = _particles[i];

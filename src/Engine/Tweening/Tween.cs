@@ -21,6 +21,11 @@ public abstract class Tween
 
     private TaskCompletionSource? _done;
     private TweenPlayhead _playhead;
+    // The first await on the main thread keeps its continuation here instead of on a task: see GetAwaiter.
+    private Action? _continuation;
+    private MainThreadContext? _continuationContext;
+    private bool _awaited;
+    private bool _signalled;
 
     internal Sequence? Parent;
     internal int BornFrame;
@@ -139,8 +144,12 @@ public abstract class Tween
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return new ValueTween<float>(() => getter().A, a => setter(getter() with { A = a }), endAlpha, duration);
+        return new ValueTween<float>(new ColorAccess(getter, setter), static o => ((ColorAccess)o).Getter().A,
+            static (o, a) => ((ColorAccess)o).Setter(((ColorAccess)o).Getter() with { A = a }), endAlpha, duration);
     }
+
+    // One object in place of a closure and two delegates of the alpha's own.
+    private sealed record ColorAccess(Func<Color> Getter, Action<Color> Setter);
 
     /// <summary>Tweens a rotation through Euler angles in the given mode; the getter and setter read and write the rotation.</summary>
     public static Tween ToRotation(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) =>
@@ -226,7 +235,7 @@ public abstract class Tween
         IsActive = false;
         Invoke(KillCallback, "OnKill");
         OnKilled();
-        _done?.TrySetResult();
+        ResumeAwaiters();
     }
 
     /// <summary>Jumps to the end and completes (OnComplete; then killed unless auto-kill is off).</summary>
@@ -281,12 +290,73 @@ public abstract class Tween
     {
         if (!IsActive)
             return Task.CompletedTask;
-        _done ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (_done is null)
+        {
+            _done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (_signalled)
+                _done.TrySetResult();
+        }
         return _done.Task;
     }
 
-    /// <summary>Lets game code write <c>await tween;</c>; resumes on complete and on kill.</summary>
-    public TaskAwaiter GetAwaiter() => AsTask().GetAwaiter();
+    /// <summary>
+    /// Lets game code write <c>await tween;</c>; resumes on complete and on kill, as awaiting <see cref="AsTask"/>
+    /// does. The first such await on the main thread makes no task: its continuation is posted to the frame loop's
+    /// context at the moment the task would have been completed, ahead of any awaiter of the task (which can only
+    /// have come later), so awaiters resume in the same order and the same frame as through the task.
+    /// </summary>
+    public TweenAwaiter GetAwaiter() => new(this);
+
+    /// <summary>What <see cref="GetAwaiter"/> returns; use <c>await</c> rather than its members.</summary>
+    public readonly struct TweenAwaiter : ICriticalNotifyCompletion
+    {
+        private readonly Tween _tween;
+
+        internal TweenAwaiter(Tween tween) => _tween = tween;
+
+        public bool IsCompleted => _tween.AwaitIsCompleted();
+
+        public void GetResult() { }
+
+        public void OnCompleted(Action continuation) => _tween.AsTask().GetAwaiter().OnCompleted(continuation);
+
+        public void UnsafeOnCompleted(Action continuation) => _tween.Await(continuation);
+    }
+
+    // Done as the task would read: killed, or a nested tween signalled after someone was already waiting.
+    private bool AwaitIsCompleted()
+    {
+        if (!IsActive)
+            return true;
+        _awaited = true;
+        return _signalled;
+    }
+
+    private void Await(Action continuation)
+    {
+        if (_done is null && _continuation is null && SynchronizationContext.Current is MainThreadContext context)
+        {
+            _continuation = continuation;
+            _continuationContext = context;
+            return;
+        }
+        AsTask().GetAwaiter().UnsafeOnCompleted(continuation);
+    }
+
+    private static readonly SendOrPostCallback RunContinuation = static state => ((Action)state!)();
+
+    // What completing the task does, in its order: the kept continuation was registered before any on the task.
+    private void ResumeAwaiters()
+    {
+        if (_continuation is { } continuation)
+        {
+            var context = _continuationContext!;
+            _continuation = null;
+            _continuationContext = null;
+            context.Post(RunContinuation, continuation);
+        }
+        _done?.TrySetResult();
+    }
 
     /// <summary>Reads start values and derives speed-based durations; runs once, when the delay has passed.</summary>
     internal abstract void Startup();
@@ -325,7 +395,14 @@ public abstract class Tween
     internal void RenderNested(double local, bool silent) => _playhead.RenderNested(local, silent);
 
     /// <summary>Resumes the awaiters of a nested tween whose sequence's play head reached its end.</summary>
-    internal void SignalDone() => _done?.TrySetResult();
+    internal void SignalDone()
+    {
+        // Only those already waiting: a later await waits for the kill.
+        if (_done is null && !_awaited)
+            return;
+        _signalled = true;
+        ResumeAwaiters();
+    }
 
     internal void KillNested()
     {
@@ -334,7 +411,7 @@ public abstract class Tween
         IsActive = false;
         Invoke(KillCallback, "OnKill");
         OnKilled();
-        _done?.TrySetResult();
+        ResumeAwaiters();
     }
 
     /// <summary>Runs a callback; a failing one is logged and the tween goes on.</summary>

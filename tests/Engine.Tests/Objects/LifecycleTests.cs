@@ -100,6 +100,53 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["c:disable"], Calls);
     }
 
+    private sealed class AddsOnDisable : Component
+    {
+        private bool _added;
+
+        protected override void OnDisable()
+        {
+            if (_added)
+                return;
+            _added = true;
+            SceneObject.AddComponent<Recorder>().Label = "b2";
+        }
+    }
+
+    // The walks copy the lists they walk, nested one per level; each level must see only its own copy.
+    [Fact]
+    public void Deactivating_reactivating_and_destroying_a_tree_walks_each_level_once_in_order()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var c = new SceneObject("c");
+        var d = new SceneObject("d");
+        b.Transform.SetParent(a.Transform);
+        d.Transform.SetParent(b.Transform);
+        c.Transform.SetParent(a.Transform);
+        foreach (var (o, label) in new[] { (a, "a"), (b, "b"), (c, "c"), (d, "d") })
+            Add(o, label);
+        b.AddComponent<AddsOnDisable>();
+        _host.RunFrame();
+
+        for (var round = 0; round < 2; round++)
+        {
+            Calls.Clear();
+            a.SetActive(false);
+            a.SetActive(true);
+            Assert.Equal(round == 0
+                ? ["a:disable", "b:disable", "d:disable", "c:disable", "a:enable", "b:enable", "b2:wake", "b2:enable", "d:enable", "c:enable"]
+                : ["a:disable", "b:disable", "b2:disable", "d:disable", "c:disable", "a:enable", "b:enable", "b2:enable", "d:enable", "c:enable"],
+                Calls);
+        }
+        Calls.Clear();
+        EngineObject.Destroy(a);
+        _host.RunFrame();
+
+        Assert.Equal(["d:disable", "d:destroy", "b:disable", "b:destroy", "b2:disable", "b2:destroy", "c:disable", "c:destroy", "a:disable", "a:destroy"], Calls);
+        Assert.Empty(a.Transform.RawChildren);
+    }
+
     [Fact]
     public void An_object_that_deactivates_itself_in_wake_gets_no_enable_nor_updates()
     {

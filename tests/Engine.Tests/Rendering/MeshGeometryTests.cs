@@ -54,6 +54,51 @@ public sealed class MeshGeometryTests
         Assert.Equal(3, mesh.Colors32.Length);
     }
 
+    // A fill crossing a sliced image's border goes from 4 to 8 vertices and back: the second 4-vertex build takes the
+    // first one's arrays again and shows its own geometry, with no vertex, colour or index left from either before.
+    [Fact]
+    public void GeometryBackAtAnEarlierSizeTakesThatSizesArraysAndShowsOnlyItself()
+    {
+        var mesh = new Mesh();
+        Fill(mesh, Quad, TwoTriangles);
+        var (vertices, colours, normals, indices) = (mesh.Vertices, mesh.Colors32, mesh.Normals, mesh.GetTriangles(0));
+        Vector3[] eight = [.. Quad, .. Quad.Select(v => v + Vector3.UnitX)];
+        Fill(mesh, eight, [.. TwoTriangles, .. TwoTriangles.Select(i => i + 4)]);
+        Vector3[] moved = [.. Quad.Select(v => v * 3f)];
+        var n = moved.Length;
+
+        mesh.SetGeometry(moved, Enumerable.Repeat(new Color32(9, 8, 7, 6), n).ToArray(), new Vector2[n], [], [], [], [], [], [2, 1, 0, 0, 3, 2]);
+
+        Assert.Same(vertices, mesh.Vertices);
+        Assert.Same(colours, mesh.Colors32);
+        Assert.Same(indices, mesh.GetTriangles(0));
+        Assert.Equal(moved, mesh.Vertices);
+        Assert.All(mesh.Colors32, c => Assert.Equal(new Color32(9, 8, 7, 6), c));
+        Assert.Equal([2, 1, 0, 0, 3, 2], mesh.GetTriangles(0));
+        Assert.Empty(mesh.Normals);
+        Assert.Equal(Bounds.FromMinMax(Vector3.Zero, new Vector3(3f, 3f, 3f)), mesh.Bounds);
+        // The dropped normals wait for a later build with normals rather than showing here.
+        Fill(mesh, Quad, TwoTriangles);
+        Assert.Same(normals, mesh.Normals);
+    }
+
+    // Arrays the caller assigned stay the caller's: a build of another size never keeps them to write into later.
+    [Fact]
+    public void ArraysAssignedFromOutsideAreNeverTakenBackByALaterBuild()
+    {
+        Vector3[] own = [.. Quad];
+        var mesh = new Mesh { Vertices = own, Triangles = [.. TwoTriangles] };
+        Vector3[] eight = [.. Quad, .. Quad.Select(v => v + Vector3.UnitX)];
+        Fill(mesh, eight, [.. TwoTriangles, .. TwoTriangles.Select(i => i + 4)]);
+
+        Vector3[] moved = [.. Quad.Select(v => v * 3f)];
+        Fill(mesh, moved, TwoTriangles);
+
+        Assert.NotSame(own, mesh.Vertices);
+        Assert.Equal(Quad, own);
+        Assert.Equal(moved, mesh.Vertices);
+    }
+
     [Fact]
     public void SeveralSubMeshesBecomeOneAsAfterClear()
     {

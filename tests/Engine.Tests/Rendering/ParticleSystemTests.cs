@@ -204,4 +204,43 @@ public sealed class ParticleSystemTests : IDisposable
         ps.Emit(30);
         Assert.Equal(64 * 4, ps.GetMesh()!.VertexCount);
     }
+
+    // A burst, its tail, then a burst elsewhere: the second burst takes the first one's arrays back, and they show only
+    // the new particles, none of the first burst's quads.
+    [Fact]
+    public void A_mesh_back_at_an_earlier_size_reuses_its_arrays_and_shows_only_the_new_particles()
+    {
+        var ps = Make(p =>
+        {
+            p.RateOverTime = 0f;
+            p.StartLifetime = 100f;
+            p.ShapeRadius = 0f;
+            p.StartSize = 1f;
+            p.SimulationSpace = ParticleSimulationSpace.World;
+        });
+        ps.Emit(9);
+        var first = ps.GetMesh()!;
+        var (vertices, colors, triangles) = (first.Vertices, first.Colors32, first.Triangles);
+        ps.Clear();
+        ps.Emit(2);
+        Assert.Equal(2 * 4, ps.GetMesh()!.VertexCount);
+        ps.Clear();
+        ps.Transform.Position = new Vector3(50f, 0f, 0f);
+        ps.Emit(12);
+        var mesh = ps.GetMesh()!;
+
+        Assert.Same(vertices, mesh.Vertices);
+        Assert.Same(colors, mesh.Colors32);
+        Assert.Same(triangles, mesh.Triangles);
+        Assert.All(mesh.Vertices, v => Assert.InRange(v.X, 49f, 51f));
+        var drawn = 0;
+        for (var t = 0; t < mesh.Triangles.Length; t += 3)
+        {
+            var (a, b, c) = (mesh.Vertices[mesh.Triangles[t]], mesh.Vertices[mesh.Triangles[t + 1]], mesh.Vertices[mesh.Triangles[t + 2]]);
+            if (Vector3.Cross(b - a, c - a).LengthSquared() > 0f)
+                drawn++;
+        }
+        Assert.Equal(12 * 2, drawn);
+        Assert.Equal(50f, mesh.Bounds.Center.X, 3);
+    }
 }

@@ -194,6 +194,109 @@ public sealed class TweenLifetimeTests : IDisposable
         Assert.True(waiting.IsCompleted);
     }
 
+    private static async Task AwaitTaskAndRecord(Task task, string name, List<string> log)
+    {
+        await task;
+        log.Add($"{name}@{Time.FrameCount}");
+    }
+
+    private static async Task AwaitAndRecord(Tween tween, string name, List<string> log)
+    {
+        await tween;
+        log.Add($"{name}@{Time.FrameCount}");
+    }
+
+    // Awaits begin as game code's do: inside a frame, where the frame loop's context is current.
+    private T OnFrameLoop<T>(Func<T> start)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_host.World.Context);
+        try
+        {
+            return start();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    // Awaiting a tween directly and awaiting its task mix in one list: they resume in the order they began to wait.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Awaiters_of_a_tween_resume_in_the_order_they_began_to_wait(bool killed)
+    {
+        var value = 0f;
+        var log = new List<string>();
+        var tween = Tween.To(() => value, v => value = v, 1f, 0.5f);
+        var waits = OnFrameLoop(() => new[]
+        {
+            AwaitAndRecord(tween, "first", log),
+            AwaitTaskAndRecord(tween.AsTask(), "task", log),
+            AwaitAndRecord(tween, "third", log),
+            AwaitAndRecord(tween, "fourth", log),
+        });
+        if (killed)
+        {
+            _host.RunFrames(10);
+            tween.Kill();
+            _host.RunFrame();
+        }
+        else
+        {
+            _host.RunFrames(30);
+        }
+
+        var frame = killed ? 11 : 30;
+        Assert.Equal([$"first@{frame}", $"task@{frame}", $"third@{frame}", $"fourth@{frame}"], log);
+        Assert.All(waits, w => Assert.True(w.IsCompletedSuccessfully));
+    }
+
+    [Fact]
+    public void A_nested_tween_awaited_after_its_end_waits_for_its_kill_unless_someone_waited_before()
+    {
+        float a = 0f, b = 0f, c = 0f;
+        var log = new List<string>();
+        var awaited = Tween.To(() => a, v => a = v, 1f, 0.25f);
+        var unawaited = Tween.To(() => c, v => c = v, 1f, 0.25f);
+        var seq = Tween.Sequence().Append(awaited).Join(unawaited).Append(Tween.To(() => b, v => b = v, 1f, 0.5f));
+        OnFrameLoop(() => AwaitAndRecord(awaited, "before", log));
+        _host.RunFrames(20);
+
+        OnFrameLoop(() => AwaitAndRecord(awaited, "again", log));
+        OnFrameLoop(() => AwaitAndRecord(unawaited, "late", log));
+        _host.RunFrames(2);
+        seq.Kill();
+        _host.RunFrame();
+
+        Assert.Equal(["before@15", "again@20", "late@23"], log);
+    }
+
+    [Fact]
+    public void A_tween_awaited_where_the_frame_loop_is_not_the_context_still_resumes()
+    {
+        var value = 0f;
+        var tween = Tween.To(() => value, v => value = v, 1f, 0.25f);
+        var resumed = 0;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            var awaiter = tween.GetAwaiter();
+            Assert.False(awaiter.IsCompleted);
+            awaiter.UnsafeOnCompleted(() => Interlocked.Increment(ref resumed));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+        _host.RunFrames(20);
+
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref resumed) == 1, TimeSpan.FromSeconds(5)));
+        Assert.True(tween.AsTask().IsCompleted);
+    }
+
     [Fact]
     public void A_killed_sequence_kept_by_its_old_owner_cannot_reach_the_sequence_made_after_it()
     {

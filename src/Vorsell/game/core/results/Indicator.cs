@@ -78,7 +78,9 @@ public sealed class Indicator : Element, Kestrune.UI.IReleasable
     }
 
     internal static Tween Fade(SpriteRenderer renderer, float alpha, float time) =>
-        Tween.ToAlpha(() => renderer.Color, c => renderer.Color = c, alpha, time).SetLink(renderer.SceneObject);
+        // The renderer is the tween's state: no closure per fade. Only the alpha changes, read afresh each step.
+        Tween.To(renderer, static o => ((SpriteRenderer)o).Color.A,
+            static (o, a) => ((SpriteRenderer)o).Color = ((SpriteRenderer)o).Color with { A = a }, alpha, time).SetLink(renderer.SceneObject);
 
     private static void SetAlpha(SpriteRenderer? renderer, float alpha)
     {

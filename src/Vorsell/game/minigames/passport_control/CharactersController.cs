@@ -92,11 +92,12 @@ public sealed class CharactersController
         if (_characters.Count == 0)
             return;
         CurrentCharacter = _characters.Peek();
-        var moves = new List<Task>(_characters.Count);
+        var moves = new List<Tween>(_characters.Count);
         foreach (var character in _characters)
-            moves.Add(Move(character, character.Transform.LocalPosition - _offsetPosition, MoveTime));
+            moves.Add(character.Move(character.Transform.LocalPosition - _offsetPosition, MoveTime));
         // Awaited one by one rather than through Task.WhenAll, whose own continuation runs off the main thread and
-        // would let the step's end land on a frame that depends on the machine's thread pool.
+        // would let the step's end land on a frame that depends on the machine's thread pool; the walks themselves are
+        // awaited, which resume as their tasks would without making them.
         foreach (var move in moves)
             await move;
     }

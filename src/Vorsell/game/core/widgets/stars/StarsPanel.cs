@@ -69,8 +69,11 @@ public sealed class StarsPanel : Component
     /// </summary>
     public bool InView(Vector3 point)
     {
-        foreach (var camera in Engine.Rendering.Camera.AllCameras)
+        // By index: a foreach over the read-only list would box its enumerator on every landing.
+        var cameras = Engine.Rendering.Camera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (!camera.Orthographic || !camera.SeesLayer(SceneObject.Layer))
                 continue;
             var viewport = camera.WorldToViewportPoint(point);
