@@ -239,14 +239,12 @@ public sealed class Mesh
     /// </summary>
     internal (Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Indices) Reshape(int vertices, int indices, bool keepSpares = false)
     {
-        var spare = keepSpares ? SwapSpares(vertices, indices) : null;
+        // Kept spares let a size the mesh comes back to (a particle system's power of two as bursts come and go) take
+        // its old arrays again; the callers refill every entry they use.
+        _vertices = Sized(VerticesSlot, _vertices, vertices, keepSpares);
+        _uvs[0] = Sized(UvSlot, _uvs[0], vertices, keepSpares);
+        _colors = Sized(ColorsSlot, _colors, vertices, keepSpares);
         _ownedSlots = 0;
-        if (_vertices.Length != vertices)
-            _vertices = new Vector3[vertices];
-        if (_uvs[0].Length != vertices)
-            _uvs[0] = new Vector2[vertices];
-        if (_colors.Length != vertices)
-            _colors = new Color32[vertices];
         for (var i = 1; i < _uvs.Length; i++)
             _uvs[i] = [];
         _normals = [];
@@ -256,34 +254,9 @@ public sealed class Mesh
             _subMeshes.Clear();
             _subMeshes.Add([]);
         }
-        if (spare is not null)
-            _subMeshes[0] = spare;
-        if (_subMeshes[0].Length != indices)
-            _subMeshes[0] = new int[indices];
+        _subMeshes[0] = Sized(IndicesSlot, _subMeshes[0], indices, keepSpares);
         _boundsExplicit = false;
         return (_vertices, _uvs[0], _colors, _subMeshes[0]);
-    }
-
-    // Arrays of the sizes a reshaped mesh has left, by vertex count, so a size it comes back to (a particle system's
-    // power of two as bursts come and go) takes its old arrays again: the arrays reach their peak and stay. The mesh
-    // hands out only the arrays of its current size; Reshape's callers refill every entry they use.
-    private Dictionary<int, (Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Indices)>? _spares;
-
-    // Puts the current arrays aside and takes those of the new size when both counts change; returns its indices.
-    private int[]? SwapSpares(int vertices, int indices)
-    {
-        var current = _vertices.Length;
-        if (current == vertices || _subMeshes.Count != 1 || _subMeshes[0].Length == indices)
-            return null;
-        _spares ??= [];
-        if (current > 0 && _uvs[0].Length == current && _colors.Length == current)
-            _spares[current] = (_vertices, _uvs[0], _colors, _subMeshes[0]);
-        if (!_spares.Remove(vertices, out var kept) || kept.Indices.Length != indices)
-            return null;
-        _vertices = kept.Vertices;
-        _uvs[0] = kept.Uv;
-        _colors = kept.Colors;
-        return kept.Indices;
     }
 
     /// <summary>
@@ -334,22 +307,27 @@ public sealed class Mesh
     {
         if (array.Length != source.Length)
         {
-            if ((_ownedSlots & (1 << slot)) != 0 && array.Length > 0)
-                KeepSpare(slot, array);
+            array = Sized(slot, array, source.Length, keep: (_ownedSlots & (1 << slot)) != 0);
             if (source.IsEmpty)
-            {
                 Disown(slot);
-                return [];
-            }
-            array = TakeSpare<T>(slot, source.Length) ?? new T[source.Length];
-            _ownedSlots |= 1 << slot;
+            else
+                _ownedSlots |= 1 << slot;
         }
-        else if (source.IsEmpty)
-        {
+        if (source.IsEmpty)
             return [];
-        }
         source.CopyTo(array);
         return array;
+    }
+
+    // An array of `length` for `slot`: `array` when it has that length, else a spare of that length, else a new one;
+    // `array` becomes a spare when `keep` says it is the mesh's own.
+    private T[] Sized<T>(int slot, T[] array, int length, bool keep)
+    {
+        if (array.Length == length)
+            return array;
+        if (keep && array.Length > 0)
+            KeepSpare(slot, array);
+        return length == 0 ? [] : TakeSpare<T>(slot, length) ?? new T[length];
     }
 
     private const int VerticesSlot = 0, ColorsSlot = 1, UvSlot = 2, NormalsSlot = 6, TangentsSlot = 7, IndicesSlot = 8;
